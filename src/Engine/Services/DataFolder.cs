@@ -1,0 +1,233 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Lanesprint.Engine.Services;
+
+/// <summary>
+/// The per-user folder where the game keeps preferences, saves, downloads and its log.
+/// Every name the game builds goes through <see cref="Combine"/> so it cannot point outside.
+/// </summary>
+public static class DataFolder
+{
+    /// <summary>Environment variable that, when set, replaces the platform's default location.</summary>
+    public const string EnvironmentVariable = "LANESPRINT_DATA_DIR";
+
+    private const string AppFolderName = "Lanesprint";
+
+    private static readonly object Gate = new();
+    private static string? _resolved;
+    private static string? _override;
+
+    /// <summary>The data folder's full path; created when missing.</summary>
+    public static string Path
+    {
+        get
+        {
+            string path;
+            lock (Gate)
+            {
+                path = _override ?? (_resolved ??= Resolve());
+            }
+
+            EnsureExists(path);
+            return path;
+        }
+    }
+
+    /// <summary>Points the data folder at <paramref name="path"/> until the returned handle is disposed.</summary>
+    public static IDisposable Override(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = System.IO.Path.GetFullPath(path);
+        lock (Gate)
+        {
+            var previous = _override;
+            _override = full;
+            return new Restore(previous);
+        }
+    }
+
+    /// <summary>
+    /// Joins names under the data folder. Leading and trailing slashes are trimmed from each part (the game
+    /// writes names like "/playerdata.0"); a part that is still rooted or contains ".." is refused.
+    /// </summary>
+    /// <exception cref="ArgumentException">A part would escape the data folder.</exception>
+    public static string Combine(params string[] parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var result = Path;
+        foreach (var raw in parts)
+        {
+            if (raw is null)
+            {
+                throw new ArgumentException("[DataFolder] A path part is null.", nameof(parts));
+            }
+
+            var part = raw.Trim('/', '\\');
+            if (part.Length == 0)
+            {
+                continue;
+            }
+
+            if (part.Contains("..", StringComparison.Ordinal) || part.Contains('\0') || System.IO.Path.IsPathRooted(part)
+                || (OperatingSystem.IsWindows() && part.Contains(':')))
+            {
+                throw new ArgumentException($"[DataFolder] '{raw}' is not a name inside the data folder.", nameof(parts));
+            }
+
+            result = System.IO.Path.Combine(result, part);
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/> so a reader sees either the old or the
+    /// new content, never a torn file: write a temporary file beside it, flush it to disk, then rename over.
+    /// Throws the IO error (IOException or UnauthorizedAccessException) on failure; the old file is left untouched.
+    /// </summary>
+    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = System.IO.Path.GetFullPath(path);
+        var directory = System.IO.Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        var temp = TempPathFor(full);
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Text (UTF-8, no byte order mark) version of <see cref="WriteAllBytesAtomic"/>.</summary>
+    public static void WriteAllTextAtomic(string path, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        WriteAllBytesAtomic(path, new UTF8Encoding(false).GetBytes(text));
+    }
+
+    /// <summary>The temporary file an atomic write of <paramref name="path"/> uses; a leftover one means a write was cut off.</summary>
+    public static string TempPathFor(string path) => path + ".tmp";
+
+    /// <summary>
+    /// Picks the default folder. Kept free of process state (environment, platform and home are passed in)
+    /// so every platform's rule can be checked on any machine.
+    /// </summary>
+    internal static string Resolve(Func<string, string?> environment, OSPlatform platform, string home, string appData)
+    {
+        var explicitDir = environment(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(explicitDir))
+        {
+            return System.IO.Path.GetFullPath(explicitDir);
+        }
+
+        // The XDG base-directory rules ignore relative values.
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
+        {
+            return System.IO.Path.Combine(xdg, AppFolderName);
+        }
+
+        if (platform == OSPlatform.Windows)
+        {
+            return System.IO.Path.Combine(appData, AppFolderName);
+        }
+
+        if (platform == OSPlatform.OSX)
+        {
+            return System.IO.Path.Combine(home, "Library", "Application Support", AppFolderName);
+        }
+
+        return System.IO.Path.Combine(home, ".local", "share", AppFolderName);
+    }
+
+    private static string Resolve()
+    {
+        var platform = OperatingSystem.IsWindows() ? OSPlatform.Windows
+            : OperatingSystem.IsMacOS() ? OSPlatform.OSX
+            : OSPlatform.Linux;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home))
+        {
+            home = System.IO.Path.GetTempPath();
+        }
+
+        var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        if (string.IsNullOrEmpty(appData))
+        {
+            appData = home;
+        }
+
+        var path = Resolve(Environment.GetEnvironmentVariable, platform, home, appData);
+        try
+        {
+            Directory.CreateDirectory(path);
+            return path;
+        }
+        catch (Exception e)
+        {
+            // A read-only home must not stop the game from starting; it just forgets between runs.
+            var fallback = System.IO.Path.Combine(System.IO.Path.GetTempPath(), AppFolderName);
+            Log.Warning($"[DataFolder] Cannot create '{path}' ({e.Message}); using '{fallback}' instead.");
+            return fallback;
+        }
+    }
+
+    private static void EnsureExists(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"[DataFolder] Cannot create '{path}': {e.Message}");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception)
+        {
+            // The temp file is scratch; the next write replaces it.
+        }
+    }
+
+    private sealed class Restore(string? previous) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done)
+            {
+                return;
+            }
+
+            _done = true;
+            lock (Gate)
+            {
+                _override = previous;
+            }
+        }
+    }
+}
