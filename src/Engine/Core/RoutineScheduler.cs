@@ -1,0 +1,127 @@
+using System.Collections;
+
+namespace Lanesprint.Engine;
+
+/// <summary>Resumes routines once per frame, after waits in scaled or real seconds, at end of frame or after nested routines.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _active = new(256);
+
+    public RoutineScheduler(World world) { _world = world; }
+
+    public int Count => _active.Count;
+
+    public Routine Start(Behaviour? host, IEnumerator body, string? methodName)
+    {
+        var r = new Routine(host, body, methodName);
+        if (host != null && (host.destroyed || host.owner == null || !host.owner.activeInHierarchy))
+        {
+            Services.Log.Warning($"[{host.GetType().Name}] routine not started: its object is inactive");
+            r.Stop();
+            return r;
+        }
+        host?.routines.Add(r);
+        _active.Add(r);
+        Step(r);
+        return r;
+    }
+
+    /// <summary>Resumes routines waiting on the next frame, time, custom waits or other routines.</summary>
+    public void RunFramePhase()
+    {
+        long frame = _world.FrameCount;
+        // Routines started during this pass are appended and already had their first step this frame.
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (r.IsFinished || r.waitKind == 3 || r.lastStepFrame >= frame) continue;
+            if (Ready(r)) Step(r);
+        }
+        Compact();
+    }
+
+    /// <summary>Resumes routines that yielded WaitForEndOfFrame.</summary>
+    public void RunEndOfFramePhase()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (r.IsFinished || r.waitKind != 3) continue;
+            Step(r);
+        }
+        Compact();
+    }
+
+    private bool Ready(Routine r) => r.waitKind switch
+    {
+        0 => true,
+        1 => _world.Clock.GameTime >= r.waitUntil,
+        2 => _world.Clock.RealTime >= r.waitUntil,
+        4 => !((CustomYieldInstruction)r.current!).keepWaiting,
+        5 => ((Routine)r.current!).IsFinished,
+        _ => true,
+    };
+
+    private void Step(Routine r)
+    {
+        if (r.running) return; // re-entrant resume of itself is ignored
+        r.running = true;
+        r.lastStepFrame = _world.FrameCount;
+        try
+        {
+            while (!r.IsFinished && r.stack.Count > 0)
+            {
+                var it = r.stack.Peek();
+                bool more;
+                try { more = it.MoveNext(); }
+                catch (Exception e)
+                {
+                    Services.Log.Exception(e, $"[{r.host?.GetType().Name ?? "Routine"}] routine failed");
+                    r.Finish();
+                    return;
+                }
+                if (r.IsFinished) return;
+                if (!more) { r.stack.Pop(); continue; }
+                var y = it.Current;
+                if (y is IEnumerator nested) { r.stack.Push(nested); continue; }
+                SetWait(r, y);
+                return;
+            }
+            r.Finish();
+        }
+        finally { r.running = false; }
+    }
+
+    private void SetWait(Routine r, object? y)
+    {
+        r.current = y;
+        switch (y)
+        {
+            case null: r.waitKind = 0; break;
+            case WaitForSeconds w: r.waitKind = 1; r.waitUntil = _world.Clock.GameTime + w.seconds; break;
+            case WaitForSecondsRealtime w: r.waitKind = 2; r.waitUntil = _world.Clock.RealTime + w.seconds; break;
+            case WaitForEndOfFrame: r.waitKind = 3; break;
+            case CustomYieldInstruction: r.waitKind = 4; break;
+            case Routine: r.waitKind = 5; break;
+            default: r.waitKind = 0; break;
+        }
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (!r.IsFinished) _active[w++] = r;
+        }
+        if (w < _active.Count) _active.RemoveRange(w, _active.Count - w);
+    }
+
+    public void Clear()
+    {
+        foreach (var r in _active) r.Stop();
+        _active.Clear();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Lanesprint.Engine.Platform;
+
+/// <summary>Drawing seam. Screen coordinates are picture pixels with the origin at the bottom left, y up.</summary>
+public interface IRenderer
+{
+    /// <summary>Fills the picture with a colour.</summary>
+    void Clear(Color color);
+    /// <summary>Fills a rectangle.</summary>
+    void DrawRect(Rect rect, Color color);
+    /// <summary>Draws a line of text whose baseline box starts at position (bottom left of the text box).</summary>
+    void DrawText(string text, Vector2 position, float size, Color color);
+    /// <summary>Width in pixels that DrawText would use.</summary>
+    float MeasureText(string text, float size);
+}

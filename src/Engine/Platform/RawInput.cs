@@ -1,0 +1,27 @@
+namespace Lanesprint.Engine.Platform;
+
+/// <summary>What a back end read from the devices in one frame, in picture pixels (origin bottom left, y up).</summary>
+public sealed class RawInput
+{
+    /// <summary>Primary pointer (left mouse button) held.</summary>
+    public bool PointerDown;
+    /// <summary>Primary pointer position in picture pixels, origin bottom left, y up.</summary>
+    public Vector2 PointerPosition;
+    /// <summary>Mouse wheel movement this frame.</summary>
+    public float Wheel;
+    /// <summary>Keys that went down this frame.</summary>
+    public readonly List<Key> KeysPressed = new();
+    /// <summary>Keys held this frame.</summary>
+    public readonly List<Key> KeysHeld = new();
+    /// <summary>Characters typed this frame.</summary>
+    public readonly List<char> Typed = new();
+
+    /// <summary>Clears the per-frame lists before a back end fills them again.</summary>
+    public void Clear()
+    {
+        Wheel = 0;
+        KeysPressed.Clear();
+        KeysHeld.Clear();
+        Typed.Clear();
+    }
+}
