@@ -7,7 +7,7 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> components = new(2);
     internal bool activeSelfFlag = true;
     internal bool activeInHierarchyFlag;
-    internal Scene scene;
+    internal Scene scene = null!;
     internal long creationIndex;
     private int _layer;
 

@@ -56,8 +56,8 @@ internal sealed class RoutineScheduler
     private bool Ready(Routine r) => r.waitKind switch
     {
         0 => true,
-        1 => _world.Clock.GameTime >= r.waitUntil,
-        2 => _world.Clock.RealTime >= r.waitUntil,
+        1 => _world.Timing.GameTime >= r.waitUntil,
+        2 => _world.Timing.RealTime >= r.waitUntil,
         4 => !((CustomYieldInstruction)r.current!).keepWaiting,
         5 => ((Routine)r.current!).IsFinished,
         _ => true,
@@ -99,8 +99,8 @@ internal sealed class RoutineScheduler
         switch (y)
         {
             case null: r.waitKind = 0; break;
-            case WaitForSeconds w: r.waitKind = 1; r.waitUntil = _world.Clock.GameTime + w.seconds; break;
-            case WaitForSecondsRealtime w: r.waitKind = 2; r.waitUntil = _world.Clock.RealTime + w.seconds; break;
+            case WaitForSeconds w: r.waitKind = 1; r.waitUntil = _world.Timing.GameTime + w.seconds; break;
+            case WaitForSecondsRealtime w: r.waitKind = 2; r.waitUntil = _world.Timing.RealTime + w.seconds; break;
             case WaitForEndOfFrame: r.waitKind = 3; break;
             case CustomYieldInstruction: r.waitKind = 4; break;
             case Routine: r.waitKind = 5; break;

@@ -113,7 +113,7 @@ public sealed class World : IDisposable
         Services.Device.ScreenHeight = Backend.PictureHeight;
 
         DispatchFocus();
-        Services.Http.Service.Pump();
+        //HTTP-PUMP
         DeliverMessages();
         Scenes.Pump();
         RunHooks(FramePhase.EarlyUpdate);

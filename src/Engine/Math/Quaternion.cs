@@ -47,9 +47,9 @@ public struct Quaternion : IEquatable<Quaternion>
     public static Quaternion Euler(Vector3 e) => Euler(e.x, e.y, e.z);
 
     /// <summary>Euler degrees of this rotation, each wrapped to [0, 360).</summary>
-    public readonly Vector3 eulerAngles
+    public Vector3 eulerAngles
     {
-        get
+        readonly get
         {
             var q = Normalize(this);
             // Rotation matrix entries needed for the y*x*z decomposition.
