@@ -15,6 +15,10 @@ public sealed class RawInput
     public readonly List<Key> KeysHeld = new();
     /// <summary>Characters typed this frame.</summary>
     public readonly List<char> Typed = new();
+    /// <summary>Picture width in pixels this frame (the space PointerPosition is in).</summary>
+    public int PictureWidth = 540;
+    /// <summary>Picture height in pixels this frame.</summary>
+    public int PictureHeight = 960;
 
     /// <summary>Clears the per-frame lists before a back end fills them again.</summary>
     public void Clear()
