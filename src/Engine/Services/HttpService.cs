@@ -1,0 +1,309 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Authentication;
+
+namespace Lanesprint.Engine.Services;
+
+/// <summary>
+/// HTTP for the game: requests run on the thread pool, and their results reach the game only through
+/// <see cref="Pump"/>, which the frame loop calls once per frame on the main thread. Only http and https.
+/// </summary>
+public sealed class HttpService : IDisposable
+{
+    /// <summary>Largest response body accepted by default.</summary>
+    public const long DefaultMaxResponseBytes = 8L * 1024 * 1024;
+
+    private const int ReadChunkBytes = 16 * 1024;
+
+    private readonly ConcurrentQueue<(HttpRequest Request, HttpOutcome? Outcome)> _finished = new();
+    private readonly List<HttpRequest> _active = new();
+    private readonly object _clientGate = new();
+    private HttpClient? _client;
+    private volatile bool _disposed;
+
+    /// <summary>How long a request may take from start to last byte (default 30 s); applies to requests started afterwards.</summary>
+    public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Bodies larger than this end the request with "response too large" (default 8 MB).</summary>
+    public long MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
+
+    /// <summary>Requests started and not yet delivered by <see cref="Pump"/>.</summary>
+    public int PendingCount => _active.Count;
+
+    // Lets tests see that a result has arrived but is still held back for the next pump.
+    internal int QueuedResults => _finished.Count;
+
+    /// <summary>Starts a GET of <paramref name="url"/>.</summary>
+    public HttpRequest Get(string url, IEnumerable<KeyValuePair<string, string>>? headers = null) =>
+        Start(HttpMethod.Get, url, null, headers);
+
+    /// <summary>
+    /// Starts a POST of <paramref name="fields"/> as application/x-www-form-urlencoded, in the given order;
+    /// fields with an empty name are left out.
+    /// </summary>
+    public HttpRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, IEnumerable<KeyValuePair<string, string>>? headers = null)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        var kept = new List<KeyValuePair<string, string>>();
+        foreach (var (key, value) in fields)
+        {
+            if (!string.IsNullOrEmpty(key))
+            {
+                kept.Add(new KeyValuePair<string, string>(key, value ?? string.Empty));
+            }
+        }
+
+        return Start(HttpMethod.Post, url, kept, headers);
+    }
+
+    /// <summary>
+    /// Publishes progress and delivers the requests that ended since the last call: their results become
+    /// visible and their Completed handlers run, here, on the calling thread. Call once per frame.
+    /// </summary>
+    public void Pump()
+    {
+        for (var i = 0; i < _active.Count; i++)
+        {
+            _active[i].PublishProgress();
+        }
+
+        // Only what was queued on entry: a handler that starts a request that fails at once sees it next frame.
+        var count = _finished.Count;
+        while (count-- > 0 && _finished.TryDequeue(out var item))
+        {
+            _active.Remove(item.Request);
+            item.Request.Deliver(item.Outcome);
+        }
+    }
+
+    /// <summary>Aborts every request still running and releases the connection pool.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var request in _active.ToArray())
+        {
+            request.Abort();
+        }
+
+        lock (_clientGate)
+        {
+            _client?.Dispose();
+            _client = null;
+        }
+    }
+
+    internal void QueueRaise(HttpRequest request) => _finished.Enqueue((request, null));
+
+    private HttpRequest Start(HttpMethod method, string url, List<KeyValuePair<string, string>>? form, IEnumerable<KeyValuePair<string, string>>? headers)
+    {
+        var request = new HttpRequest(method.Method, url ?? string.Empty) { Owner = this };
+        _active.Add(request);
+
+        Uri? uri = null;
+        var problem = _disposed ? "service disposed" : CheckUrl(url, out uri);
+        if (problem is not null || uri is null)
+        {
+            problem ??= "invalid URL";
+            Log.Warning($"[HttpService] {method.Method} '{url}' refused: {problem}.");
+            _finished.Enqueue((request, HttpOutcome.Failed(problem)));
+            return request;
+        }
+
+        var message = new HttpRequestMessage(method, uri);
+        if (form is not null)
+        {
+            message.Content = new FormUrlEncodedContent(form);
+        }
+
+        if (headers is not null)
+        {
+            foreach (var (name, value) in headers)
+            {
+                var added = message.Headers.TryAddWithoutValidation(name, value)
+                    || (message.Content?.Headers.TryAddWithoutValidation(name, value) ?? false);
+                if (!added)
+                {
+                    Log.Warning($"[HttpService] Header '{name}' dropped from {method.Method} {url}.");
+                }
+            }
+        }
+
+        var cancellation = new CancellationTokenSource();
+        request.Cancellation = cancellation;
+        if (Timeout > TimeSpan.Zero && Timeout != System.Threading.Timeout.InfiniteTimeSpan)
+        {
+            cancellation.CancelAfter(Timeout);
+        }
+
+        var client = Client();
+        var maxBytes = MaxResponseBytes;
+        _ = Task.Run(async () =>
+        {
+            var outcome = await RunAsync(client, message, request, maxBytes, cancellation.Token).ConfigureAwait(false);
+            cancellation.Dispose();
+            message.Dispose();
+            _finished.Enqueue((request, outcome));
+        });
+        return request;
+    }
+
+    private static async Task<HttpOutcome> RunAsync(HttpClient client, HttpRequestMessage message, HttpRequest request, long maxBytes, CancellationToken token)
+    {
+        var status = 0;
+        byte[]? chunk = null;
+        try
+        {
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            status = (int)response.StatusCode;
+            var length = response.Content.Headers.ContentLength;
+            if (length > maxBytes)
+            {
+                return HttpOutcome.Failed("response too large", status);
+            }
+
+            await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            using var body = new MemoryStream(length is > 0 ? (int)length.Value : 0);
+            chunk = ArrayPool<byte>.Shared.Rent(ReadChunkBytes);
+            while (true)
+            {
+                var read = await stream.ReadAsync(chunk.AsMemory(0, ReadChunkBytes), token).ConfigureAwait(false);
+                if (read == 0)
+                {
+                    break;
+                }
+
+                if (body.Length + read > maxBytes)
+                {
+                    return HttpOutcome.Failed("response too large", status);
+                }
+
+                body.Write(chunk, 0, read);
+                if (length is > 0)
+                {
+                    Volatile.Write(ref request.PendingProgress, (float)System.Math.Min(1.0, body.Length / (double)length.Value));
+                }
+            }
+
+            return new HttpOutcome(status, body.ToArray(), status >= 400 ? $"HTTP {status}" : null);
+        }
+        catch (Exception) when (request.AbortRequested)
+        {
+            // Cancelled, or the client torn down by Dispose: either way the caller asked for it.
+            return HttpOutcome.Failed("aborted", status);
+        }
+        catch (OperationCanceledException)
+        {
+            return HttpOutcome.Failed("timeout", status);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException)
+        {
+            return HttpOutcome.Failed(Describe(e), status);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"[HttpService] {message.Method} {request.Url} failed unexpectedly");
+            return HttpOutcome.Failed("request failed", status);
+        }
+        finally
+        {
+            if (chunk is not null)
+            {
+                ArrayPool<byte>.Shared.Return(chunk);
+            }
+        }
+    }
+
+    /// <summary>Null when <paramref name="url"/> is an absolute http or https URL, else the reason.</summary>
+    internal static string? CheckUrl(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var parsed))
+        {
+            return "invalid URL";
+        }
+
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
+        {
+            return "unsupported URL scheme";
+        }
+
+        if (string.IsNullOrEmpty(parsed.Host))
+        {
+            return "invalid URL";
+        }
+
+        uri = parsed;
+        return null;
+    }
+
+    /// <summary>A short, stable reason for a transport failure.</summary>
+    internal static string Describe(Exception error)
+    {
+        for (Exception? e = error; e is not null; e = e.InnerException)
+        {
+            switch (e)
+            {
+                case SocketException socket:
+                    return socket.SocketErrorCode switch
+                    {
+                        SocketError.ConnectionRefused => "connection refused",
+                        SocketError.HostNotFound or SocketError.NoData or SocketError.TryAgain => "host not found",
+                        SocketError.TimedOut => "timeout",
+                        SocketError.ConnectionReset or SocketError.ConnectionAborted or SocketError.Shutdown => "connection reset",
+                        SocketError.NetworkUnreachable or SocketError.HostUnreachable or SocketError.NetworkDown => "network unreachable",
+                        _ => "network error",
+                    };
+                case AuthenticationException:
+                    return "secure connection failed";
+            }
+        }
+
+        if (error is HttpRequestException http)
+        {
+            return http.HttpRequestError switch
+            {
+                HttpRequestError.NameResolutionError => "host not found",
+                HttpRequestError.SecureConnectionError => "secure connection failed",
+                HttpRequestError.ResponseEnded => "connection closed",
+                HttpRequestError.InvalidResponse => "invalid response",
+                HttpRequestError.ConfigurationLimitExceeded => "response too large",
+                HttpRequestError.ProxyTunnelError => "proxy error",
+                HttpRequestError.ConnectionError => "connection failed",
+                _ => "network error",
+            };
+        }
+
+        return error is IOException ? "connection closed" : "network error";
+    }
+
+    private HttpClient Client()
+    {
+        lock (_clientGate)
+        {
+            if (_client is not null)
+            {
+                return _client;
+            }
+
+            var handler = new SocketsHttpHandler
+            {
+                AllowAutoRedirect = true,
+                MaxAutomaticRedirections = 5,
+                AutomaticDecompression = DecompressionMethods.All,
+                PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            };
+
+            // Each request carries its own deadline, so the client-wide one is off.
+            _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+            _client.DefaultRequestHeaders.UserAgent.ParseAdd("Lanesprint/1.0");
+            return _client;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+using System.Text;
+
+namespace Lanesprint.Engine.Tests.Services;
+
+/// <summary>A request as <see cref="LoopbackHttpServer"/> received it.</summary>
+public sealed record ReceivedRequest(string Method, string Target, IReadOnlyDictionary<string, string> Headers, byte[] Body)
+{
+    public string BodyText => Encoding.UTF8.GetString(Body);
+}
