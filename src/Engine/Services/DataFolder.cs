@@ -17,6 +17,7 @@ public static class DataFolder
     private static readonly object Gate = new();
     private static string? _resolved;
     private static string? _override;
+    private static string? _ensured;
 
     /// <summary>The data folder's full path; created when missing.</summary>
     public static string Path
@@ -190,9 +191,16 @@ public static class DataFolder
 
     private static void EnsureExists(string path)
     {
+        // The folder is asked for often; checking the disk once per path is enough.
+        if (ReferenceEquals(Volatile.Read(ref _ensured), path))
+        {
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(path);
+            Volatile.Write(ref _ensured, path);
         }
         catch (Exception e)
         {

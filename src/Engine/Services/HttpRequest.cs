@@ -20,7 +20,10 @@ public sealed class HttpRequest
         Url = url;
     }
 
-    /// <summary>Raised once, from <see cref="HttpService.Pump"/>, when the request has ended (well or not).</summary>
+    /// <summary>
+    /// Raised once, from <see cref="HttpService.Pump"/>, when the request has ended (well or not). Subscribe right
+    /// after starting the request: a handler added after delivery is not called.
+    /// </summary>
     public event Action<HttpRequest>? Completed;
 
     /// <summary>"GET" or "POST".</summary>
