@@ -19,6 +19,7 @@ public sealed class RaylibBackend : IPlatformBackend
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
     private const int MaxCharsPerFrame = 64;
+    private const int MaxKeysPerFrame = 32;
     // GL blend factors: copy the picture as it is, so pixels with partial alpha do not blend with the bars.
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
@@ -205,11 +206,20 @@ public sealed class RaylibBackend : IPlatformBackend
         input.PointerDown = Rl.IsMouseButtonDown(MouseButton.Left) || Rl.IsMouseButtonPressed(MouseButton.Left);
         input.Wheel = Rl.GetMouseWheelMove();
 
+        // A tap shorter than a frame is already released when we look, so IsKeyPressed misses it;
+        // Raylib's queue of presses since the last poll still has it.
+        for (int i = 0; i < MaxKeysPerFrame; i++)
+        {
+            int code = Rl.GetKeyPressed();
+            if (code <= 0) break;
+            var key = RaylibKeys.FromRaylib(code);
+            if (key != Key.None && !input.KeysPressed.Contains(key)) input.KeysPressed.Add(key);
+        }
         foreach (var key in RaylibKeys.All)
         {
             var rk = RaylibKeys.ToRaylib(key);
             if (rk == KeyboardKey.Null) continue;
-            if (Rl.IsKeyPressed(rk)) input.KeysPressed.Add(key);
+            if (Rl.IsKeyPressed(rk) && !input.KeysPressed.Contains(key)) input.KeysPressed.Add(key);
             if (Rl.IsKeyDown(rk)) input.KeysHeld.Add(key);
         }
 

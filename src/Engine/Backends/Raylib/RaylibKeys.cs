@@ -9,6 +9,9 @@ internal static class RaylibKeys
     /// <summary>Every key the engine reads, in enum order, without <see cref="Key.None"/>.</summary>
     public static readonly Key[] All = BuildAll();
 
+    // Raylib key codes run up to 348 (KeyboardMenu); indexed by code for the way back.
+    private static readonly Key[] FromCode = BuildFromCode();
+
     /// <summary>Raylib's key for ours; <see cref="KeyboardKey.Null"/> for None or an unknown value.</summary>
     public static KeyboardKey ToRaylib(Key key) => key switch
     {
@@ -34,6 +37,20 @@ internal static class RaylibKeys
         Key.RightAlt => KeyboardKey.RightAlt,
         _ => KeyboardKey.Null,
     };
+
+    /// <summary>Our key for a Raylib key code; <see cref="Key.None"/> for keys we do not read.</summary>
+    public static Key FromRaylib(int code) => (uint)code < (uint)FromCode.Length ? FromCode[code] : Key.None;
+
+    private static Key[] BuildFromCode()
+    {
+        var table = new Key[400];
+        foreach (var key in BuildAll())
+        {
+            int code = (int)ToRaylib(key);
+            if (code > 0 && code < table.Length) table[code] = key;
+        }
+        return table;
+    }
 
     private static Key[] BuildAll()
     {

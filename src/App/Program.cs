@@ -1,0 +1,91 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Backends.Headless;
+using Lanesprint.Engine.Backends.Raylib;
+using Lanesprint.Engine.Platform;
+using Lanesprint.Engine.Services;
+
+namespace Lanesprint.App;
+
+/// <summary>
+/// Entry point. Usage: Lanesprint [--screenshot PATH] [--screenshot-after SECONDS] [--quit-after SECONDS]
+/// [--headless] [--frames N]. Exit status: 0 after an orderly end, 1 when the game could not start or
+/// failed, 2 when a requested screenshot could not be written.
+/// </summary>
+public static class Program
+{
+    public const string WindowTitle = "Lanesprint";
+    public const int WindowWidth = 540, WindowHeight = 960;
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(AppOptions.Parse(args));
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "[Program] the game stopped on an unexpected error");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int Run(AppOptions options)
+    {
+        Log.OpenFile();
+        using IPlatformBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        using var world = new World(backend);
+        world.Open(WindowTitle, WindowWidth, WindowHeight);
+        if (backend is RaylibBackend { IsOpen: false })
+        {
+            Log.Error("[Program] no window, nothing to run; try --headless on a machine without a display");
+            return 1;
+        }
+
+        var card = new GameObject("TitleCard").AddComponent<TitleCard>();
+        int status = options.Headless ? RunHeadless(world, (HeadlessBackend)backend, options) : RunWindow(world, (RaylibBackend)backend, options);
+
+        world.Shutdown();
+        Log.Info($"[Program] ended after {world.FrameCount} frames (last gesture: {card.LastGesture})");
+        return status;
+    }
+
+    private static int RunWindow(World world, RaylibBackend backend, AppOptions options)
+    {
+        bool screenshotPending = options.ScreenshotPath != null;
+        int status = 0;
+        while (!world.QuitRequested)
+        {
+            world.Tick();
+            double now = backend.RealTime;
+            if (screenshotPending && now >= options.ScreenshotAfter)
+            {
+                screenshotPending = false;
+                if (!backend.Screenshot(options.ScreenshotPath!)) status = 2;
+            }
+            if (options.QuitAfter is { } quitAfter && now >= quitAfter) world.Quit();
+        }
+        if (screenshotPending)
+        {
+            Log.Warning("[Program] the game ended before the screenshot was due");
+            status = 2;
+        }
+        return status;
+    }
+
+    private static int RunHeadless(World world, HeadlessBackend backend, AppOptions options)
+    {
+        if (options.ScreenshotPath != null) Log.Warning("[Program] --screenshot needs a window; ignored with --headless");
+        for (int i = 0; i < options.Frames && !world.QuitRequested; i++)
+        {
+            world.Tick();
+            if (options.QuitAfter is { } quitAfter && backend.RealTime >= quitAfter) world.Quit();
+        }
+        bool drewTitle = backend.Recorder.DrewText(TitleCard.Title);
+        Log.Info($"[Program] headless run: {backend.FrameCount} frames, title drawn: {(drewTitle ? "yes" : "no")}");
+        return 0;
+    }
+}
