@@ -113,7 +113,7 @@ public sealed class World : IDisposable
         Services.Device.ScreenHeight = Backend.PictureHeight;
 
         DispatchFocus();
-        //HTTP-PUMP
+        Services.Http.Service.Pump();
         DeliverMessages();
         Scenes.Pump();
         RunHooks(FramePhase.EarlyUpdate);

@@ -11,6 +11,8 @@ public abstract class EngineFixture : IDisposable
 
     protected EngineFixture()
     {
+        // Pause and quit save preferences; keep them off the real data folder.
+        Lanesprint.Engine.Services.Prefs.Store = new Lanesprint.Engine.Services.MemoryPreferencesStore();
         Backend = new HeadlessBackend();
         World = new World(Backend);
         World.Open("test", 540, 960);
@@ -21,6 +23,7 @@ public abstract class EngineFixture : IDisposable
     {
         World.Dispose();
         Probe.Journal = null;
+        Lanesprint.Engine.Services.Prefs.Store = null!; // back to the default store
         GC.SuppressFinalize(this);
     }
 }
