@@ -9,7 +9,7 @@ namespace Lanesprint.Engine.Backends.Headless;
 public sealed class HeadlessRenderer : IRenderer
 {
     /// <summary>Width of one character as a fraction of the text size; fixed so layouts are reproducible.</summary>
-    public const float CharWidthFactor = 0.6f;
+    public const float CharWidthFactor = 0.5f;
 
     private List<DrawCall> _drawing = new();
     private List<DrawCall> _finished = new();
