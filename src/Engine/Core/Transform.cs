@@ -12,6 +12,12 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.identity;
     private bool _dirty = true;
 
+    /// <summary>
+    /// Engine systems caching world poses (colliders, renderers) listen here. It fires when the cached world
+    /// matrix goes from fresh to stale; a listener re-reads the matrix, which makes it fresh again.
+    /// </summary>
+    internal Action? worldPoseStale;
+
     /// <summary>Set whenever the transform changes; the game may clear it.</summary>
     public bool hasChanged { get; set; } = true;
 
@@ -171,6 +177,7 @@ public sealed class Transform : Component
         hasChanged = true;
         if (_dirty) return;
         _dirty = true;
+        worldPoseStale?.Invoke();
         MarkChildrenDirty();
     }
 
@@ -182,6 +189,7 @@ public sealed class Transform : Component
             c.hasChanged = true;
             if (c._dirty) continue;
             c._dirty = true;
+            c.worldPoseStale?.Invoke();
             c.MarkChildrenDirty();
         }
     }
