@@ -68,7 +68,7 @@ public sealed class DesktopSdkClass : ISdkNativeClass
             case "showRewardAd":
                 ShowRewardVideo(args.Length >= 2 ? Tag(args, 0) : ZoltSdkListener.DefaultTag, Int(args, args.Length - 1));
                 return null;
-            case "hasFull": return Settings.FullAdReady && !_adShowing;
+            case "hasFull": return FullAdAvailable;
             case "showFullAd": ShowInterstitial(Tag(args, 0)); return null;
 
             case "showBanner":
@@ -204,15 +204,17 @@ public sealed class DesktopSdkClass : ISdkNativeClass
         }
     }
 
+    private bool FullAdAvailable => Settings.FullAdReady && Simulator != null && !_adShowing;
+
     private void ShowInterstitial(string tag)
     {
-        if (Simulator == null || !Settings.FullAdReady || _adShowing)
+        if (!FullAdAvailable)
         {
             Log.Info($"[DesktopSdkClass] Full-screen ad \"{tag}\" not shown (no simulator, none ready, or one is up).");
             return;
         }
 
-        var simulator = Simulator;
+        var simulator = Simulator!;
         var done = false;
         BeginCover();
         Post("onAdShow", $"{ZoltSdk.ADTYPE_INTERTITIAL}|{tag}");

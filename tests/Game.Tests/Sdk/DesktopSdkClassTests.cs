@@ -164,8 +164,10 @@ public sealed class DesktopSdkClassTests : SdkTestBase
     public void A_simulated_full_screen_ad_reports_its_show_and_close_and_takes_the_focus_meanwhile()
     {
         Bind(withSimulator: true);
+        Assert.True(Sdk.HasInterstitial(ZoltSdk.M_PAUSE));
 
         Sdk.ShowAd(ZoltSdk.M_PAUSE);
+        Assert.False(Sdk.HasInterstitial(ZoltSdk.M_PAUSE));
         World.Tick();
         var shown = Frame;
         Assert.Equal(new[] { "interstitial pause" }, _simulator.Shown);
@@ -191,6 +193,7 @@ public sealed class DesktopSdkClassTests : SdkTestBase
         _settings.FullAdReady = ready;
         Bind(withSimulator);
 
+        Assert.False(Sdk.HasInterstitial(ZoltSdk.M_START));
         Sdk.ShowAd(ZoltSdk.M_START);
         World.RunFrames(3);
 
