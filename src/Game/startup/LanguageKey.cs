@@ -554,7 +554,7 @@ public enum LanguageKey
     UI_POPUP_ONLINE_REWARD_INTERVAL_TIME = 545,
     UI_POPUP_ONLINE_REWARD_BUTTON_GET = 546,
 
-    // Keys added after the original 547.
+    // Later keys: always appended here, never inserted above.
     UI_POPUP_NOT_ENOUGH_CURENCY_BUTTON_BUY = 547,
     TUTORIAL_SWIPE_LEFT = 548,
     TUTORIAL_SWIPE_RIGHT = 549,
