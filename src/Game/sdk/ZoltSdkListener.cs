@@ -51,7 +51,18 @@ public sealed class ZoltSdkListener : Behaviour, IMessageReceiver
                 return _instance;
             }
 
-            _instance = FindObjectOfType<ZoltSdkListener>();
+            // A disabled listener placed in the scene counts (Init enables it), but only on an active
+            // object: messages are delivered by name to active objects only.
+            _instance = null;
+            foreach (var found in FindObjectsOfType<ZoltSdkListener>(includeInactive: true))
+            {
+                if (found.gameObject.activeInHierarchy)
+                {
+                    _instance = found;
+                    break;
+                }
+            }
+
             if (_instance is null)
             {
                 _instance = GameObject.CreatePersistent(ObjectName).AddComponent<ZoltSdkListener>();

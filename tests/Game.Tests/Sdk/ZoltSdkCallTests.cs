@@ -267,6 +267,18 @@ public sealed class ZoltSdkCallTests : SdkTestBase
     }
 
     [Fact]
+    public void Init_enables_a_disabled_listener_placed_in_the_scene_instead_of_making_another()
+    {
+        var placed = new Lanesprint.Engine.GameObject(ZoltSdkListener.ObjectName).AddComponent<ZoltSdkListener>();
+        placed.enabled = false;
+
+        InitWith(new RecordingSdkClass());
+
+        Assert.True(placed.enabled);
+        Assert.Same(placed, Assert.Single(Lanesprint.Engine.EngineObject.FindObjectsOfType<ZoltSdkListener>()));
+    }
+
+    [Fact]
     public void A_second_Init_does_nothing()
     {
         var binds = 0;
