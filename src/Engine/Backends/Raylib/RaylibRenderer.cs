@@ -1,3 +1,4 @@
+using System.Text;
 using Lanesprint.Engine.Platform;
 using Lanesprint.Engine.Services;
 using Raylib_cs;
@@ -16,6 +17,7 @@ internal sealed class RaylibRenderer : IRenderer
     private int _pictureHeight;
     private bool _active;
     private bool _warnedSize;
+    private byte[] _utf8 = new byte[256];
 
     /// <summary>Starts a frame on a picture of this height; the render texture is already bound.</summary>
     public void Begin(int pictureHeight)
@@ -41,13 +43,31 @@ internal sealed class RaylibRenderer : IRenderer
     {
         if (!_active || string.IsNullOrEmpty(text) || !UsableSize(size)) return;
         var topLeft = new NVector2(position.x, _pictureHeight - position.y - size);
-        Rl.DrawTextEx(Rl.GetFontDefault(), text, topLeft, size, Spacing(size), ToRaylib(color));
+        unsafe
+        {
+            fixed (byte* utf8 = Utf8(text))
+                Rl.DrawTextEx(Rl.GetFontDefault(), (sbyte*)utf8, topLeft, size, Spacing(size), ToRaylib(color));
+        }
     }
 
     public float MeasureText(string text, float size)
     {
         if (string.IsNullOrEmpty(text) || !UsableSize(size)) return 0f;
-        return Rl.MeasureTextEx(Rl.GetFontDefault(), text, size, Spacing(size)).X;
+        unsafe
+        {
+            fixed (byte* utf8 = Utf8(text))
+                return Rl.MeasureTextEx(Rl.GetFontDefault(), (sbyte*)utf8, size, Spacing(size)).X;
+        }
+    }
+
+    // Raylib wants NUL-terminated UTF-8; one reused buffer keeps text drawing free of per-frame garbage.
+    private byte[] Utf8(string text)
+    {
+        int n = Encoding.UTF8.GetByteCount(text);
+        if (_utf8.Length < n + 1) _utf8 = new byte[Math.Max(n + 1, _utf8.Length * 2)];
+        Encoding.UTF8.GetBytes(text, 0, text.Length, _utf8, 0);
+        _utf8[n] = 0;
+        return _utf8;
     }
 
     internal static RlColor ToRaylib(Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
