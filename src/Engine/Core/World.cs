@@ -108,7 +108,8 @@ public sealed class World : IDisposable
         Backend.BeginFrame(_raw);
         FrameCount++;
         Timing.Advance(Backend.RealTime);
-        Lanesprint.Engine.Input.Input.Update(_raw, Timing.UnscaledDeltaTime, IsFocused);
+        // Input follows the real window: a simulated full-screen ad takes the game's focus, not the pointer.
+        Lanesprint.Engine.Input.Input.Update(_raw, Timing.UnscaledDeltaTime, Backend.Focused);
         Services.Device.ScreenWidth = Backend.PictureWidth;
         Services.Device.ScreenHeight = Backend.PictureHeight;
 
