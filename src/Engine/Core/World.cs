@@ -47,6 +47,7 @@ public sealed class World : IDisposable
         Activation = new Activation(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneTable(this);
+        Lanesprint.Engine.Input.Input.Reset();
         _current = this;
     }
 
