@@ -7,6 +7,8 @@ public static class Program
     private static readonly Dictionary<string, Action<string[]>> Modes = new(StringComparer.OrdinalIgnoreCase)
     {
         ["frameloop"] = FrameLoopBench.Run,
+        ["audiomix"] = AudioMixBench.Run,
+        ["sounds"] = SoundRenderBench.Run,
     };
 
     public static int Main(string[] args)
