@@ -1,0 +1,10 @@
+namespace Lanesprint.Game.Powerups;
+
+/// <summary>Stand-in for the jetpack runner state until its own work lands: the base routine only.</summary>
+public sealed class Flypack : Run.CharacterState
+{
+    private static Flypack? _instance;
+
+    /// <summary>The scene's Flypack state, looked up on first use and cached.</summary>
+    public static Flypack? Instance => _instance != null ? _instance : _instance = FindObjectOfType<Flypack>();
+}

@@ -1,0 +1,632 @@
+using System.Collections;
+using Lanesprint.Engine;
+using Lanesprint.Engine.Audio;
+using Lanesprint.Engine.Services;
+using Lanesprint.Game.Online;
+using Lanesprint.Game.Powerups;
+using Lanesprint.Game.Presentation;
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Progression;
+using Lanesprint.Game.Screens;
+using Lanesprint.Game.Sdk;
+using Lanesprint.Game.Startup;
+using Lanesprint.Game.Track;
+using Lanesprint.Game.Ui;
+
+namespace Lanesprint.Game.Run;
+
+/// <summary>
+/// The run controller: binds the runner, track, camera, guard, attachments and states, and drives a run.
+/// It steps the current state's routine itself, one MoveNext per frame, so stopping this object's routines
+/// never stops a state; only <see cref="ChangeState"/> replaces it. It owns the speed curve, the run flags,
+/// the run events, pause and resume, and the handling of ad events.
+/// </summary>
+/// <remarks>
+/// Outside <c>Lanesprint.Game.Run</c> the simple name <c>Game</c> means the namespace <c>Lanesprint.Game</c>;
+/// write <c>Run.Game</c>, or put <c>using Lanesprint.Game.Run;</c> after the file's namespace line.
+/// </remarks>
+public sealed partial class Game : Behaviour
+{
+    public delegate void OnPauseChangeDelegate(bool pause);
+
+    public delegate void OnStageMenuSequenceDelegate();
+
+    public delegate void OnIntroRunDelegate();
+
+    public delegate void OnTurboHeadstartInputDelegate();
+
+    public delegate void OnSpeedChangedDelegate(float speed);
+
+    /// <summary>Preference of the sound option (1 on, 0 off; on by default).</summary>
+    public const string SoundOptionPrefKey = "OPTION_SOUND";
+
+    /// <summary>The screen under which the game stays paused after an ad.</summary>
+    public const string PauseScreenName = "PauseUI";
+
+    /// <summary>Rewarded videos whose reward the run controller grants itself: 0 free reward, 1 keys, 2 coins, 3 revive.</summary>
+    public const int LastOwnRewardId = 3;
+
+    private const int NoRequest = int.MinValue;
+
+    private static Game? _instance;
+
+    // ---- tuning (defaults; the scene may override them) ----
+
+    public SpeedInfo speed = new() { min = 110f, max = 220f, rampUpDuration = 200f };
+    public SwipeInfo swipe = new() { distanceMin = 0.1f, doubleTapDuration = 0.3f };
+    public float distancePerMeter = 8f;
+    public float backToCheckpointDelayTime = 0.7f;
+    public float backToCheckpointZoomTime = 1f;
+    public TopMenuAnimations? topMenu;
+    public FollowZ? followZ;
+
+    // ---- run state ----
+
+    public CharacterState? characterState;
+
+    /// <summary>The current state's routine, stepped by the frame step, not by the routine scheduler.</summary>
+    public IEnumerator? currentThread;
+
+    public float currentSpeed;
+    public float currentLevelSpeed = 30f;
+
+    // The speed and run clocks are kept in double, as game time is: a float would drift while frozen.
+    public double internalStartTime;
+    public double t;
+    public double startTime;
+    public double startGameTime;
+
+    public bool isDead;
+    public bool goingBackToCheckpoint;
+    public bool firstStart;
+    public bool isReadyForSlideinPowerups;
+    public bool awakeDone;
+    public Character.CriticalHitType type = Character.CriticalHitType.None;
+
+    /// <summary>A run is live (also while the runner is dead and the save-me offer waits).</summary>
+    public readonly Variable<bool> IsInGame = new(false);
+
+    /// <summary>The menu world is shown.</summary>
+    public readonly Variable<bool> IsInTopMenu = new(false);
+
+    /// <summary>Interstitial clock shared with the screens.</summary>
+    public bool show20sAd = true;
+    public float showAdTime = -20f;
+
+    /// <summary>Raised when a run starts (<see cref="GameStart"/>).</summary>
+    public Action? OnGameStarted;
+
+    /// <summary>Raised when the runner dies.</summary>
+    public Action? OnGameEnded;
+
+    /// <summary>Raised at the end of the top-menu sequence.</summary>
+    public Action? OnMenuScreenShown;
+
+    private bool _paused;
+    private Character? character;
+    private CharacterRendering? characterRendering;
+    private TrackController? trackController;
+    private CharacterCamera? characterCamera;
+    private Running? running;
+    private Flypack? flypack;
+    private SpringJump? springJump;
+    private BoundJump? boundJump;
+    private SpeedUp? speedup;
+    private WallWalking? wallWalking;
+    private TraversingCity? traversingCity;
+    private Die? die;
+    private Raft? raft;
+    private Boss? boss;
+    private CharacterAttachmentCollection attachment = new();
+    private GameStats stats = GameStats.Instance;
+
+    private OnPauseChangeDelegate? _onPauseChange;
+    private OnStageMenuSequenceDelegate? _onStageMenuSequence;
+    private OnIntroRunDelegate? _onIntroRun;
+    private OnTurboHeadstartInputDelegate? _onTurboHeadstartInput;
+    private OnSpeedChangedDelegate? _onSpeedChanged;
+
+    private Action<bool>? rewardAdCallback;
+    private int _pendingRewardId = NoRequest;
+    private readonly Action<ZoltSdk.AdEventType, int, string, int> _adHandler;
+
+    // While the application is in the background (an ad covers it, or the window lost focus) the run stands
+    // still; time scale and volume set meanwhile take effect when it comes back.
+    private bool _suspended;
+    private float _resumeTimeScale = 1f;
+    private float _resumeVolume = 1f;
+
+    public Game()
+    {
+        _adHandler = OnFreeReward;
+    }
+
+    /// <summary>The scene's run controller, looked up on first use and cached; null when the scene has none.</summary>
+    public static Game? Instance => _instance != null ? _instance : _instance = FindObjectOfType<Game>();
+
+    // ---- events ----
+
+    /// <summary>Raised by <see cref="TriggerPause"/> after the flag and the time scale are set.</summary>
+    public event OnPauseChangeDelegate? OnPauseChange
+    {
+        add => _onPauseChange += value;
+        remove => _onPauseChange -= value;
+    }
+
+    /// <summary>Raised when the menu scene is staged.</summary>
+    public event OnStageMenuSequenceDelegate? OnStageMenuSequence
+    {
+        add => _onStageMenuSequence += value;
+        remove => _onStageMenuSequence -= value;
+    }
+
+    /// <summary>Raised when the intro of a run starts.</summary>
+    public event OnIntroRunDelegate? OnIntroRun
+    {
+        add => _onIntroRun += value;
+        remove => _onIntroRun -= value;
+    }
+
+    /// <summary>Raised by the headstart entry point.</summary>
+    public event OnTurboHeadstartInputDelegate? OnTurboHeadstartInput
+    {
+        add => _onTurboHeadstartInput += value;
+        remove => _onTurboHeadstartInput -= value;
+    }
+
+    /// <summary>Never raised; kept for the coin jump curves that subscribe to it.</summary>
+    public event OnSpeedChangedDelegate? OnSpeedChanged
+    {
+        add => _onSpeedChanged += value;
+        remove => _onSpeedChanged -= value;
+    }
+
+    // ---- properties ----
+
+    public CharacterAttachmentCollection Attachment => attachment;
+    public Character? Character => character;
+    public Running? Running => running;
+    public Flypack? Jetpack => flypack;
+    public SpringJump? SpringJump => springJump;
+    public Raft? Raft => raft;
+    public CharacterState? CharacterState => characterState;
+    public bool isPaused => _paused;
+    public Character.CriticalHitType HitType => type;
+    public bool GoingBackToCheckpoint => goingBackToCheckpoint;
+    public float DefaultSpeedForAnimation => 1f;
+    public float NormalizedGameSpeed => currentSpeed / speed.min;
+    public bool IsInFlypackMode => IsCurrent(flypack);
+    public bool IsInSpringJumpMode => IsCurrent(springJump);
+    public bool IsInBoundJumpMode => IsCurrent(boundJump);
+    public bool IsInRunningMode => IsCurrent(running);
+
+    // ---- lifecycle ----
+
+    protected override void Awake()
+    {
+        character = Character.Instance;
+        if (character != null)
+        {
+            character.Initialize();
+        }
+
+        characterRendering = CharacterRendering.Instance;
+        trackController = TrackController.Instance;
+        characterCamera = CharacterCamera.Instance;
+        running = Running.Instance;
+        flypack = Flypack.Instance;
+        raft = Raft.Instance;
+        die = Die.Instance;
+        wallWalking = WallWalking.Instance;
+        springJump = SpringJump.Instance;
+        boundJump = BoundJump.Instance;
+        speedup = SpeedUp.Instance;
+        traversingCity = TraversingCity.Instance;
+        boss = Boss.Instance;
+        if (boss != null)
+        {
+            boss.Initialize();
+        }
+
+        ReportMissing();
+        attachment = new CharacterAttachmentCollection();
+        currentLevelSpeed = Speed(0f, speed);
+        stats = GameStats.Instance;
+        show20sAd = true;
+        showAdTime = 0f;
+        startGameTime = Time.timeAsDouble;
+        ImageManager.Instance.Load();
+        if (PlayerInfo.Instance.hasFacebookLogin)
+        {
+            FacebookManger.Instance.LoginFacebook();
+        }
+
+        awakeDone = true;
+    }
+
+    protected override void OnEnable()
+    {
+        // Removed first, so that it is never subscribed twice.
+        ZoltSdkListener.OnAdEvent -= _adHandler;
+        ZoltSdkListener.OnAdEvent += _adHandler;
+    }
+
+    protected override void OnDisable()
+    {
+        ZoltSdkListener.OnAdEvent -= _adHandler;
+        var trials = TrialManager.Instance;
+        if (trials != null)
+        {
+            trials.End();
+        }
+
+        if (PlayerInfo._instance != null)
+        {
+            PlayerInfo._instance.SaveIfDirty();
+        }
+    }
+
+    protected override void Start() => StartRoutine(GameIntro());
+
+    protected override void Update() => FrameStep();
+
+    /// <summary>As a phone app sent to the background: the run stands still and is silent until it returns.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused == _suspended)
+        {
+            return;
+        }
+
+        if (paused)
+        {
+            _resumeTimeScale = Time.timeScale;
+            _resumeVolume = AudioListener.volume;
+            Time.timeScale = 0f;
+            AudioListener.volume = 0f;
+            _suspended = true;
+        }
+        else
+        {
+            _suspended = false;
+            Time.timeScale = _resumeTimeScale;
+            AudioListener.volume = _resumeVolume;
+        }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>One frame of the run, in this order: speed clock, state step, attachments, power-up timers, exit keys.</summary>
+    public void FrameStep()
+    {
+        var dt = Time.deltaTime;
+        if (SaveMeManager.IS_PURCHASE_RUNNING_INGAME || (trackController != null && trackController.IsRunningOnTutorialTrack))
+        {
+            startTime += dt;
+            internalStartTime += dt;
+        }
+        else
+        {
+            t = Time.timeAsDouble - internalStartTime;
+            currentLevelSpeed = Speed((float)t, speed);
+        }
+
+        if (characterState != null && currentThread != null)
+        {
+            StepState();
+        }
+
+        if (!_paused && characterState != null)
+        {
+            attachment.Update();
+        }
+
+        stats.UpdatePowerupTimes(dt);
+
+        if (Lanesprint.Engine.Input.Input.BackKeyDown || Lanesprint.Engine.Input.Input.HomeKeyDown)
+        {
+            ZoltSdk.Instance.OnExit();
+        }
+    }
+
+    private void StepState()
+    {
+        try
+        {
+            // What the routine yields is ignored; a finished routine stays until the next ChangeState.
+            IteratorStepper.Step(currentThread);
+        }
+        catch (Exception e)
+        {
+            // A failed iterator ends; the run goes on without it until the next state change.
+            Log.Exception(e, $"[Game] the {characterState!.GetType().Name} state failed");
+        }
+    }
+
+    // ---- states and speed ----
+
+    /// <summary>Makes <paramref name="state"/> current and starts its routine; null freezes the old routine in place.</summary>
+    public void ChangeState(CharacterState? state)
+    {
+        characterState = state;
+        if (state != null)
+        {
+            currentThread = state.Begin();
+        }
+    }
+
+    /// <summary>The speed curve at time <paramref name="t"/>: linear from min to max over the ramp, then max.</summary>
+    public float Speed(float t, SpeedInfo speedInfo)
+    {
+        if (t < speedInfo.rampUpDuration)
+        {
+            return speedInfo.min + (speedInfo.max - speedInfo.min) * t / speedInfo.rampUpDuration;
+        }
+
+        return speedInfo.max;
+    }
+
+    /// <summary>Moves the speed clock forward by <paramref name="timeOffset"/> seconds.</summary>
+    public void ChangeCurrentSpeed(float timeOffset) => internalStartTime -= timeOffset;
+
+    /// <summary>Seconds of the current run.</summary>
+    public float GetDuration() => (float)(Time.timeAsDouble - startTime);
+
+    /// <summary>Seconds since the controller was created.</summary>
+    public float GetStartGameDuration() => (float)(Time.timeAsDouble - startGameTime);
+
+    /// <summary>Seconds since the last interstitial.</summary>
+    public float GetNextAdDuration() => Time.time - showAdTime;
+
+    /// <summary>Run distance in metres, rounded to the nearest integer (halves to even).</summary>
+    public void UpdateMeters()
+    {
+        if (character != null)
+        {
+            stats.meters = MathF.Round(character.z / distancePerMeter, MidpointRounding.ToEven);
+        }
+    }
+
+    /// <summary>Music and track pieces ahead of the runner.</summary>
+    public void LayTrackChunks()
+    {
+        if (character == null || trackController == null)
+        {
+            return;
+        }
+
+        var z = character.z;
+        trackController.ChangeBackgroundMusic(z);
+        trackController.LayTrackPieces(z);
+    }
+
+    /// <summary>Raises <see cref="OnGameStarted"/>; the running state calls it when the intro ends.</summary>
+    public void GameStart() => OnGameStarted?.Invoke();
+
+    // ---- pause ----
+
+    /// <summary>Pause (time scale 0) or resume (1) with <see cref="OnPauseChange"/>; the master volume is not touched.</summary>
+    public void TriggerPause(bool pauseGame)
+    {
+        _paused = pauseGame;
+        SetTimeScale(pauseGame ? 0f : 1f);
+        _onPauseChange?.Invoke(_paused);
+    }
+
+    /// <summary>Pause with silence, or resume with the sound option's volume; raises no event.</summary>
+    public void Pause(bool active)
+    {
+        _paused = active;
+        SetTimeScale(active ? 0f : 1f);
+        SetMasterVolume(active ? 0f : SoundOptionVolume());
+    }
+
+    // ---- rewarded videos and ad events ----
+
+    /// <summary>
+    /// Asks for a rewarded video and keeps <paramref name="callback"/> (replacing an earlier one). The
+    /// controller's own rewards (ids 0 to 3) are granted only for a video requested here, once.
+    /// </summary>
+    public void ShowRewarAd(int rewardId, Action<bool>? callback)
+    {
+        rewardAdCallback = callback;
+        _pendingRewardId = rewardId;
+        ZoltSdk.Instance.ShowRewardAd(rewardId);
+    }
+
+    /// <summary>The ad-event handler: resumes after interstitials and videos and grants finished videos.</summary>
+    public void OnFreeReward(ZoltSdk.AdEventType type, int id, string tag, int eventType)
+    {
+        Log.Info($"[Game] TestSuoyin; {type},Id:{id},AdType: {eventType}");
+        if (eventType != ZoltSdk.ADTYPE_INTERTITIAL && eventType != ZoltSdk.ADTYPE_VIDEO)
+        {
+            return;
+        }
+
+        switch (type)
+        {
+            case ZoltSdk.AdEventType.FullAdClosed:
+                ZoltSdk.Instance.TrackEvent("interstitial_all_success", "default,default");
+                OxaApp.Instance.Statistics("", "", "interstitial_all_success", 0, null);
+                ResumeAfterAd();
+                break;
+            case ZoltSdk.AdEventType.RewardAdShowFinished:
+                if (RewardVideoFinished(id))
+                {
+                    ResumeAfterAd();
+                }
+
+                break;
+            case ZoltSdk.AdEventType.RewardAdShowFailed:
+                RewardVideoFailed(id);
+                break;
+            case ZoltSdk.AdEventType.AdShown:
+                _paused = true;
+                SetTimeScale(0f);
+                SetMasterVolume(0f);
+                break;
+            case ZoltSdk.AdEventType.AdClosed:
+                ResumeAfterAd();
+                break;
+        }
+    }
+
+    // False for a finished video that must not count: a controller reward nobody asked for (a stray or a repeat).
+    private bool RewardVideoFinished(int id)
+    {
+        var requested = id == _pendingRewardId;
+        if (!requested && id >= 0 && id <= LastOwnRewardId)
+        {
+            Log.Warning($"[Game] finished video {id} ignored: no request for it is outstanding");
+            return false;
+        }
+
+        if (requested)
+        {
+            _pendingRewardId = NoRequest;
+            var callback = rewardAdCallback;
+            rewardAdCallback = null;
+            callback?.Invoke(true);
+        }
+
+        OxaApp.Instance.Statistics("", "", "video_all_success", 0, null);
+        PlayerInfo.Instance.WatchVideoSuccessNum += 1;
+        if (requested)
+        {
+            GrantOwnReward(id);
+        }
+
+        return true;
+    }
+
+    private void RewardVideoFailed(int id)
+    {
+        if (id != _pendingRewardId)
+        {
+            return;
+        }
+
+        _pendingRewardId = NoRequest;
+        var callback = rewardAdCallback;
+        rewardAdCallback = null;
+        callback?.Invoke(false);
+    }
+
+    private static void GrantOwnReward(int id)
+    {
+        switch (id)
+        {
+            case 0:
+                var coins = Rng.Value < 0.5f;
+                FreeRewardManager.Instance.SetFreeRewardType(coins ? RewardType.viewcoins : RewardType.viewkeys, CloseTopPopup, 0);
+                break;
+            case 1:
+                FreeRewardManager.Instance.SetFreeRewardType(RewardType.viewkeys, () => WatchFreeViewSystem.Instance.SetFreeTime("FreeViewKeys"), 0);
+                break;
+            case 2:
+                FreeRewardManager.Instance.SetFreeRewardType(RewardType.viewcoins, () => WatchFreeViewSystem.Instance.SetFreeTime("FreeViewCoins"), 0);
+                break;
+            case 3:
+                // The revive-success step closes the save-me popup itself; closing here too would also close
+                // whatever popup was queued behind it.
+                SaveMeButton.ReviveGameSuc();
+                OxaApp.Instance.Statistics("", "", "video_saveme", 0, null);
+                break;
+        }
+    }
+
+    private static void CloseTopPopup()
+    {
+        var screens = UIScreenController.Instance;
+        if (screens != null)
+        {
+            screens.ClosePopup(null);
+        }
+    }
+
+    private void ResumeAfterAd()
+    {
+        var screens = UIScreenController.Instance;
+        if (screens != null && screens.GetTopScreenName() == PauseScreenName)
+        {
+            SetMasterVolume(SoundOptionVolume());
+        }
+        else
+        {
+            Pause(false);
+        }
+    }
+
+    // ---- helpers ----
+
+    private IEnumerator GameIntro()
+    {
+        firstStart = true;
+        ChangeState(null);
+        StartRoutine(TopMenu());
+        yield return null;
+    }
+
+    // The menu phase; the menu staging, camera pan and music come with the run sequences.
+    private IEnumerator TopMenu()
+    {
+        IsInGame.Value = false;
+        IsInTopMenu.Value = true;
+        OnMenuScreenShown?.Invoke();
+        yield return null;
+    }
+
+    private bool IsCurrent(CharacterState? state) => state != null && characterState == state;
+
+    private static float SoundOptionVolume() => Prefs.GetInt(SoundOptionPrefKey, 1) != 0 ? 1f : 0f;
+
+    private void SetTimeScale(float scale)
+    {
+        if (_suspended)
+        {
+            _resumeTimeScale = scale;
+        }
+        else
+        {
+            Time.timeScale = scale;
+        }
+    }
+
+    private void SetMasterVolume(float volume)
+    {
+        if (_suspended)
+        {
+            _resumeVolume = volume;
+        }
+        else
+        {
+            AudioListener.volume = volume;
+        }
+    }
+
+    // Creation does not stop for a missing scene object, but says which one is missing.
+    private void ReportMissing()
+    {
+        Missing(character, nameof(Character));
+        Missing(characterRendering, nameof(CharacterRendering));
+        Missing(trackController, nameof(TrackController));
+        Missing(characterCamera, nameof(CharacterCamera));
+        Missing(running, nameof(Running));
+        Missing(flypack, nameof(Flypack));
+        Missing(springJump, nameof(SpringJump));
+        Missing(boundJump, nameof(BoundJump));
+        Missing(speedup, nameof(SpeedUp));
+        Missing(wallWalking, nameof(WallWalking));
+        Missing(traversingCity, nameof(TraversingCity));
+        Missing(die, nameof(Die));
+        Missing(boss, nameof(Boss));
+    }
+
+    private static void Missing(EngineObject? o, string name)
+    {
+        if (o == null)
+        {
+            Log.Error($"[Game] no {name} in the scene; the run cannot use it");
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Services;
+
+namespace Lanesprint.Game.Ui;
+
+/// <summary>The in-run screen's queue of slide-in notices and messages; for now the messages are only logged.</summary>
+public sealed class UISliderInController : Behaviour
+{
+    private static UISliderInController? _instance;
+
+    public static UISliderInController? Instance => _instance != null ? _instance : _instance = FindObjectOfType<UISliderInController>();
+
+    /// <summary>Queues the network-error notice.</summary>
+    public void OnNetErrorPickedUp() => Log.Info("[UISliderInController] network error notice");
+
+    /// <summary>Appends a message to the slide-in queue.</summary>
+    public void QueueMessage(string message) => Log.Info($"[UISliderInController] message {message}");
+}
