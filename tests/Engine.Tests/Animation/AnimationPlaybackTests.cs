@@ -1,0 +1,167 @@
+using Lanesprint.Engine.Animation;
+using Lanesprint.Engine.Services;
+
+namespace Lanesprint.Engine.Tests.Animation;
+
+public class AnimationPlaybackTests : AnimationFixture
+{
+    [Fact]
+    public void A_cross_fade_shares_the_weight_halfway_and_disables_the_old_state_after()
+    {
+        Anim.AddClip(Slide("a", 0f, 2f), "a");
+        var b = Slide("b", 0f, 2f);
+        b.SetPositionKeys("hips", (0f, new Vector3(0, 4, 0)), (2f, new Vector3(0, 4, 0)));
+        Anim.AddClip(b, "b");
+        Anim.Play("a");
+        Frames(1);
+
+        Anim.CrossFade("b", 0.2f);
+        Frames(2); // 0.1 s
+        Assert.Equal(0.5f, Anim["a"]!.weight, 3);
+        Assert.Equal(0.5f, Anim["b"]!.weight, 3);
+        Assert.Equal(2f, Hips.localPosition.y, 3); // the pose is the weighted mean
+
+        Frames(2);
+        Assert.False(Anim["a"]!.enabled);
+        Assert.Equal(0f, Anim["a"]!.time);
+        Assert.True(Anim["b"]!.enabled);
+        Assert.Equal(1f, Anim["b"]!.weight, 3);
+        Assert.Equal(4f, Hips.localPosition.y, 3);
+    }
+
+    [Fact]
+    public void A_queued_cross_fade_waits_for_the_clip_before_it_and_plays_under_the_clone_name()
+    {
+        Anim.AddClip(Turn("jump", 90f, 0.3f), "jump");
+        Anim.AddClip(Turn("run", -90f, 1f, WrapMode.Loop), "run");
+        Anim.Play("jump");
+        var clone = Anim.CrossFadeQueued("run", 0.2f);
+
+        Assert.NotNull(clone);
+        Assert.Equal("run - Queued Clone", clone!.name);
+        Assert.Contains(Anim, s => s == clone);
+        Frames(5); // 0.25 s: the jump is still on
+        Assert.False(clone.enabled);
+        Assert.True(Anim.IsPlaying("jump"));
+        Assert.False(Anim.IsPlaying("run"));
+
+        Frames(2); // 0.35 s: the jump has ended, the clone fades in while the jump holds its last frame
+        Assert.True(clone.enabled);
+        Assert.False(Anim["run"]!.enabled);
+        Assert.True(Anim.IsPlaying("run"));
+        Assert.True(Anim["jump"]!.enabled);
+
+        Frames(4);
+        Assert.False(Anim["jump"]!.enabled);
+        Assert.Equal(-90f, Yaw(Spine), 1);
+        Assert.Equal(2, Anim.GetClipCount());
+    }
+
+    [Fact]
+    public void Play_or_cross_fade_drops_pending_queued_plays_of_the_layer_only()
+    {
+        Anim.AddClip(Turn("jump", 90f, 0.3f), "jump");
+        Anim.AddClip(Turn("run", 0f, 1f, WrapMode.Loop), "run");
+        Anim.AddClip(Turn("wave", 0f, 1f, WrapMode.Loop), "wave");
+        Anim["wave"]!.layer = 1;
+        Anim.Play("jump");
+        var dropped = Anim.CrossFadeQueued("run", 0.1f);
+        var kept = Anim.PlayQueued("wave");
+        Anim.CrossFade("jump", 0.1f);
+
+        Assert.DoesNotContain(Anim, s => s == dropped);
+        Frames(1);
+        Assert.True(kept!.enabled); // nothing non-looping plays on layer 1
+        Assert.Equal(1f, kept.weight);
+    }
+
+    [Theory]
+    [InlineData(WrapMode.Once, false, 0f)]
+    [InlineData(WrapMode.ClampForever, true, 0.6f)]   // time goes on; the pose holds
+    [InlineData(WrapMode.Loop, true, 0.6f)]
+    public void At_the_end_once_stops_and_rewinds_clamp_forever_holds_and_loop_goes_on(WrapMode wrap, bool enabledAfter, float timeAfter)
+    {
+        Anim.AddClip(Slide("s", 2f, 0.5f, wrap), "s");
+        Anim.Play("s");
+        Frames(12); // 0.6 s
+        var s = Anim["s"]!;
+        Assert.Equal(enabledAfter, s.enabled);
+        Assert.Equal(timeAfter, s.time, 3);
+        float expectedX = wrap == WrapMode.Loop ? 0.4f : 2f; // a stopped state leaves its last pose
+        Assert.Equal(expectedX, Hips.localPosition.x, 3);
+    }
+
+    [Fact]
+    public void Sample_poses_at_once_even_at_speed_zero_and_fires_nothing()
+    {
+        var clip = Slide("s", 10f, 1f);
+        clip.AddEvent(new AnimationEvent(0.5f, "Hit"));
+        Anim.AddClip(clip, "s");
+        var s = Anim["s"]!;
+        s.enabled = true;
+        s.speed = 0f;
+        s.normalizedTime = 0.25f;
+        Anim.Sample();
+        Assert.Equal(2.5f, Hips.localPosition.x, 3);
+
+        s.time = 0.5f;
+        Frames(3);
+        Assert.Equal(5f, Hips.localPosition.x, 3);
+        Assert.Equal(0.5f, s.time);
+    }
+
+    [Fact]
+    public void Play_keeps_a_running_state_where_it_is_and_stops_the_others_of_its_layer()
+    {
+        Anim.AddClip(Slide("a", 1f, 1f, WrapMode.Loop), "a");
+        Anim.AddClip(Slide("b", 1f, 1f, WrapMode.Loop), "b");
+        Anim.AddClip(Slide("top", 1f, 1f, WrapMode.Loop), "top");
+        Anim["top"]!.layer = 1;
+        Anim.Play("top");
+        Anim.Play("a");
+        Frames(4);
+        Anim.Play("a");
+        Assert.Equal(0.2f, Anim["a"]!.time, 3);
+        Anim.Play("b");
+        Assert.False(Anim["a"]!.enabled);
+        Assert.True(Anim["top"]!.enabled);
+        Assert.True(Anim.isPlaying);
+        Anim.Stop();
+        Assert.False(Anim.isPlaying);
+    }
+
+    [Fact]
+    public void AddClip_replaces_a_state_of_the_same_name_and_bad_names_are_logged_not_thrown()
+    {
+        using var log = Log.Capture();
+        var first = Turn("x", 10f);
+        var second = Turn("x", 20f);
+        Anim.AddClip(first, "pose");
+        Anim.Play("pose");
+        Anim.AddClip(second, "pose");
+        Assert.Same(second, Anim.GetClip("pose"));
+        Assert.Equal(1, Anim.GetClipCount());
+        Assert.False(Anim["pose"]!.enabled);
+
+        Assert.False(Anim.Play("nothing"));
+        Anim.CrossFade("nothing");
+        Assert.Null(Anim.CrossFadeQueued("nothing"));
+        Assert.Null(Anim["nothing"]);
+        var lost = new AnimationClip("lost");
+        lost.SetPositionKeys("no/such/bone", (0f, Vector3.one));
+        Anim.AddClip(lost, "lost");
+        Anim.Play("lost");
+        Frames(1);
+        Assert.True(log.Contains(LogLevel.Warning, "[Animation] fig: Play: no state named 'nothing'"));
+        Assert.True(log.Contains(LogLevel.Warning, "'no/such/bone'"));
+    }
+
+    [Fact]
+    public void The_default_clip_plays_by_itself_when_the_component_starts()
+    {
+        Anim.clip = Slide("idle", 1f, 1f, WrapMode.Loop);
+        Assert.NotNull(Anim["idle"]);
+        Frames(2);
+        Assert.True(Anim.IsPlaying("idle"));
+    }
+}
