@@ -1,0 +1,17 @@
+using Lanesprint.Engine;
+
+namespace Lanesprint.Game.Ui;
+
+/// <summary>The in-run booster slide-in buttons; for now there are no buttons to hide.</summary>
+public sealed class SlideinPowerupHelper : Behaviour
+{
+    /// <summary>Stops listening for the end of the run and hides every booster button.</summary>
+    public void HidePowerups()
+    {
+        var game = Run.Game.Instance;
+        if (game != null)
+        {
+            game.OnGameEnded -= HidePowerups;
+        }
+    }
+}
