@@ -38,18 +38,18 @@ public static class AudioMixBench
 
         const int block = 1024;
         var buffer = new float[block * AudioMixer.Channels];
-        for (int i = 0; i < 44; i++) mixer.Render(buffer); // warm up the JIT
+        for (int i = 0; i < 400; i++) mixer.Render(buffer); // warm up the tiered JIT
         long blocks = (long)Math.Ceiling(seconds * AudioMixer.SampleRate / block);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        var sw = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
         for (long b = 0; b < blocks; b++) mixer.Render(buffer);
-        sw.Stop();
-        var cpuUsed = Process.GetCurrentProcess().TotalProcessorTime - cpu;
+        var wall = Stopwatch.GetElapsedTime(t0);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var cpuUsed = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         double audioSeconds = blocks * (double)block / AudioMixer.SampleRate;
-        Console.WriteLine($"audiomix: {sources} sources, {audioSeconds:0.0} s of audio in {sw.Elapsed.TotalMilliseconds:0.0} ms wall, {cpuUsed.TotalMilliseconds:0.0} ms CPU");
-        Console.WriteLine($"audiomix: {sw.Elapsed.TotalMilliseconds / audioSeconds:0.00} ms per second of audio (goal under 20), {allocated} bytes allocated");
+        Console.WriteLine($"audiomix: {sources} sources, {audioSeconds:0.0} s of audio in {wall.TotalMilliseconds:0.0} ms wall, {cpuUsed.TotalMilliseconds:0.0} ms CPU");
+        Console.WriteLine($"audiomix: {wall.TotalMilliseconds / audioSeconds:0.00} ms per second of audio (goal under 20), {allocated} bytes allocated");
     }
 
     private static AudioClip Tone(float hz, float seconds)

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Lanesprint.Engine.Audio;
 
 /// <summary>
@@ -125,58 +128,56 @@ public sealed class AudioMixer
         float gl = m.GainL, gr = m.GainR;
         float dl = (targetL - gl) / n, dr = (targetR - gr) / n;
         double pos = m.Position, step = m.Step;
-        bool loop = m.Loop;
+        bool loop = m.Loop, stereo = clip.channels == 2;
+        ref float src = ref MemoryMarshal.GetArrayDataReference(data);
+        ref float dst = ref MemoryMarshal.GetReference(chunk);
         int k = 0;
-        if (clip.channels == 1)
+        while (k < n)
         {
-            for (; k < n; k++)
+            // Frames that stay clear of the clip's last sample need no end checks: the common case.
+            int run = n - k;
+            double room = (frames - 1 - pos) / step;
+            if (step > 0 && room < run) run = Math.Max(0, (int)room);
+            if (step <= 0 && pos >= frames - 1) run = 0;
+            if (run > 0)
             {
-                int i0 = (int)pos;
-                float frac = (float)(pos - i0);
-                float a = data[i0];
-                int i1 = i0 + 1;
-                float b = i1 < frames ? data[i1] : loop ? data[0] : 0f;
-                float x = a + (b - a) * frac;
-                if (filtered) x = fa.Process(x);
-                gl += dl;
-                gr += dr;
-                chunk[2 * k] += x * gl;
-                chunk[2 * k + 1] += x * gr;
-                pos += step;
-                if (pos >= frames)
-                {
-                    if (!loop) { m.Ended = true; break; }
-                    pos -= frames;
-                    if (pos >= frames) pos %= frames;
-                }
+                ref float o = ref Unsafe.Add(ref dst, 2 * k);
+                if (stereo) pos = RunStereo(ref src, ref o, run, pos, step, ref gl, ref gr, dl, dr, filtered, ref fa, ref fb);
+                else pos = RunMono(ref src, ref o, run, pos, step, ref gl, ref gr, dl, dr, filtered, ref fa);
+                k += run;
+                if (k >= n) break;
             }
-        }
-        else
-        {
-            for (; k < n; k++)
+            // One frame near the end of the clip: past the last sample, interpolate towards the start (loop) or silence.
+            int i0 = Math.Min((int)pos, frames - 1);
+            float frac = (float)(pos - i0);
+            gl += dl;
+            gr += dr;
+            if (stereo)
             {
-                int i0 = (int)pos;
-                float frac = (float)(pos - i0);
-                int i1 = i0 + 1;
-                bool inside = i1 < frames;
-                int j1 = inside ? i1 * 2 : 0;
+                int j1 = i0 + 1 < frames ? 2 * (i0 + 1) : 0;
+                bool next = i0 + 1 < frames || loop;
                 float l0 = data[2 * i0], r0 = data[2 * i0 + 1];
-                float l1 = inside || loop ? data[j1] : 0f;
-                float r1 = inside || loop ? data[j1 + 1] : 0f;
-                float xl = l0 + (l1 - l0) * frac;
-                float xr = r0 + (r1 - r0) * frac;
+                float l1 = next ? data[j1] : 0f, r1 = next ? data[j1 + 1] : 0f;
+                float xl = l0 + (l1 - l0) * frac, xr = r0 + (r1 - r0) * frac;
                 if (filtered) { xl = fa.Process(xl); xr = fb.Process(xr); }
-                gl += dl;
-                gr += dr;
                 chunk[2 * k] += xl * gl;
                 chunk[2 * k + 1] += xr * gr;
-                pos += step;
-                if (pos >= frames)
-                {
-                    if (!loop) { m.Ended = true; break; }
-                    pos -= frames;
-                    if (pos >= frames) pos %= frames;
-                }
+            }
+            else
+            {
+                float a = data[i0], b = i0 + 1 < frames ? data[i0 + 1] : loop ? data[0] : 0f;
+                float x = a + (b - a) * frac;
+                if (filtered) x = fa.Process(x);
+                chunk[2 * k] += x * gl;
+                chunk[2 * k + 1] += x * gr;
+            }
+            k++;
+            pos += step;
+            if (pos >= frames)
+            {
+                if (!loop) { m.Ended = true; break; }
+                pos -= frames;
+                if (pos >= frames) pos %= frames;
             }
         }
         m.FilterA = fa;
@@ -184,6 +185,52 @@ public sealed class AudioMixer
         m.Position = pos;
         m.GainL = targetL;
         m.GainR = targetR;
+    }
+
+    private static double RunMono(ref float src, ref float o, int count, double pos, double step,
+        ref float gl, ref float gr, float dl, float dr, bool filtered, ref Biquad fa)
+    {
+        float l = gl, r = gr;
+        for (int k = 0; k < count; k++)
+        {
+            int i0 = (int)pos;
+            float frac = (float)(pos - i0);
+            float a = Unsafe.Add(ref src, i0);
+            float x = a + (Unsafe.Add(ref src, i0 + 1) - a) * frac;
+            if (filtered) x = fa.Process(x);
+            l += dl;
+            r += dr;
+            Unsafe.Add(ref o, 2 * k) += x * l;
+            Unsafe.Add(ref o, 2 * k + 1) += x * r;
+            pos += step;
+        }
+        gl = l;
+        gr = r;
+        return pos;
+    }
+
+    private static double RunStereo(ref float src, ref float o, int count, double pos, double step,
+        ref float gl, ref float gr, float dl, float dr, bool filtered, ref Biquad fa, ref Biquad fb)
+    {
+        float l = gl, r = gr;
+        for (int k = 0; k < count; k++)
+        {
+            int i0 = (int)pos;
+            float frac = (float)(pos - i0);
+            ref float f0 = ref Unsafe.Add(ref src, 2 * i0);
+            float l0 = f0, r0 = Unsafe.Add(ref f0, 1);
+            float xl = l0 + (Unsafe.Add(ref f0, 2) - l0) * frac;
+            float xr = r0 + (Unsafe.Add(ref f0, 3) - r0) * frac;
+            if (filtered) { xl = fa.Process(xl); xr = fb.Process(xr); }
+            l += dl;
+            r += dr;
+            Unsafe.Add(ref o, 2 * k) += xl * l;
+            Unsafe.Add(ref o, 2 * k + 1) += xr * r;
+            pos += step;
+        }
+        gl = l;
+        gr = r;
+        return pos;
     }
 
     private void ApplyMaster(Span<float> chunk, int n)

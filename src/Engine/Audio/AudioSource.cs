@@ -78,7 +78,7 @@ public sealed class AudioSource : Behaviour
             if (_main.Audible) return true;
             if (_oneShots != null)
                 foreach (var v in _oneShots)
-                    if (v.Audible) return true;
+                    if (v != null && v.Audible) return true;
             return false;
         }
     }
@@ -123,6 +123,7 @@ public sealed class AudioSource : Behaviour
         _main.Paused = false;
         _main.VolumeScale = 1f;
         _main.Generation = sys.NextGeneration();
+        _main.Fresh = true;
         sys.EnsureSlot(_main);
     }
 
@@ -155,6 +156,7 @@ public sealed class AudioSource : Behaviour
         pick.Paused = false;
         pick.VolumeScale = volumeScale;
         pick.Generation = sys.NextGeneration();
+        pick.Fresh = true;
         sys.EnsureSlot(pick);
     }
 
@@ -215,6 +217,7 @@ public sealed class AudioSource : Behaviour
             // Also while paused: the new position is where UnPause resumes.
             _main.Position = frame;
             _main.Generation = System.NextGeneration();
+            _main.Fresh = true;
         }
         else _cue = frame;
     }
@@ -254,7 +257,7 @@ public sealed class AudioSource : Behaviour
 
     private void AdvanceVoice(AudioVoice v, double dt, bool looping, AudioSystem sys)
     {
-        if (!v.Playing || v.Paused) return;
+        if (!v.Playing || v.Paused || v.Fresh) return;
         var c = v.Clip!;
         v.Position += dt * _pitch * c.frequency;
         if (v.Position < c.samples) return;
@@ -269,7 +272,15 @@ public sealed class AudioSource : Behaviour
         if (!any && _oneShots != null)
             foreach (var v in _oneShots)
                 if (v != null && v.Slot >= 0) { any = true; break; }
-        if (!any) return;
+        if (!any)
+        {
+            // Unheard voices (over the voice limit) still start advancing from the next frame.
+            _main.Fresh = false;
+            if (_oneShots != null)
+                foreach (var v in _oneShots)
+                    if (v != null) v.Fresh = false;
+            return;
+        }
 
         float gain = mute ? 0f : _volume;
         float gl = gain, gr = gain;
@@ -291,7 +302,11 @@ public sealed class AudioSource : Behaviour
 
     private void Write(VoiceSnapshot[] table, AudioVoice v, bool looping, float gl, float gr, float cutoff, bool frozen, int rate)
     {
-        if (v.Slot < 0 || !v.Playing) return;
+        if (v.Slot < 0 || !v.Playing)
+        {
+            v.Fresh = false;
+            return;
+        }
         ref var s = ref table[v.Slot];
         s.Clip = v.Clip;
         s.Generation = v.Generation;
@@ -302,6 +317,7 @@ public sealed class AudioSource : Behaviour
         s.Cutoff = cutoff;
         s.Loop = looping;
         s.Paused = v.Paused || frozen;
+        v.Fresh = false;
     }
 
     private void Spatialize(in ListenerState listener, ref float gl, ref float gr)

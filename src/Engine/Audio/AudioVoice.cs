@@ -10,6 +10,8 @@ internal sealed class AudioVoice
     public bool Paused;
     public float VolumeScale = 1f;
     public int Generation;
+    /// <summary>Started or moved since the last publish: it is heard from this position before it advances.</summary>
+    public bool Fresh;
     /// <summary>Index in the mixer's voice table, or -1 when the voice is not heard.</summary>
     public int Slot = -1;
 
