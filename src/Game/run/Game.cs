@@ -1,6 +1,7 @@
 using System.Collections;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Audio;
+using Lanesprint.Engine.Physics;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Online;
 using Lanesprint.Game.Powerups;
@@ -49,6 +50,7 @@ public sealed partial class Game : Behaviour
     private const int NoRequest = int.MinValue;
 
     private static Game? _instance;
+    private static CharacterController? _characterController;
 
     // ---- tuning (defaults; the scene may override them) ----
 
@@ -195,6 +197,10 @@ public sealed partial class Game : Behaviour
     public bool GoingBackToCheckpoint => goingBackToCheckpoint;
     public float DefaultSpeedForAnimation => 1f;
     public float NormalizedGameSpeed => currentSpeed / speed.min;
+    /// <summary>The runner's capsule controller, looked up in the scene on first read and cached.</summary>
+    public static CharacterController? Charactercontroller =>
+        _characterController != null ? _characterController : _characterController = FindObjectOfType<CharacterController>();
+
     public bool IsInFlypackMode => IsCurrent(flypack);
     public bool IsInSpringJumpMode => IsCurrent(springJump);
     public bool IsInBoundJumpMode => IsCurrent(boundJump);
