@@ -103,7 +103,7 @@ public static class StepSequencer
                 if (open >= 0) list[open] = list[open] with { Length = list[open].Length + 1 };
                 continue;
             }
-            if (tok is "x" or "X")
+            if (!pitched && (tok is "x" or "X"))
             {
                 list.Add(new NoteEvent(i, 1, new[] { 0.0 }, tok == "X" ? 1.0 : 0.7));
                 open = list.Count - 1;
