@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Lanesprint.Engine.Animation;
 using Lanesprint.Engine.Services;
 
 namespace Lanesprint.Game.Startup;
@@ -9,14 +10,57 @@ namespace Lanesprint.Game.Startup;
 /// forms are fixed and lossy at the edges: the int-array form cannot hold negative numbers (they share
 /// the "-" separator), an empty int array reads back as [0], and a "," in a string key or value shifts
 /// every pair after it. Profile fields stored this way hold only non-negative numbers and comma-free names.
+/// Also remembers the animation events added at run time, so each is added only once.
 /// </summary>
 public static class Globals
 {
+    private static readonly List<AddedAnimationEventInfo> addedAnimEvents = new();
+
+    /// <summary>One animation event added by <see cref="TryAddAnimationEvent"/>.</summary>
+    public readonly record struct AddedAnimationEventInfo(Animation animation, string clipName, float time, string functionName);
     /// <summary>Never read by the game; kept for the store-link setting.</summary>
     public static string AppStoreURL => "test";
 
     /// <summary>The folder of the player's own files (profile slots, caches).</summary>
     public static string GetUserDataPath() => DataFolder.Path;
+
+    /// <summary>
+    /// Adds <paramref name="animationEvent"/> to the clip <paramref name="clipName"/> of <paramref name="animation"/>
+    /// unless an event with the same time and function was already added there; false when nothing was added.
+    /// </summary>
+    public static bool TryAddAnimationEvent(Animation animation, string clipName, AnimationEvent animationEvent)
+    {
+        if (!animation || animationEvent == null || string.IsNullOrEmpty(animationEvent.functionName) || !float.IsFinite(animationEvent.time))
+        {
+            Log.Warning($"[Globals] TryAddAnimationEvent needs a live animation and an event with a function and a time (clip '{clipName}')");
+            return false;
+        }
+
+        // Records of destroyed components can never match again; dropping them keeps the list from growing.
+        addedAnimEvents.RemoveAll(added => !added.animation);
+        foreach (var added in addedAnimEvents)
+        {
+            if (ReferenceEquals(added.animation, animation) && added.clipName == clipName
+                && added.time == animationEvent.time && added.functionName == animationEvent.functionName)
+            {
+                return false;
+            }
+        }
+
+        var clip = animation.GetClip(clipName);
+        if (clip == null)
+        {
+            Log.Warning($"[Globals] {animation.name} has no clip '{clipName}' for the event {animationEvent.functionName}");
+            return false;
+        }
+
+        clip.AddEvent(animationEvent);
+        addedAnimEvents.Add(new AddedAnimationEventInfo(animation, clipName, animationEvent.time, animationEvent.functionName));
+        return true;
+    }
+
+    // Forgets the added events, for tests.
+    internal static void ResetAnimationEvents() => addedAnimEvents.Clear();
 
     public static string[] convertAllBoolToString(bool[]? values)
     {
