@@ -38,9 +38,6 @@ public sealed partial class Game : Behaviour
 
     public delegate void OnSpeedChangedDelegate(float speed);
 
-    /// <summary>Preference of the sound option (1 on, 0 off; on by default).</summary>
-    public const string SoundOptionPrefKey = "OPTION_SOUND";
-
     /// <summary>The screen under which the game stays paused after an ad.</summary>
     public const string PauseScreenName = "PauseUI";
 
@@ -443,7 +440,7 @@ public sealed partial class Game : Behaviour
     /// <summary>The ad-event handler: resumes after interstitials and videos and grants finished videos.</summary>
     public void OnFreeReward(ZoltSdk.AdEventType type, int id, string tag, int eventType)
     {
-        Log.Info($"[Game] TestSuoyin; {type},Id:{id},AdType: {eventType}");
+        DebugShow.Log($"TestSuoyin; {type},Id:{id},AdType: {eventType}");
         if (eventType != ZoltSdk.ADTYPE_INTERTITIAL && eventType != ZoltSdk.ADTYPE_VIDEO)
         {
             return;
@@ -584,7 +581,7 @@ public sealed partial class Game : Behaviour
 
     private bool IsCurrent(CharacterState? state) => state != null && characterState == state;
 
-    private static float SoundOptionVolume() => Prefs.GetInt(SoundOptionPrefKey, 1) != 0 ? 1f : 0f;
+    private static float SoundOptionVolume() => Settings.optionSound ? 1f : 0f;
 
     private void SetTimeScale(float scale)
     {

@@ -1,23 +1,29 @@
-using Lanesprint.Engine.Services;
+using Lanesprint.Game.Startup;
 
 namespace Lanesprint.Game.Screens;
 
-/// <summary>The cool-downs of the free key and coin videos; for now it records which ones were restarted.</summary>
+/// <summary>The cool-downs of the free-video offers, by preferences key; for now only restarting them.</summary>
 public sealed class WatchFreeViewSystem
 {
+    /// <summary>Seconds between two free key or coin videos.</summary>
+    public const int FreeViewInterval = 180;
+
     private static WatchFreeViewSystem? _instance;
-    private readonly List<string> _restarted = new();
+
+    public readonly Dictionary<string, TimeCoolDown> times = new(StringComparer.Ordinal);
 
     public static WatchFreeViewSystem Instance => _instance ??= new WatchFreeViewSystem();
-
-    /// <summary>The cool-down keys restarted so far, oldest first.</summary>
-    public IReadOnlyList<string> Restarted => _restarted;
 
     /// <summary>Restarts the named cool-down ("FreeViewKeys", "FreeViewCoins") from now.</summary>
     public void SetFreeTime(string key)
     {
-        _restarted.Add(key);
-        Log.Info($"[WatchFreeViewSystem] cool-down {key} restarted");
+        if (!times.TryGetValue(key, out var coolDown))
+        {
+            coolDown = new TimeCoolDown(key, FreeViewInterval);
+            times[key] = coolDown;
+        }
+
+        coolDown.SetFreeTime();
     }
 
     internal static void ResetForTests() => _instance = null;

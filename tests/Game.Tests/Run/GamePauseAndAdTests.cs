@@ -7,6 +7,7 @@ using Lanesprint.Game.Profile;
 using Lanesprint.Game.Progression;
 using Lanesprint.Game.Screens;
 using Lanesprint.Game.Sdk;
+using Lanesprint.Game.Startup;
 using Lanesprint.Game.Ui;
 
 namespace Lanesprint.Game.Tests.Run;
@@ -48,7 +49,7 @@ public sealed class GamePauseAndAdTests : IDisposable
     [InlineData(0, 0f)]
     public void Pause_mutes_and_resume_restores_the_sound_option_without_an_event(int soundOption, float volume)
     {
-        Prefs.SetInt(Game.SoundOptionPrefKey, soundOption);
+        Prefs.SetInt(Settings.OPTION_SOUND_KEY, soundOption);
         var events = 0;
         _game.OnPauseChange += _ => events++;
 
@@ -95,7 +96,7 @@ public sealed class GamePauseAndAdTests : IDisposable
         var tracked = sdk.Calls.Where(c => c.Method == "trackEvent").Select(c => (string)c.Args[0]!);
         Assert.Equal(type == AdEvent.FullAdClosed && eventType == 1 ? new[] { "interstitial_all_success" } : Array.Empty<string>(), tracked);
         Assert.Equal(0, pauseEvents);
-        Assert.True(_w.Logged.Contains($"[Game] TestSuoyin; {type},Id:20,AdType: {eventType}"));
+        Assert.Equal(new[] { $"TestSuoyin; {type},Id:20,AdType: {eventType}" }, DebugShow.messages);
     }
 
     [Fact]
@@ -157,8 +158,10 @@ public sealed class GamePauseAndAdTests : IDisposable
 
         var free = FreeRewardManager.Instance;
         Assert.Equal(reward, free.lastRewardType);
+        Assert.False(Prefs.HasKey(coolDown));
         free.lastCallback!();
-        Assert.Equal(new[] { coolDown }, WatchFreeViewSystem.Instance.Restarted);
+        Assert.True(Prefs.HasKey(coolDown));
+        Assert.False(new TimeCoolDown(coolDown, WatchFreeViewSystem.FreeViewInterval).IsCoolingDownOver());
         Assert.Equal(1, PlayerInfo.Instance.WatchVideoSuccessNum);
         Assert.Equal(1, _w.Logged.Count(LogLevel.Warning, $"[Game] finished video {id} ignored"));
     }

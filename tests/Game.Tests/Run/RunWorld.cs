@@ -88,6 +88,9 @@ public sealed class RunWorld : IDisposable
         SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME = false;
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
         myTween.complete = null;
+        Settings.ResetForTests();
+        DebugShow.ResetForTests();
+        DebugShow.SetWillShowDebugInfoByGUI(true);
         Lanesprint.Engine.Input.Input.Reset();
     }
 }
