@@ -3,13 +3,13 @@ using Lanesprint.Engine.Backends.Headless;
 
 namespace Lanesprint.Engine.Tests.Audio;
 
-/// <summary>A headless world whose audio mixes into a recorder, plus small signal helpers.</summary>
+/// <summary>A headless world whose audio mixes into the back end's recorder, plus small signal helpers.</summary>
 public abstract class AudioFixture : IDisposable
 {
     protected const int Rate = AudioMixer.SampleRate;
     protected readonly HeadlessBackend Backend;
     protected readonly World World;
-    protected readonly RecordingAudioOutput Recorder = new();
+    protected readonly RecordingAudioOutput Recorder;
     protected readonly AudioSystem Audio;
 
     protected AudioFixture()
@@ -17,7 +17,8 @@ public abstract class AudioFixture : IDisposable
         Backend = new HeadlessBackend();
         World = new World(Backend);
         World.Open("audio test", 540, 960);
-        Audio = AudioSystem.Attach(World, Recorder);
+        Recorder = Backend.Audio;
+        Audio = AudioSystem.Current!;
     }
 
     public void Dispose()

@@ -7,7 +7,7 @@ namespace Lanesprint.Engine.Backends.Headless;
 /// A back end without a window, for tests and simulations. Time advances by a fixed step at each
 /// BeginFrame; input is scripted and takes effect at the next BeginFrame; drawing is recorded.
 /// </summary>
-public sealed class HeadlessBackend : IPlatformBackend
+public sealed class HeadlessBackend : IPlatformBackend, IAudioOutputProvider
 {
     /// <summary>Picture size used when the requested one is unusable.</summary>
     public const int DefaultWidth = 540, DefaultHeight = 960;
@@ -61,6 +61,9 @@ public sealed class HeadlessBackend : IPlatformBackend
     public IRenderer Renderer => _renderer;
     /// <summary>The recording renderer, typed.</summary>
     public HeadlessRenderer Recorder => _renderer;
+    /// <summary>The sound output: discards until a test starts recording.</summary>
+    public RecordingAudioOutput Audio { get; } = new();
+    IAudioOutput IAudioOutputProvider.AudioOutput => Audio;
 
     /// <summary>Records the title; the picture keeps the size given to the constructor.</summary>
     public void Open(string title, int width, int height) => Title = title;
@@ -145,5 +148,5 @@ public sealed class HeadlessBackend : IPlatformBackend
     /// <summary>Acts as the user closing the window.</summary>
     public void RequestClose() => CloseRequested = true;
 
-    public void Dispose() { }
+    public void Dispose() => Audio.Dispose();
 }
