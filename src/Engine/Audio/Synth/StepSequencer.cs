@@ -38,30 +38,17 @@ public static class StepSequencer
         int stepsPerBar = MusicRecipe.BeatsPerBar * MusicRecipe.StepsPerBeat;
         uint seed = Synthesizer.Seed(r.Name);
 
-        for (int p = 0; p < r.Parts.Count; p++)
+        // Parts render side by side into their own buffers and are summed in order, so the result does not
+        // depend on the thread timing.
+        var partBuffers = new float[r.Parts.Count][];
+        Parallel.For(0, r.Parts.Count, p =>
         {
-            var part = r.Parts[p];
-            var events = Parse(part.Pattern, part.Instrument.Pitched, r.Name);
-            if (events.Count == 0) continue;
-            int patternSteps = Math.Max(1, CountSteps(part.Pattern));
-            if (part.Bars != null && part.Bars.Length != r.Bars)
-                Log.Warning($"[StepSequencer] {r.Name}: a {part.Instrument.Name} bar mask has {part.Bars.Length} bars, not {r.Bars}; missing bars are silent");
-            int n = 0;
-            for (int rep = 0; rep * patternSteps < totalSteps; rep++)
-            {
-                foreach (var ev in events)
-                {
-                    int step = rep * patternSteps + ev.Step;
-                    if (step >= totalSteps) continue;
-                    int bar = step / stepsPerBar;
-                    if (part.Bars != null && (bar >= part.Bars.Length || part.Bars[bar] != '1')) continue;
-                    int start = (int)Math.Round(step * stepSeconds * SampleRate);
-                    double gate = ev.Length * stepSeconds * part.Instrument.Legato;
-                    foreach (double hz in ev.Notes)
-                        RenderNote(buf, start, part, gate, hz, ev.Velocity * part.Gain, seed + (uint)(p * 104729) + (uint)n++);
-                }
-            }
-        }
+            var pb = new float[buf.Length];
+            RenderPart(pb, r, p, stepSeconds, totalSteps, stepsPerBar, seed);
+            partBuffers[p] = pb;
+        });
+        foreach (var pb in partBuffers)
+            for (int i = 0; i < buf.Length; i++) buf[i] += pb[i];
 
         // The tail of the last notes belongs to the start of the next pass through the loop.
         for (int i = 0; i < tailFrames; i++) buf[i % loopFrames] += buf[loopFrames + i];
@@ -69,6 +56,31 @@ public static class StepSequencer
         Array.Copy(buf, result, loopFrames);
         Synthesizer.Normalize(result, r.Peak, r.Name);
         return result;
+    }
+
+    private static void RenderPart(float[] buf, MusicRecipe r, int p, double stepSeconds, int totalSteps, int stepsPerBar, uint seed)
+    {
+        var part = r.Parts[p];
+        var events = Parse(part.Pattern, part.Instrument.Pitched, r.Name);
+        if (events.Count == 0) return;
+        int patternSteps = Math.Max(1, CountSteps(part.Pattern));
+        if (part.Bars != null && part.Bars.Length != r.Bars)
+            Log.Warning($"[StepSequencer] {r.Name}: a {part.Instrument.Name} bar mask has {part.Bars.Length} bars, not {r.Bars}; missing bars are silent");
+        int n = 0;
+        for (int rep = 0; rep * patternSteps < totalSteps; rep++)
+        {
+            foreach (var ev in events)
+            {
+                int step = rep * patternSteps + ev.Step;
+                if (step >= totalSteps) continue;
+                int bar = step / stepsPerBar;
+                if (part.Bars != null && (bar >= part.Bars.Length || part.Bars[bar] != '1')) continue;
+                int start = (int)Math.Round(step * stepSeconds * SampleRate);
+                double gate = ev.Length * stepSeconds * part.Instrument.Legato;
+                foreach (double hz in ev.Notes)
+                    RenderNote(buf, start, part, gate, hz, ev.Velocity * part.Gain, seed + (uint)(p * 104729) + (uint)n++);
+            }
+        }
     }
 
     private static void RenderNote(float[] buf, int start, MusicPart part, double gate, double hz, double gain, uint seed)
