@@ -1,0 +1,38 @@
+namespace Lanesprint.Game.Progression;
+
+/// <summary>The player's lifetime counters, by name.</summary>
+public enum Stat
+{
+    NotSet = 0,
+    Diamond = 1,
+    Goldbar = 2,
+    GoldChainClock = 3,
+    GoldChainDollar = 4,
+    GoldSkull = 5,
+    Headphones = 6,
+    LpBlack = 7,
+    TapeBlack = 8,
+    CoinsFriends = 9,
+    AllCoinsJetpack = 10,
+    OwnCharacters = 11,
+    TaskSetCompleted = 12,
+    TaskCompleted = 13,
+    TopRunRank1 = 14,
+    TopRunRank2 = 15,
+    TopRunRank3 = 16,
+    TopRunRank4 = 17,
+    TopRunRank5 = 18,
+    TopRunRank6 = 19,
+    TopRunRank7 = 20,
+    TopRunRank8 = 21,
+    TopRunRank9 = 22,
+    TopRunRank10 = 23,
+    TopRunRank5orBetter = 24,
+    PickupPowerup = 25,
+    PokeFriend = 26,
+    KeysCollected = 27,
+    TopRunRank0 = 28,
+    ChestesOpened = 29,
+    TopRunFriendsBeaten = 30,
+    WordyWeekendChallengesCompleted = 31,
+}
