@@ -141,4 +141,29 @@ public class MathHelperTests
         Assert.True(Vector3.Distance(new Vector3(8f, 5f, -10f), spring.Value) < 1e-4f, spring.Value.ToString());
         Assert.True(spring.Velocity.magnitude < 1e-3f, spring.Velocity.ToString());
     }
+
+    [Fact]
+    public void The_space_curve_passes_its_keys_holds_its_ends_and_remembers_the_time_range()
+    {
+        var curve = new Curve();
+        Assert.Equal(float.PositiveInfinity, curve.min);
+
+        curve.AddKey(2f, new Vector3(0f, 0f, 10f));
+        curve.AddKey(0f, new Vector3(1f, 2f, 3f));
+        curve.AddKey(1f, new Vector3(5f, -2f, 3f), new Vector3(1f, 0f, 0f), new Vector3(1f, 0f, 0f));
+
+        Assert.Equal((0f, 2f), (curve.min, curve.max));
+        Assert.Equal(new Vector3(5f, -2f, 3f), curve.Evaluate(1f));
+        Assert.Equal(new Vector3(1f, 2f, 3f), curve.Evaluate(-4f));
+        Assert.Equal(new Vector3(0f, 0f, 10f), curve.Evaluate(9f));
+        var between = curve.Evaluate(1.5f);
+        Assert.InRange(between.z, 3f, 10f);
+
+        curve.MoveKey(2, 4f, new Vector3(0f, 0f, 20f));
+        Assert.Equal(new Vector3(0f, 0f, 20f), curve.Evaluate(4f));
+        Assert.Equal((0f, 2f), (curve.min, curve.max));
+
+        curve.SmoothTangents(1, 1f);
+        Assert.Equal(0f, curve.curveX[1].outTangent);
+    }
 }
