@@ -1,4 +1,5 @@
 using Lanesprint.Engine;
+using Lanesprint.Engine.Animation;
 
 namespace Lanesprint.Game.Presentation;
 
@@ -6,6 +7,9 @@ namespace Lanesprint.Game.Presentation;
 public sealed class CharacterRendering : Behaviour
 {
     private static CharacterRendering? _instance;
+
+    /// <summary>The runner model's animation component.</summary>
+    public Animation? characterAnimation;
 
     /// <summary>The scene's runner rendering, looked up on first use and cached.</summary>
     public static CharacterRendering? Instance => _instance != null ? _instance : _instance = FindObjectOfType<CharacterRendering>();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanesprint.Engine;
+using Lanesprint.Engine.Animation;
 using Lanesprint.Engine.Audio;
 using Lanesprint.Engine.Physics;
 using Lanesprint.Engine.Services;
@@ -104,6 +105,7 @@ public sealed partial class Game : Behaviour
     private bool _paused;
     private Character? character;
     private CharacterRendering? characterRendering;
+    private Animation? characterAnimation;
     private TrackController? trackController;
     private CharacterCamera? characterCamera;
     private Running? running;
@@ -214,6 +216,7 @@ public sealed partial class Game : Behaviour
         }
 
         characterRendering = CharacterRendering.Instance;
+        characterAnimation = characterRendering != null ? characterRendering.characterAnimation : null;
         trackController = TrackController.Instance;
         characterCamera = CharacterCamera.Instance;
         running = Running.Instance;
