@@ -141,6 +141,24 @@ public sealed class AudioSourceTests : AudioFixture
     }
 
     [Fact]
+    public void Play_on_awake_starts_the_source_whenever_its_object_becomes_active()
+    {
+        var go = new GameObject("auto");
+        go.SetActive(false);
+        var s = go.AddComponent<AudioSource>();
+        s.clip = Sine(440, 1.0);
+        s.playOnAwake = true;
+        Assert.False(s.isPlaying);
+        go.SetActive(true);
+        Assert.True(s.isPlaying);
+
+        var manual = Source(Sine(440, 1.0), "manual");
+        manual.gameObject.SetActive(false);
+        manual.gameObject.SetActive(true);
+        Assert.False(manual.isPlaying);
+    }
+
+    [Fact]
     public void Bad_input_is_logged_and_leaves_the_source_usable()
     {
         using var log = Log.Capture();

@@ -120,6 +120,23 @@ public sealed class MixerTests : AudioFixture
     }
 
     [Fact]
+    public void Stopping_fades_out_within_a_chunk_instead_of_cutting()
+    {
+        var s = Source(Sine(1000, 2.0, 0.9f));
+        Recorder.StartRecording();
+        s.Play();
+        World.RunFrames(5);
+        int stoppedAt = Recorder.FrameCount;
+        s.Stop();
+        World.RunFrames(5);
+        var left = Channel(Recorder.Samples(), 0, stoppedAt - 1);
+        double maxSlope = 2 * Math.PI * 1000 * 0.9 / Rate;
+        for (int i = 1; i < left.Length; i++) Assert.True(Math.Abs(left[i] - left[i - 1]) < 1.1 * maxSlope, $"jump at {i}");
+        Assert.True(Peak(left.AsSpan(0, 64)) > 0.1f);
+        Assert.Equal(0f, Peak(left.AsSpan(AudioMixer.ChunkFrames + 1)));
+    }
+
+    [Fact]
     public void Mixing_and_publishing_allocate_nothing_once_running()
     {
         for (int i = 0; i < 32; i++)
