@@ -279,6 +279,33 @@ public sealed class GamePauseAndAdTests : IDisposable
         Assert.True(_game.GetDuration() > duration);
     }
 
+    [Fact]
+    public void A_run_stands_still_behind_a_desktop_video_and_goes_on_once_it_is_granted()
+    {
+        var simulator = new HeldVideoSimulator();
+        var desktop = new DesktopSdkClass(new DesktopSdkSettings()) { Simulator = simulator };
+        ZoltSdk.NativeClassBinder = () => desktop;
+        ZoltSdk.Instance.Init();
+        _game.startTime = _game.internalStartTime = Time.timeAsDouble;
+        _game.ChangeState(_game.Running);
+        _w.World.RunFrames(10);
+
+        var answers = new List<bool>();
+        _game.ShowRewarAd(20, answers.Add);
+        Assert.True(simulator.VideoShowing);
+        _w.World.Tick();
+        var duration = _game.GetDuration();
+        _w.World.RunFrames(600);
+        Assert.Equal(duration, _game.GetDuration(), 4);
+        Assert.Equal(0f, AudioListener.volume);
+
+        simulator.EndVideo(watched: true);
+        _w.World.RunFrames(3);
+        Assert.Equal(new[] { true }, answers);
+        Assert.Equal((false, 1f, 1f), (_game.isPaused, Time.timeScale, AudioListener.volume));
+        Assert.True(_game.GetDuration() > duration);
+    }
+
     private sealed class FixedRandom : IRandomSource
     {
         private readonly float _value;
