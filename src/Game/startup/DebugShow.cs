@@ -1,11 +1,10 @@
 using Lanesprint.Engine;
-using Lanesprint.Engine.Services;
 
 namespace Lanesprint.Game.Startup;
 
 /// <summary>
 /// A developer's on-screen message log, drawn in the debug GUI pass while it is switched on. It exists to show
-/// ad-event diagnostics on a device; a release build never switches it on.
+/// ad-event diagnostics on a device; only the hidden switch of a development build turns it on.
 /// </summary>
 public sealed class DebugShow : Behaviour
 {
@@ -22,20 +21,8 @@ public sealed class DebugShow : Behaviour
     /// <summary>Whether the log is on.</summary>
     public static bool IsOn => willShowDebugInfoByGUI;
 
-    /// <summary>Switches the log on or off (the screen controller's hidden switch). Release builds keep it off.</summary>
-    public static void SetWillShowDebugInfoByGUI(bool show)
-    {
-#if DEBUG
-        willShowDebugInfoByGUI = show;
-#else
-        if (show)
-        {
-            Lanesprint.Engine.Services.Log.Info("[DebugShow] The on-screen log exists only in development builds; it stays off.");
-        }
-
-        willShowDebugInfoByGUI = false;
-#endif
-    }
+    /// <summary>Switches the log on or off (the screen controller's hidden switch, which only development builds have).</summary>
+    public static void SetWillShowDebugInfoByGUI(bool show) => willShowDebugInfoByGUI = show;
 
     /// <summary>Keeps <paramref name="info"/> for the screen while the log is on; does nothing while it is off.</summary>
     public static void Log(string info)
