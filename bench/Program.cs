@@ -10,6 +10,9 @@ public static class Program
         ["game"] = GameFrameBench.Run,
         ["audiomix"] = AudioMixBench.Run,
         ["sounds"] = SoundRenderBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["draw"] = DrawBench.Run,
+        ["gallery"] = GalleryBench.Run,
     };
 
     public static int Main(string[] args)

@@ -139,7 +139,7 @@ public class CharacterControllerTests : PhysicsFixture
     {
         Floor();
         var cc = Runner(Vector3.zero);
-        using var capture = Services.Log.Capture();
+        using var capture = Lanesprint.Engine.Services.Log.Capture();
         Assert.Equal(CollisionFlags.None, cc.Move(new Vector3(float.NaN, 0f, 1f)));
         Assert.Equal(Vector3.zero, cc.transform.position);
         Assert.Contains(capture.Lines, l => l.Text.Contains("[CharacterController]"));

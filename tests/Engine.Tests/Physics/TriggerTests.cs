@@ -99,7 +99,7 @@ public class TriggerTests : PhysicsFixture
         var log = cc.gameObject.AddComponent<TriggerLog>();
         var coin = Box("coin", new Vector3(0f, 2f, 0f), new Vector3(1f, 1f, 1f), trigger: true);
         var thrower = coin.gameObject.AddComponent<Thrower>();
-        using var capture = Services.Log.Capture();
+        using var capture = Lanesprint.Engine.Services.Log.Capture();
 
         World.Tick();
 

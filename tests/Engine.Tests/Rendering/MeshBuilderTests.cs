@@ -83,7 +83,7 @@ public class MeshBuilderTests
     [Fact]
     public void Bad_mesh_input_is_refused_with_a_warning()
     {
-        using var capture = Services.Log.Capture();
+        using var capture = Lanesprint.Engine.Services.Log.Capture();
         var m = MeshBuilder.Box(Vector3.one);
         m.SetTriangles(new[] { 0, 1, 99 }, 0);
         m.SetTriangles(new[] { 0, 1 }, 0);

@@ -50,7 +50,7 @@ public class ProceduralTextureTests
     [Fact]
     public void Bad_sizes_fall_back_safely()
     {
-        using var capture = Services.Log.Capture();
+        using var capture = Lanesprint.Engine.Services.Log.Capture();
         var t = new Texture2D(0, -3);
         Assert.Equal((1, 1), (t.width, t.height));
         Assert.False(t.Resize(0, 5));

@@ -13,7 +13,7 @@ namespace Lanesprint.Engine.Backends.Raylib;
 /// is drawn into a render texture of the picture's size, then shown centred between black bars.
 /// Input is converted to picture pixels (origin bottom left, y up) here and nowhere else.
 /// </summary>
-public sealed class RaylibBackend : IPlatformBackend
+public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSource
 {
     /// <summary>Window size used when Open is given an unusable one.</summary>
     public const int DefaultWidth = 540, DefaultHeight = 960;
@@ -42,6 +42,9 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Where the picture sits in the window now.</summary>
     public Letterbox Letterbox => _box;
     public IRenderer Renderer => _renderer;
+    /// <summary>The 3D scene's draw path into the picture.</summary>
+    public Rendering.IRenderDevice RenderDevice => _scene ??= new Scene.RaylibRenderDevice(() => (PictureWidth, PictureHeight));
+    private Scene.RaylibRenderDevice? _scene;
 
     /// <summary>The user closed the window; also true when the window could not be opened, so loops end.</summary>
     public bool CloseRequested => _failed || (_open && Rl.WindowShouldClose());
@@ -174,6 +177,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void Dispose()
     {
+        _scene?.Dispose();
         if (_hasTarget)
         {
             Rl.UnloadRenderTexture(_target);

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Lanesprint.Engine;
+using Lanesprint.Engine.Backends.Raylib;
+using Lanesprint.Engine.Rendering;
+using Raylib_cs;
+using Mesh = Lanesprint.Engine.Rendering.Mesh;
+using Material = Lanesprint.Engine.Rendering.Material;
+using Shader = Lanesprint.Engine.Rendering.Shader;
+using Camera = Lanesprint.Engine.Rendering.Camera;
+using Rl = Raylib_cs.Raylib;
+using NMatrix = System.Numerics.Matrix4x4;
+
+namespace Lanesprint.Bench;
+
+/// <summary>
+/// 2,000 visible boxes of 50 distinct meshes drawn through the engine (Raylib back end, letterboxed picture)
+/// and by a plain Raylib loop drawing the same boxes into a same-sized render texture; reports milliseconds
+/// per frame for both and their ratio. Needs a display: run it under xvfb-run on a machine without one.
+/// </summary>
+public static class DrawBench
+{
+    private const int Boxes = 2000, Meshes = 50;
+
+    public static void Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 300;
+        string? shot = args.Length > 1 ? args[1] : null;
+        double engineMs = EngineLoop(frames, shot, out int drawCalls, out double bytesPerFrame);
+        if (engineMs < 0) { Console.WriteLine("draw: skipped, no window could be opened (run under xvfb-run)"); return; }
+        double plainMs = PlainLoop(frames);
+        Console.WriteLine($"draw: {Boxes} boxes of {Meshes} meshes, {frames} frames: engine {engineMs:F2} ms/frame " +
+            $"({drawCalls} draw calls, {bytesPerFrame:F0} bytes allocated per frame), plain Raylib {plainMs:F2} ms/frame, ratio {engineMs / plainMs:F2} (goal <= 1.3)");
+    }
+
+    // Same placement for both loops: a grid in front of the camera, each box a mesh of its own size.
+    private static (Vector3 pos, float yaw, int mesh)[] Layout()
+    {
+        var rng = new System.Random(3);
+        var list = new (Vector3, float, int)[Boxes];
+        for (int i = 0; i < Boxes; i++)
+        {
+            float x = (i % 10 - 4.5f) * 7f, z = 30f + i / 10 * 5f;
+            list[i] = (new Vector3(x, (float)rng.NextDouble() * 20f, z), (float)rng.NextDouble() * 360f, i % Meshes);
+        }
+        return list;
+    }
+
+    private static Vector3 MeshSize(int i) => new(2f + i % 5, 2f + i / 5 % 5, 2f + i % 7);
+
+    private static double EngineLoop(int frames, string? screenshot, out int drawCalls, out double bytesPerFrame)
+    {
+        drawCalls = 0;
+        bytesPerFrame = 0;
+        using var backend = new RaylibBackend();
+        using var world = new World(backend);
+        world.Open("Lanesprint draw bench", 540, 960);
+        if (!backend.IsOpen) return -1;
+        backend.TargetFrameRate = 0;
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.SetPositionAndRotation(new Vector3(0f, 60f, -60f), Quaternion.Euler(25f, 0f, 0f));
+        cam.farClipPlane = 2000f;
+        cam.fieldOfView = 75f;
+        var meshes = new Mesh[Meshes];
+        var mats = new Material[Meshes];
+        for (int i = 0; i < Meshes; i++)
+        {
+            meshes[i] = MeshBuilder.Box(MeshSize(i));
+            mats[i] = new Material(Shader.World) { color = new Engine.Color(0.3f + i % 3 * 0.3f, 0.4f + i % 4 * 0.15f, 0.9f - i % 5 * 0.15f) };
+        }
+        foreach (var (pos, yaw, mi) in Layout())
+        {
+            var go = new GameObject("box");
+            go.transform.SetPositionAndRotation(pos, Quaternion.Euler(0f, yaw, 0f));
+            go.AddComponent<MeshFilter>().sharedMesh = meshes[mi];
+            go.AddComponent<MeshRenderer>().sharedMaterial = mats[mi];
+        }
+        world.RunFrames(30);
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        world.RunFrames(frames);
+        sw.Stop();
+        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)frames;
+        if (screenshot != null) backend.Screenshot(screenshot);
+        var pipeline = RenderPipeline.For(world);
+        drawCalls = pipeline.Stats.DrawCalls;
+        if (pipeline.Stats.MeshDraws != Boxes) Console.WriteLine($"draw: warning, {pipeline.Stats.MeshDraws} of {Boxes} boxes were visible");
+        return sw.Elapsed.TotalMilliseconds / frames;
+    }
+
+    private static double PlainLoop(int frames)
+    {
+        Rl.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(540, 960, "plain raylib draw bench");
+        Rl.SetTargetFPS(0);
+        var target = Rl.LoadRenderTexture(540, 960);
+        var meshes = new Raylib_cs.Mesh[Meshes];
+        var mats = new Raylib_cs.Material[Meshes];
+        for (int i = 0; i < Meshes; i++)
+        {
+            var s = MeshSize(i);
+            meshes[i] = Rl.GenMeshCube(s.x, s.y, s.z);
+            // One material per mesh as in the engine loop; its colour does not change the work done.
+            mats[i] = Rl.LoadMaterialDefault();
+        }
+        var layout = Layout();
+        var transforms = new NMatrix[Boxes];
+        for (int i = 0; i < Boxes; i++)
+        {
+            var (p, yaw, _) = layout[i];
+            // Raylib is right-handed: mirror x so that the picture matches the engine's.
+            transforms[i] = NMatrix.Transpose(NMatrix.CreateRotationY(-yaw * MathF.PI / 180f) * NMatrix.CreateTranslation(-p.x, p.y, p.z));
+        }
+        var camera = new Camera3D(new System.Numerics.Vector3(0, 60, -60), new System.Numerics.Vector3(0, 60 - MathF.Tan(25f * MathF.PI / 180f), -59), System.Numerics.Vector3.UnitY, 75f, CameraProjection.Perspective);
+        void Frame()
+        {
+            Rl.BeginTextureMode(target);
+            Rl.ClearBackground(new Raylib_cs.Color(190, 210, 240, 255));
+            Rl.BeginMode3D(camera);
+            for (int i = 0; i < Boxes; i++) Rl.DrawMesh(meshes[layout[i].mesh], mats[layout[i].mesh], transforms[i]);
+            Rl.EndMode3D();
+            Rl.EndTextureMode();
+            Rl.BeginDrawing();
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+            Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, 540, -960), new Rectangle(0, 0, 540, 960), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rl.EndDrawing();
+        }
+        for (int i = 0; i < 30; i++) Frame();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) Frame();
+        sw.Stop();
+        for (int i = 0; i < Meshes; i++) Rl.UnloadMesh(meshes[i]);
+        Rl.UnloadRenderTexture(target);
+        Rl.CloseWindow();
+        return sw.Elapsed.TotalMilliseconds / frames;
+    }
+}

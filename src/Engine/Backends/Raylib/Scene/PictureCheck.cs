@@ -1,0 +1,55 @@
+using Lanesprint.Engine.Services;
+using Rl = Raylib_cs.Raylib;
+
+namespace Lanesprint.Engine.Backends.Raylib.Scene;
+
+/// <summary>Checks a saved picture of the 3D scene: that something was drawn, and that a row shows the fog colour.</summary>
+public static class PictureCheck
+{
+    /// <summary>
+    /// True when the PNG at path is not blank (enough pixels differ from the fog colour, in many colours)
+    /// and the middle of picture row horizonY (0 at the bottom) is within tolerance of fogColor.
+    /// </summary>
+    public static unsafe bool Check(string path, Color fogColor, int horizonY, out string report, float tolerance = 0.08f)
+    {
+        if (!File.Exists(path)) { report = $"no file {path}"; return false; }
+        var image = Rl.LoadImage(path);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) { report = $"{path} could not be read"; return false; }
+        var colors = Rl.LoadImageColors(image);
+        int w = image.Width, h = image.Height;
+        try
+        {
+            int differing = 0;
+            var distinct = new HashSet<int>();
+            for (int i = 0; i < w * h; i++)
+            {
+                var c = colors[i];
+                if (Distance(c, fogColor) > tolerance) differing++;
+                if (distinct.Count < 4096) distinct.Add(c.R >> 3 << 10 | c.G >> 3 << 5 | c.B >> 3);
+            }
+            int row = Math.Clamp(h - 1 - horizonY, 0, h - 1);
+            float r = 0, g = 0, b = 0;
+            int n = 0;
+            for (int x = w / 5; x < w * 4 / 5; x++, n++)
+            {
+                var c = colors[row * w + x];
+                r += c.R; g += c.G; b += c.B;
+            }
+            var mean = new Color(r / n / 255f, g / n / 255f, b / n / 255f);
+            float fogDist = Distance(mean, fogColor);
+            float drawnShare = differing / (float)(w * h);
+            bool notBlank = drawnShare > 0.1f && distinct.Count > 64;
+            bool fogAtHorizon = fogDist <= tolerance;
+            report = FormattableString.Invariant($"{w}x{h}, {drawnShare:P0} of pixels away from the fog colour, {distinct.Count} colours, horizon row {horizonY} mean {mean} vs fog {fogColor} (distance {fogDist:F3})");
+            return notBlank && fogAtHorizon;
+        }
+        finally
+        {
+            Rl.UnloadImageColors(colors);
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private static float Distance(Raylib_cs.Color c, Color f) => Distance(new Color(c.R / 255f, c.G / 255f, c.B / 255f), f);
+    private static float Distance(Color a, Color b) => MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b)));
+}
