@@ -24,15 +24,18 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 
     private static readonly Dictionary<(Type, string), MethodInfo?> ReceiverCache = new();
 
-    private readonly List<AnimationState> _states = new();
-    private readonly Dictionary<string, AnimationState> _byName = new(StringComparer.Ordinal);
-    private readonly List<(AnimationState clone, float fade, bool crossFade)> _queue = new();
-    private readonly List<AnimationState> _sorted = new();
-    private readonly List<(AnimationEvent evt, AnimationState state)> _firing = new();
-    private readonly List<Behaviour> _receivers = new();
-    private readonly HashSet<string> _noReceiverLogged = new();
+    // Not readonly: a copy made from a template starts with the original's collections and replaces them.
+    private List<AnimationState> _states = new();
+    private Dictionary<string, AnimationState> _byName = new(StringComparer.Ordinal);
+    private List<(AnimationState clone, float fade, bool crossFade)> _queue = new();
+    private List<AnimationState> _sorted = new();
+    private List<(AnimationEvent evt, AnimationState state)> _firing = new();
+    private List<Behaviour> _receivers = new();
+    private HashSet<string> _noReceiverLogged = new();
     private AnimationBindings? _bindings;
     private AnimationClip? _clip;
+    // The component these collections belong to; a copy sees its original here when it is attached.
+    private Animation? _self;
 
     /// <summary>The default clip, played by <see cref="Play()"/> and, when <see cref="playAutomatically"/>, at start.</summary>
     public AnimationClip? clip
@@ -206,7 +209,32 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     internal override void OnAttached()
     {
         base.OnAttached();
+        if (_self is not null && !ReferenceEquals(_self, this)) AdoptCopy(_self);
+        _self = this;
         AnimationSystem.Register(this);
+    }
+
+    // A copy of a template gets its own states with the original's settings and play heads; the original's
+    // pending queued plays stay with it, and mixing bones inside the original map to their copies by path.
+    private void AdoptCopy(Animation original)
+    {
+        var states = _states;
+        _states = new List<AnimationState>(states.Count);
+        _byName = new Dictionary<string, AnimationState>(StringComparer.Ordinal);
+        _queue = new();
+        _sorted = new();
+        _firing = new();
+        _receivers = new();
+        _noReceiverLogged = new();
+        _bindings = null;
+        foreach (var s in states)
+        {
+            if (s.isQueuedClone) continue;
+            var c = new AnimationState(this, s.clip, s.name);
+            c.CopyPlaybackFrom(s, original.transform);
+            _states.Add(c);
+            _byName.TryAdd(c.name, c);
+        }
     }
 
     internal override void OnDetached()

@@ -41,6 +41,13 @@ internal sealed class AnimationBindings
 
     public void Bind(AnimationState s)
     {
+        foreach (var (path, recursive) in s.pendingMixing)
+        {
+            var bone = path.Length == 0 ? _root : _root.Find(path);
+            if (bone != null) s.mixing.Add((bone, recursive));
+            else Log.Warning($"[Animation] {_root.name}: mixing bone '{path}' of {s.name} is not found below it");
+        }
+        s.pendingMixing.Clear();
         var curves = s.clip.curves;
         if (s.slots.Length != curves.Count) s.slots = new int[curves.Count];
         for (int i = 0; i < curves.Count; i++)

@@ -10,6 +10,8 @@ public sealed class AnimationState
 {
     internal readonly Animation owner;
     internal readonly List<(Transform bone, bool recursive)> mixing = new();
+    // Mixing bones of a copied template, by path below the animated object, until the copy binds.
+    internal readonly List<(string path, bool recursive)> pendingMixing = new();
     private float _weight = 1f;
     private AnimationBlendMode _blendMode;
 
@@ -138,6 +140,37 @@ public sealed class AnimationState
     /// <summary>A non-looping state at (or past) its end in its play direction.</summary>
     internal bool HasCompleted => !IsLooping && (speed >= 0f ? time >= length : time <= 0f);
 
+    internal void CopyPlaybackFrom(AnimationState s, Transform originalRoot)
+    {
+        speed = s.speed;
+        layer = s.layer;
+        wrapMode = s.wrapMode;
+        _blendMode = s._blendMode;
+        _weight = s._weight;
+        _time = s._time;
+        enabled = s.enabled;
+        fading = s.fading;
+        stopWhenFadedOut = s.stopWhenFadedOut;
+        fadeTarget = s.fadeTarget;
+        fadeRate = s.fadeRate;
+        eventsFromStart = s.eventsFromStart;
+        foreach (var (bone, recursive) in s.mixing)
+        {
+            string? path = PathBelow(originalRoot, bone);
+            if (path != null) pendingMixing.Add((path, recursive));
+            else mixing.Add((bone, recursive));
+        }
+    }
+
+    private static string? PathBelow(Transform root, Transform bone)
+    {
+        if (bone is null || !bone.IsChildOf(root)) return null;
+        var parts = new List<string>();
+        for (var t = bone; t != root; t = t.parent!) parts.Add(t.name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+
     internal void CopySettingsFrom(AnimationState s)
     {
         speed = s.speed;
@@ -145,6 +178,7 @@ public sealed class AnimationState
         wrapMode = s.wrapMode;
         _blendMode = s._blendMode;
         mixing.AddRange(s.mixing);
+        pendingMixing.AddRange(s.pendingMixing);
     }
 
     internal void StartFade(float target, float fadeLength, bool stopAtZero)

@@ -1,0 +1,24 @@
+using Lanesprint.Engine.Backends.Headless;
+
+namespace Lanesprint.Engine.Tests.Figures;
+
+/// <summary>A headless world stepping 0.05 s a frame.</summary>
+public abstract class FigureFixture : IDisposable
+{
+    protected readonly World World;
+
+    protected FigureFixture()
+    {
+        World = new World(new HeadlessBackend(0.05));
+        World.Open("test", 540, 960);
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    protected static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f)
+        => Assert.True((expected - actual).magnitude < tol, $"expected {expected}, got {actual}");
+}
