@@ -25,24 +25,28 @@ public static class MusicRecipes
         new SynthLayer { Wave = Waveform.Saw, Frequency = 1, Detune = -9, LowPass = 1400, Envelope = new Envelope(0.25, 0, 1, 0.5), Gain = 0.18 },
         new SynthLayer { Wave = Waveform.Saw, Frequency = 1, LowPass = 1400, Envelope = new Envelope(0.25, 0, 1, 0.5), Gain = 0.18 },
         new SynthLayer { Wave = Waveform.Saw, Frequency = 1, Detune = 9, LowPass = 1400, Envelope = new Envelope(0.25, 0, 1, 0.5), Gain = 0.18 },
-    }) { Legato = 0.97 };
+    })
+    { Legato = 0.97 };
 
     private static readonly Instrument Kick = new("kick", new[]
     {
         new SynthLayer { Frequency = Ramp.Of(150, 45), Duration = 0.3, Envelope = new Envelope(0.001, 0.25, 0, 0.03) },
         new SynthLayer { Wave = Waveform.Noise, LowPass = 3000, Duration = 0.01, Envelope = Envelope.Pluck(0.0005, 0.008), Gain = 0.3 },
-    }) { Pitched = false };
+    })
+    { Pitched = false };
 
     private static readonly Instrument Snare = new("snare", new[]
     {
         new SynthLayer { Wave = Waveform.Noise, BandPass = 3000, BandQ = 0.7, Duration = 0.18, Envelope = Envelope.Pluck(0.001, 0.15), Gain = 0.7 },
         new SynthLayer { Wave = Waveform.Triangle, Frequency = Ramp.Of(220, 180), Duration = 0.12, Envelope = Envelope.Pluck(0.001, 0.08), Gain = 0.5 },
-    }) { Pitched = false };
+    })
+    { Pitched = false };
 
     private static readonly Instrument Hat = new("hat", new[]
     {
         new SynthLayer { Wave = Waveform.Noise, HighPass = 7000, Duration = 0.05, Envelope = Envelope.Pluck(0.001, 0.035), Gain = 0.35 },
-    }) { Pitched = false };
+    })
+    { Pitched = false };
 
     private static string Hold(string chord) => chord + string.Concat(Enumerable.Repeat(" -", 15));
 
