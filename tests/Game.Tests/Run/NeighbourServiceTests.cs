@@ -1,6 +1,8 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Online;
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Progression;
 using Lanesprint.Game.Ui;
 
 namespace Lanesprint.Game.Tests.Run;
@@ -62,6 +64,20 @@ public sealed class NeighbourServiceTests : IDisposable
         copy.Parse("not json");
         Assert.Equal(9, copy.hasGoldMedal);
         Assert.True(_w.Logged.Contains(LogLevel.Warning, "[TopRunData]"));
+    }
+
+    [Theory]
+    [InlineData(null, Characters.CharacterType.frank, 2, false)]
+    [InlineData(TrialType.Helmet, Characters.CharacterType.frank, 2, false)]
+    [InlineData(TrialType.Character, Characters.CharacterType.frank, 2, true)]
+    [InlineData(TrialType.Character, Characters.CharacterType.frank, 0, false)]
+    [InlineData(TrialType.Character, Characters.CharacterType.slick, 2, false)]
+    public void Current_character_trial_names_kind_character_and_theme(TrialType? kind, Characters.CharacterType asked, int theme, bool expected)
+    {
+        var trials = new GameObject("Trials").AddComponent<TrialManager>();
+        trials.currentTrialInfo = kind == null ? null : new TrialInfo { type = kind.Value, characterType = Characters.CharacterType.frank, characterThemeId = 2 };
+        Assert.Equal(expected, trials.IsCurrentCharacterTrial(asked, theme));
+        Assert.Same(trials, TrialManager.Instance);
     }
 
     [Fact]
