@@ -65,6 +65,21 @@ public class CharacterControllerTests : PhysicsFixture
         Assert.InRange(cc.transform.position.y, -0.01f, 0.06f);
     }
 
+    [Fact]
+    public void A_floor_spanning_the_whole_track_holds_the_controller_and_meets_rays()
+    {
+        // Far longer than the broad phase buckets it: it lives in the list every query checks.
+        Floor(length: 100000f);
+        var cc = Runner(new Vector3(0f, 10f, 50000f));
+
+        cc.Move(new Vector3(0f, -20f, 3.7f));
+
+        Assert.True(cc.isGrounded);
+        Assert.InRange(cc.transform.position.y, -0.01f, 0.06f);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0f, 5f, 90000f), Vector3.down, out var hit));
+        Assert.Equal("floor", hit.collider.name);
+    }
+
     [Theory]
     [InlineData(0.8f, true)]  // below the step offset of 1: stepped onto
     [InlineData(3f, false)]   // too high: stops in front of it

@@ -138,8 +138,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         if (!_inCamera) return;
         _inCamera = false;
         Rlgl.DrawRenderBatchActive();
+        // Back to Raylib's defaults for the 2D drawing that follows.
         Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.MatrixMode(RlProjection);
         Rlgl.PopMatrix();
