@@ -21,12 +21,13 @@ public sealed class AudioOutputTests : IDisposable
         _world.Dispose();
     }
 
-    /// <summary>A device that takes blocks of 512 frames until it holds a second of audio.</summary>
+    /// <summary>A device that, once accepting, takes blocks of 512 frames until it holds a second of audio.</summary>
     private sealed class FakeDevice : IAudioOutput
     {
         private readonly object _gate = new();
         private readonly List<float> _got = new();
         public bool Opens = true;
+        public volatile bool Accepting;
         public string Name => "fake";
         public bool IsOpen { get; private set; }
         public bool IsRealtime => true;
@@ -34,7 +35,7 @@ public sealed class AudioOutputTests : IDisposable
 
         public int FramesWanted
         {
-            get { lock (_gate) return IsOpen && _got.Count < 2 * 44100 ? 512 : 0; }
+            get { lock (_gate) return IsOpen && Accepting && _got.Count < 2 * 44100 ? 512 : 0; }
         }
 
         public int Frames
@@ -82,13 +83,14 @@ public sealed class AudioOutputTests : IDisposable
         Assert.False(audio.IsSilent);
         PlayingSine();
         _world.RunFrames(2);
+        device.Accepting = true;
 
         // The worker fills the device by itself; the wait only guards against a hang.
         Assert.True(SpinWait.SpinUntil(() => device.Frames >= 44100, TimeSpan.FromSeconds(20)), "the worker did not feed the device");
         var got = device.Samples();
         double sum = 0;
-        for (int i = 44100; i < got.Length; i++) sum += got[i] * (double)got[i];
-        Assert.True(Math.Sqrt(sum / (got.Length - 44100)) > 0.3);
+        for (int i = 0; i < got.Length; i++) sum += got[i] * (double)got[i];
+        Assert.True(Math.Sqrt(sum / got.Length) > 0.3);
 
         audio.Detach();
         int after = device.Frames;
@@ -123,6 +125,23 @@ public sealed class AudioOutputTests : IDisposable
         _world.RunFrames(5);
         Assert.True(audio.IsSilent);
         Assert.Equal(1, log.Count(LogLevel.Info, "[AudioSystem] the headless back end has no audio output; running silent"));
+    }
+
+    [Fact]
+    public void The_sound_preview_plays_music_and_steps_through_the_effects()
+    {
+        using var log = Log.Capture();
+        var recorder = ((HeadlessBackend)_world.Backend).Audio;
+        recorder.StartRecording();
+        var preview = new GameObject("preview").AddComponent<SoundPreview>();
+        preview.interval = 0.5f;
+        _world.RunFrames(70);
+        Assert.True(log.Contains(LogLevel.Info, "[SoundPreview] music Run_station_bg"));
+        Assert.True(log.Contains(LogLevel.Info, "[SoundPreview] " + SoundBank.Sounds[0].Name));
+        Assert.True(log.Contains(LogLevel.Info, "[SoundPreview] " + SoundBank.Sounds[2].Name));
+        float peak = 0;
+        foreach (float v in recorder.Samples()) peak = Math.Max(peak, Math.Abs(v));
+        Assert.InRange(peak, 0.2f, 0.999f);
     }
 
     [Fact]
