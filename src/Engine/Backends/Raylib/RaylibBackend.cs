@@ -13,7 +13,7 @@ namespace Lanesprint.Engine.Backends.Raylib;
 /// is drawn into a render texture of the picture's size, then shown centred between black bars.
 /// Input is converted to picture pixels (origin bottom left, y up) here and nowhere else.
 /// </summary>
-public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSource
+public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSource, IAudioOutputProvider
 {
     /// <summary>Window size used when Open is given an unusable one.</summary>
     public const int DefaultWidth = 540, DefaultHeight = 960;
@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     private readonly RaylibRenderer _renderer = new();
+    private readonly RaylibAudioOutput _audio = new();
     private readonly Stopwatch _clock = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -175,8 +176,12 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
         return ok;
     }
 
+    /// <summary>The sound device; opened by the world's audio on first use.</summary>
+    public IAudioOutput AudioOutput => _audio;
+
     public void Dispose()
     {
+        _audio.Dispose();
         _scene?.Dispose();
         if (_hasTarget)
         {
