@@ -6,4 +6,5 @@ public enum DrawCallKind
     Clear,
     Rect,
     Text,
+    Triangles,
 }

@@ -1,4 +1,5 @@
 using Lanesprint.Engine.Platform;
+using Lanesprint.Engine.UI;
 
 namespace Lanesprint.Engine.Backends.Headless;
 
@@ -13,6 +14,9 @@ public sealed class HeadlessRenderer : IRenderer
 
     private List<DrawCall> _drawing = new();
     private List<DrawCall> _finished = new();
+    private List<UIVertex> _drawingVertices = new();
+    private List<UIVertex> _finishedVertices = new();
+    private readonly HeadlessGlyphRasterizer _glyphs = new();
 
     public HeadlessRenderer(int pictureWidth, int pictureHeight)
     {
@@ -50,11 +54,36 @@ public sealed class HeadlessRenderer : IRenderer
 
     public float MeasureText(string text, float size) => (text?.Length ?? 0) * size * CharWidthFactor;
 
-    internal void BeginFrame() => _drawing.Clear();
+    /// <summary>Vertices of the last finished frame's triangle calls (see <see cref="DrawCall.FirstVertex"/>).</summary>
+    public IReadOnlyList<UIVertex> TriangleVertices => _finishedVertices;
+
+    public IGlyphRasterizer GlyphRasterizer => _glyphs;
+
+    public void DrawTriangles(PixelTexture? texture, ReadOnlySpan<UIVertex> vertices)
+    {
+        if (vertices.Length == 0) return;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (ref readonly var v in vertices)
+        {
+            x0 = MathF.Min(x0, v.x); y0 = MathF.Min(y0, v.y);
+            x1 = MathF.Max(x1, v.x); y1 = MathF.Max(y1, v.y);
+        }
+        int first = _drawingVertices.Count;
+        foreach (ref readonly var v in vertices) _drawingVertices.Add(v);
+        _drawing.Add(new DrawCall(DrawCallKind.Triangles, texture?.Name, new Rect(x0, y0, x1 - x0, y1 - y0), vertices[0].color, 0f, vertices.Length, first));
+    }
+
+    internal void BeginFrame()
+    {
+        _drawing.Clear();
+        _drawingVertices.Clear();
+    }
 
     internal void EndFrame()
     {
         (_finished, _drawing) = (_drawing, _finished);
+        (_finishedVertices, _drawingVertices) = (_drawingVertices, _finishedVertices);
         _drawing.Clear();
+        _drawingVertices.Clear();
     }
 }

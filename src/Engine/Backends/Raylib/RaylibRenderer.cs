@@ -1,6 +1,7 @@
 using System.Text;
 using Lanesprint.Engine.Platform;
 using Lanesprint.Engine.Services;
+using Lanesprint.Engine.UI;
 using Raylib_cs;
 using NVector2 = System.Numerics.Vector2;
 using Rl = Raylib_cs.Raylib;
@@ -17,6 +18,8 @@ internal sealed class RaylibRenderer : IRenderer
     private int _pictureHeight;
     private bool _active;
     private bool _warnedSize;
+    private readonly RaylibUIDrawing _ui = new();
+    private readonly RaylibGlyphRasterizer _glyphs = new();
     private byte[] _utf8 = new byte[256];
 
     /// <summary>Starts a frame on a picture of this height; the render texture is already bound.</summary>
@@ -24,6 +27,7 @@ internal sealed class RaylibRenderer : IRenderer
     {
         _pictureHeight = pictureHeight;
         _active = true;
+        _ui.BeginFrame();
     }
 
     public void End() => _active = false;
@@ -68,6 +72,13 @@ internal sealed class RaylibRenderer : IRenderer
         Encoding.UTF8.GetBytes(text, 0, text.Length, _utf8, 0);
         _utf8[n] = 0;
         return _utf8;
+    }
+
+    public IGlyphRasterizer GlyphRasterizer => _glyphs;
+
+    public void DrawTriangles(PixelTexture? texture, ReadOnlySpan<UIVertex> vertices)
+    {
+        if (_active) _ui.DrawTriangles(texture, vertices, _pictureHeight);
     }
 
     internal static RlColor ToRaylib(Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
