@@ -90,6 +90,20 @@ public class RaycastTests : PhysicsFixture
     }
 
     [Fact]
+    public void Copies_of_a_collider_template_are_placed_and_queried_on_their_own()
+    {
+        var template = Box("piece", new Vector3(0f, -1f, 0f), new Vector3(20f, 2f, 20f));
+        var copy = EngineObject.Instantiate(template.gameObject, new Vector3(0f, -1f, 500f), Quaternion.identity).GetComponent<BoxCollider>()!;
+        template.transform.position = new Vector3(0f, -1000f, 0f);
+
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0f, 10f, 500f), Vector3.down, out var hit));
+        Assert.Same(copy, hit.collider);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), Vector3.down, out hit));
+        Assert.Same(template, hit.collider);
+        Assert.Equal(1009f, hit.distance, 2);
+    }
+
+    [Fact]
     public void Bounds_follow_rotation_centre_and_size_changes()
     {
         var box = Box("box", new Vector3(10f, 0f, 0f), new Vector3(20f, 2f, 4f));

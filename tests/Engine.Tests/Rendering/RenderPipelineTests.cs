@@ -130,6 +130,25 @@ public class RenderPipelineTests : RenderFixture
     }
 
     [Fact]
+    public void A_copied_renderer_is_drawn_on_its_own_with_its_own_materials()
+    {
+        MakeCamera(Vector3.zero, Quaternion.identity);
+        var original = MakeBox("piece", new Vector3(0f, 0f, 50f), _box, _opaque);
+        var copy = EngineObject.Instantiate(original.gameObject, new Vector3(0f, 0f, -50f), Quaternion.identity).GetComponent<MeshRenderer>()!;
+
+        copy.sharedMaterials = new[] { new Material(_opaque) { name = "other" } };
+        World.Tick();
+
+        Assert.True(original.isVisible);
+        Assert.False(copy.isVisible);
+        Assert.Same(_opaque, original.sharedMaterial);
+        copy.transform.position = new Vector3(0f, 0f, 60f);
+        World.Tick();
+        Assert.True(copy.isVisible);
+        Assert.Equal(2, Pipeline.Stats.DrawCalls);
+    }
+
+    [Fact]
     public void The_headless_default_device_counts_draw_calls()
     {
         Pipeline.Device = new CountingRenderDevice();
