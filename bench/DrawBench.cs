@@ -19,12 +19,15 @@ namespace Lanesprint.Bench;
 /// </summary>
 public static class DrawBench
 {
-    private const int Boxes = 2000, Meshes = 50;
+    private const int Boxes = 2000, Meshes = 50, Parked = 8000;
 
     public static void Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 300;
         string? shot = args.Length > 1 ? args[1] : null;
+        double cpuMs = HeadlessLoop(frames, out double cpuBytes);
+        Console.WriteLine($"draw: headless culling, sorting and batching of {Boxes} visible boxes among {Boxes + Parked} renderers: " +
+            $"{cpuMs:F3} ms/frame, {cpuBytes:F0} bytes allocated per frame");
         double engineMs = EngineLoop(frames, shot, out int drawCalls, out double bytesPerFrame);
         if (engineMs < 0) { Console.WriteLine("draw: skipped, no window could be opened (run under xvfb-run)"); return; }
         double plainMs = PlainLoop(frames);
@@ -47,15 +50,30 @@ public static class DrawBench
 
     private static Vector3 MeshSize(int i) => new(2f + i % 5, 2f + i / 5 % 5, 2f + i % 7);
 
-    private static double EngineLoop(int frames, string? screenshot, out int drawCalls, out double bytesPerFrame)
+    // The pipeline's own cost without a GPU: the same boxes plus a pool of pieces parked out of sight.
+    private static double HeadlessLoop(int frames, out double bytesPerFrame)
     {
-        drawCalls = 0;
-        bytesPerFrame = 0;
-        using var backend = new RaylibBackend();
-        using var world = new World(backend);
-        world.Open("Lanesprint draw bench", 540, 960);
-        if (!backend.IsOpen) return -1;
-        backend.TargetFrameRate = 0;
+        using var world = new World(new Engine.Backends.Headless.HeadlessBackend());
+        world.Open("headless draw bench", 540, 960);
+        var (meshes, mats) = Populate();
+        for (int i = 0; i < Parked; i++)
+        {
+            var go = new GameObject("parked");
+            go.transform.position = new Vector3(i % 40 * 5f, -1000f, i / 40 * 5f);
+            go.AddComponent<MeshFilter>().sharedMesh = meshes[i % Meshes];
+            go.AddComponent<MeshRenderer>().sharedMaterial = mats[i % Meshes];
+        }
+        world.RunFrames(30);
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        world.RunFrames(frames * 5);
+        sw.Stop();
+        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)(frames * 5);
+        return sw.Elapsed.TotalMilliseconds / (frames * 5);
+    }
+
+    private static (Mesh[] meshes, Material[] mats) Populate()
+    {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.transform.SetPositionAndRotation(new Vector3(0f, 60f, -60f), Quaternion.Euler(25f, 0f, 0f));
         cam.farClipPlane = 2000f;
@@ -74,6 +92,19 @@ public static class DrawBench
             go.AddComponent<MeshFilter>().sharedMesh = meshes[mi];
             go.AddComponent<MeshRenderer>().sharedMaterial = mats[mi];
         }
+        return (meshes, mats);
+    }
+
+    private static double EngineLoop(int frames, string? screenshot, out int drawCalls, out double bytesPerFrame)
+    {
+        drawCalls = 0;
+        bytesPerFrame = 0;
+        using var backend = new RaylibBackend();
+        using var world = new World(backend);
+        world.Open("Lanesprint draw bench", 540, 960);
+        if (!backend.IsOpen) return -1;
+        backend.TargetFrameRate = 0;
+        Populate();
         world.RunFrames(30);
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
