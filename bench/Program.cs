@@ -13,6 +13,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["draw"] = DrawBench.Run,
         ["gallery"] = GalleryBench.Run,
+        ["animation"] = AnimationBench.Run, ["figures"] = FigureGalleryBench.Run,
     };
 
     public static int Main(string[] args)
