@@ -98,7 +98,7 @@ public static class StepSequencer
 
     internal readonly record struct NoteEvent(int Step, int Length, double[] Notes, double Velocity);
 
-    internal static int CountSteps(string pattern) => pattern.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries).Length;
+    internal static int CountSteps(string? pattern) => (pattern ?? "").Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries).Length;
 
     /// <summary>Reads a pattern; an unreadable token is logged and played as a rest.</summary>
     internal static List<NoteEvent> Parse(string pattern, bool pitched, string recipeName)
