@@ -12,6 +12,8 @@ public sealed class CharacterController : Collider
     private float _radius = 0.5f, _height = 2f;
     private bool _detectCollisions = true;
     private readonly List<Collider> _candidates = new(32);
+    private Vector3 _pathStart, _pathEnd, _stepPath;
+    private bool _hasPath;
 
     /// <summary>Centre of the capsule relative to the object's position, in local space.</summary>
     public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
@@ -82,9 +84,11 @@ public sealed class CharacterController : Collider
         var t = owner.transform;
         var pos = t.position;
         var flags = CollisionFlags.None;
+        if (!_hasPath || pos != _pathEnd) { _pathStart = pos; _hasPath = true; }
         if (!_detectCollisions)
         {
             t.position = pos + motion;
+            _pathEnd = pos + motion;
             isGrounded = false;
             collisionFlags = CollisionFlags.None;
             return CollisionFlags.None;
@@ -98,10 +102,24 @@ public sealed class CharacterController : Collider
         if (horizontal.sqrMagnitude > 1e-12f) SidePass(ref pos, horizontal, cap, ref flags);
         if (motion.y < 0f) VerticalPass(ref pos, motion.y, cap, ref flags);
         t.position = pos;
+        _pathEnd = pos;
         collisionFlags = flags;
         isGrounded = (flags & CollisionFlags.Below) != 0;
         return flags;
     }
+
+    /// <summary>
+    /// Called once per physics step: fixes the way travelled by Move since the last step (zero when the
+    /// transform was set directly since, as a teleport must not touch what lies between).
+    /// </summary>
+    internal void EndTriggerPath()
+    {
+        _stepPath = _hasPath && owner != null && owner.transform.position == _pathEnd ? _pathEnd - _pathStart : Vector3.zero;
+        _hasPath = false;
+    }
+
+    /// <summary>The way travelled by Move up to the current physics step.</summary>
+    internal Vector3 TakeTriggerPath() => _stepPath;
 
     private readonly struct Capsule
     {

@@ -113,8 +113,15 @@ internal sealed class PhysicsScene
         for (int i = 0; i < _probes.Count; i++)
         {
             var p = _probes[i];
+            // A controller that moved far since the last step sweeps its probes along the way, so that a fast
+            // move cannot jump over a trigger; teleports (set positions) do not sweep.
+            var path = _bodies[p.probeBody] is CharacterController cc ? cc.TakeTriggerPath() : Vector3.zero;
+            float pathLen = path.magnitude;
+            bool sweep = pathLen > 1e-3f && p.shape.kind != ShapeKind.Box;
+            var query = p.shape.bounds;
+            if (sweep) query.Encapsulate(new Bounds { center = query.center - path, extents = query.extents });
             _candidates.Clear();
-            _broad.Query(p.shape.bounds, _candidates);
+            _broad.Query(query, _candidates);
             for (int j = 0; j < _candidates.Count; j++)
             {
                 var c = _candidates[j];
@@ -122,7 +129,9 @@ internal sealed class PhysicsScene
                 bool otherIsProbe = c.probeStamp == _probeStamp;
                 // Probe-probe pairs are found from both sides; keep one. Colliders of one body never pair.
                 if (otherIsProbe && (c.probeBody == p.probeBody || c.id < p.id)) continue;
-                if (Geometry.Overlap(p.shape, c.shape)) _pairs.Add(new TriggerPair(p, c));
+                if (Geometry.Overlap(p.shape, c.shape)
+                    || (sweep && Geometry.Sweep(p.shape.p0 - path, p.shape.p1 - path, p.shape.radius, path / pathLen, pathLen, c.shape, 0f, out _, out _)))
+                    _pairs.Add(new TriggerPair(p, c));
             }
         }
         _candidates.Clear();
@@ -133,6 +142,8 @@ internal sealed class PhysicsScene
     private void CollectProbes()
     {
         _probes.Clear();
+        for (int b = 0; b < _bodies.Count; b++)
+            if (_bodies[b] is CharacterController cc) cc.EndTriggerPath();
         int stamp = ++_probeStamp;
         for (int b = 0; b < _bodies.Count; b++)
         {

@@ -55,6 +55,32 @@ public class TriggerTests : PhysicsFixture
         Assert.Equal(coinExpected, coinLog.Events);
     }
 
+    [Theory]
+    [InlineData(true, true)]    // a long Move passes the coin: it is reported on the way
+    [InlineData(false, true)]   // the same with collision detection off (flying)
+    [InlineData(true, false)]   // setting the position jumps over it without a word
+    public void A_move_past_a_trigger_within_one_frame_still_reports_it(bool detect, bool move)
+    {
+        var cc = Runner(Vector3.zero);
+        cc.detectCollisions = detect;
+        // The runner's own trigger volume, which keeps reporting while the controller's detection is off.
+        var volume = cc.gameObject.AddComponent<SphereCollider>();
+        volume.isTrigger = true;
+        volume.radius = 2f;
+        volume.center = new Vector3(0f, 4f, 0f);
+        var log = cc.gameObject.AddComponent<TriggerLog>();
+        var coin = Box("coin", new Vector3(0f, 4f, 50f), new Vector3(1f, 1f, 1f), trigger: true);
+        World.Tick();
+
+        if (move) cc.Move(new Vector3(0f, 0f, 100f));
+        else cc.transform.position = new Vector3(0f, 0f, 100f);
+        World.RunFrames(2);
+
+        Assert.Equal(100f, cc.transform.position.z, 3);
+        Assert.Equal(move ? new[] { "runner<-coin:Enter", "runner<-coin:Exit" } : Array.Empty<string>(), log.Events.Distinct());
+        _ = coin;
+    }
+
     [Fact]
     public void Static_pairs_never_fire()
     {
