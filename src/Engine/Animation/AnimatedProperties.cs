@@ -6,14 +6,14 @@ namespace Lanesprint.Engine.Animation;
 
 /// <summary>
 /// Named float properties that clips can drive on components other than transforms. A writable float property
-/// or field of the component is found by name; anything else (a material colour channel, say) is registered
-/// here with a setter.
+/// or field of the component is found by name (a camera's fieldOfView, a light's intensity); a renderer's
+/// "material.color.r|g|b|a" is built in; anything else is registered here with a setter.
 /// </summary>
 public static class AnimatedProperties
 {
     internal readonly record struct Accessor(Action<Component, float> set);
 
-    private static readonly Dictionary<(Type, string), Accessor> Registered = new();
+    private static readonly Dictionary<(Type, string), Accessor> Registered = BuiltIn();
     private static readonly Dictionary<(Type, string), Accessor?> Resolved = new();
     private static readonly object Gate = new();
 
@@ -26,6 +26,26 @@ public static class AnimatedProperties
             Registered[(typeof(T), property)] = new Accessor((c, v) => set((T)c, v));
             Resolved.Clear();
         }
+    }
+
+    // Material colour channels of any renderer: "material.color.r" .. "material.color.a" (the renderer's own
+    // material copy, so a shared material is not changed for everyone).
+    private static Dictionary<(Type, string), Accessor> BuiltIn()
+    {
+        var d = new Dictionary<(Type, string), Accessor>();
+        for (int channel = 0; channel < 4; channel++)
+        {
+            int ch = channel;
+            d[(typeof(Rendering.Renderer), "material.color." + "rgba"[ch])] = new Accessor((c, v) =>
+            {
+                var m = ((Rendering.Renderer)c).material;
+                if (m == null) return;
+                var col = m.color;
+                if (ch == 0) col.r = v; else if (ch == 1) col.g = v; else if (ch == 2) col.b = v; else col.a = v;
+                m.color = col;
+            });
+        }
+        return d;
     }
 
     /// <summary>The accessor for a property of a component type, or null (logged) when there is none.</summary>

@@ -130,6 +130,16 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         return true;
     }
 
+    /// <summary>Plays a state on a layer from a normalized time (0 = its start), as <see cref="Play(string)"/> does.</summary>
+    public bool Play(string animation, int layer, float normalizedTime)
+    {
+        var s = Require(animation, "Play");
+        if (s == null) return false;
+        s.layer = layer;
+        s.normalizedTime = float.IsFinite(normalizedTime) ? normalizedTime : 0f;
+        return Play(animation);
+    }
+
     /// <summary>
     /// Fades a state in to weight 1 over fadeLength seconds and fades out (then disables) the other states of
     /// its layer. A state that was not playing starts from weight 0. Pending queued plays of the layer are dropped.

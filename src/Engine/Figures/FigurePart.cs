@@ -2,7 +2,8 @@ namespace Lanesprint.Engine.Figures;
 
 /// <summary>
 /// One solid of a figure, drawn at its bone's world matrix times (position, rotation). The bone is an index into
-/// the renderer's bone list; the colour is a palette cell.
+/// the renderer's bone list; the colour is a palette cell. A part with its own mesh (a jetpack, say) draws that
+/// mesh as it is instead of a shape.
 /// </summary>
 public sealed record FigurePart
 {
@@ -15,4 +16,6 @@ public sealed record FigurePart
     public Vector3 position { get; init; }
     public Quaternion rotation { get; init; } = Quaternion.identity;
     public FigureColor color { get; init; } = FigureColor.Shirt;
+    /// <summary>A ready mesh to draw instead of the shape (size, taper and colour are then not used).</summary>
+    public Rendering.Mesh? mesh { get; init; }
 }

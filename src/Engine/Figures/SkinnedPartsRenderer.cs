@@ -21,8 +21,16 @@ public sealed class SkinnedPartsRenderer : Behaviour
     private FigurePalette _palette = new();
     private Material? _material;
 
-    /// <summary>The bones the parts index into (a copy).</summary>
-    public Transform[] bones => (Transform[])_bones.Clone();
+    /// <summary>The bones the parts index into (a copy); setting moves every part to the bone at its index.</summary>
+    public Transform[] bones
+    {
+        get => (Transform[])_bones.Clone();
+        set
+        {
+            _bones = (Transform[])(value ?? Array.Empty<Transform>()).Clone();
+            MoveDrawersToBones();
+        }
+    }
     /// <summary>The root of the bone hierarchy.</summary>
     public Transform? rootBone { get; set; }
     /// <summary>The parts (a copy).</summary>
@@ -107,12 +115,17 @@ public sealed class SkinnedPartsRenderer : Behaviour
             _bones[i] = found;
         }
         if (rootBone is not null) rootBone = root.FindDeep(rootBone.name) ?? rootBone;
+        MoveDrawersToBones();
+    }
+
+    private void MoveDrawersToBones()
+    {
         for (int i = 0; i < _parts.Length; i++)
         {
             var d = _drawers[i];
             var bone = BoneOf(_parts[i]);
-            if (d is null || d.destroyed || bone == null) continue;
-            d.transform.SetParent(bone, false);
+            if (d is null || d.destroyed || bone is null) continue;
+            if (d.transform.parent != bone) d.transform.SetParent(bone, false);
         }
     }
 
@@ -141,6 +154,7 @@ public sealed class SkinnedPartsRenderer : Behaviour
 
     private Mesh MeshFor(FigurePart p)
     {
+        if (p.mesh != null) return p.mesh;
         var size = new Vector3(Sane(p.size.x), Sane(p.size.y), Sane(p.size.z));
         var key = (p.shape, size, p.taper, _palette[p.color]);
         lock (MeshCache)

@@ -93,6 +93,24 @@ public class AnimationBlendingTests : AnimationFixture
         Assert.Equal(0.3f, probe.alpha, 3);
     }
 
+    [Fact]
+    public void A_renderer_colour_and_a_camera_field_of_view_animate_without_touching_the_shared_material()
+    {
+        var shared = new Lanesprint.Engine.Rendering.Material(Lanesprint.Engine.Rendering.Shader.World) { color = Color.white };
+        var r = Leg.gameObject.AddComponent<Lanesprint.Engine.Rendering.MeshRenderer>();
+        r.sharedMaterial = shared;
+        var cam = Chest.gameObject.AddComponent<Lanesprint.Engine.Rendering.Camera>();
+        var clip = new AnimationClip("fade");
+        clip.SetCurve("hips/leg", typeof(Lanesprint.Engine.Rendering.Renderer), "material.color.a", AnimationCurve.Linear(0f, 1f, 1f, 0f));
+        clip.SetCurve("hips/spine/chest", typeof(Lanesprint.Engine.Rendering.Camera), "fieldOfView", AnimationCurve.Linear(0f, 40f, 1f, 60f));
+        Anim.AddClip(clip, "fade");
+        Anim.Play("fade");
+        Frames(10);
+        Assert.Equal(0.5f, r.sharedMaterial!.color.a, 3);
+        Assert.Equal(1f, shared.color.a);
+        Assert.Equal(50f, cam.fieldOfView, 3);
+    }
+
     public class FloatProbe : Behaviour
     {
         public float fieldOfView { get; set; }

@@ -131,6 +131,17 @@ public class AnimationPlaybackTests : AnimationFixture
     }
 
     [Fact]
+    public void Play_on_a_layer_from_a_normalized_time_starts_there()
+    {
+        Anim.AddClip(Slide("up", 4f, 1f), "up");
+        Anim.Play("up", 3, 0.5f);
+        Assert.Equal(3, Anim["up"]!.layer);
+        Frames(1);
+        Assert.Equal(0.55f, Anim["up"]!.time, 3);
+        Assert.Equal(2.2f, Hips.localPosition.x, 3);
+    }
+
+    [Fact]
     public void AddClip_replaces_a_state_of_the_same_name_and_bad_names_are_logged_not_thrown()
     {
         using var log = Log.Capture();

@@ -121,6 +121,22 @@ public class HumanoidFigureTests : FigureFixture
     }
 
     [Fact]
+    public void A_part_with_its_own_mesh_draws_it_and_new_bones_carry_the_parts_by_index()
+    {
+        var a = HumanoidFigureBuilder.Build(new FigureDescription());
+        var b = HumanoidFigureBuilder.Build(new FigureDescription());
+        var jetpack = MeshBuilder.Box(new Vector3(2, 3, 1));
+        var parts = a.body.parts.Append(new FigurePart { name = "jetpack", bone = (int)HumanoidBone.Chest, mesh = jetpack, position = new Vector3(0, 1, -1.5f) }).ToArray();
+        a.body.Set(a.skeleton.bones, a.skeleton.rootBone, parts);
+        int last = parts.Length - 1;
+        Assert.Same(jetpack, a.body.GetPartRenderer(last)!.GetComponent<MeshFilter>()!.sharedMesh);
+
+        a.body.bones = b.skeleton.bones;
+        Assert.Same(b.skeleton[HumanoidBone.Chest], a.body.GetPartRenderer(last)!.transform.parent);
+        Near(b.skeleton[HumanoidBone.Chest].TransformPoint(new Vector3(0, 1, -1.5f)), a.body.GetPartRenderer(last)!.transform.position);
+    }
+
+    [Fact]
     public void Unusable_descriptions_are_logged_and_built_with_defaults()
     {
         using var log = Log.Capture();
