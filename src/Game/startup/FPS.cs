@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lanesprint.Engine;
+using Lanesprint.Engine.UI;
 
 namespace Lanesprint.Game.Startup;
 
@@ -12,6 +13,7 @@ public sealed class FPS : Behaviour
     private float timeleft;
     private float fps;
     private string label = Format(0f);
+    private Action? _pass;
 
     /// <summary>The frame rate of the last finished window, in game frames per real second.</summary>
     public float Value => fps;
@@ -21,6 +23,20 @@ public sealed class FPS : Behaviour
 
     /// <summary>Red below 20, yellow below 30, else green.</summary>
     public Color LabelColor => fps < 20f ? Color.red : fps < 30f ? Color.yellow : Color.green;
+
+    protected override void OnEnable()
+    {
+        _pass ??= OnGui;
+        DebugGui.Add(_pass);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_pass != null)
+        {
+            DebugGui.Remove(_pass);
+        }
+    }
 
     protected override void Start() => timeleft = updateInterval;
 
@@ -50,6 +66,12 @@ public sealed class FPS : Behaviour
     }
 
     internal void ResetWindow() => timeleft = updateInterval;
+
+    private void OnGui()
+    {
+        DebugGui.Color = LabelColor;
+        DebugGui.Label(new Rect(100f, 100f, 300f, 300f), label);
+    }
 
     private static string Format(float value) => string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS", value);
 }

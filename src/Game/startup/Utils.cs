@@ -2,11 +2,12 @@ using System.Globalization;
 using System.Text;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
+using Lanesprint.Engine.UI;
 
 namespace Lanesprint.Game.Startup;
 
 /// <summary>Object lookups and paths, date and text helpers, and the in-memory masking of run counters.</summary>
-public static partial class Utils
+public static class Utils
 {
     private static int _counterMask;
     private static bool _counterMaskDrawn;
@@ -105,6 +106,16 @@ public static partial class Utils
 
     /// <summary>The 32 bits as "0" and "1", the highest bit first.</summary>
     public static string GetIntBinaryString(int value) => Convert.ToString(value, 2).PadLeft(32, '0');
+
+    /// <summary>
+    /// A developer's bar, for use inside a debug GUI pass: a button in <paramref name="color"/> across the bottom of
+    /// the screen, <paramref name="ratio"/> of its width long, stacked upward by <paramref name="offset"/>.
+    /// </summary>
+    public static void Bar(string text, float ratio, int offset, Color color)
+    {
+        DebugGui.Color = color;
+        DebugGui.Button(new Rect(10f, DebugGui.ScreenHeight - 30f - (20f * offset), (DebugGui.ScreenWidth - 20f) * ratio, 20f), text);
+    }
 
     /// <summary>A run counter as it is held in memory, so its plain value cannot be searched for there.</summary>
     public static int MaskCounter(int value) => value ^ CounterMask;
