@@ -31,7 +31,7 @@ internal sealed class UIBatcher
     private int _panelCount;
     private WidgetEntry[] _widgets = new WidgetEntry[256];
     private int _widgetCount;
-    private long[] _keys = new long[256];
+    private ulong[] _keys = new ulong[256];
     private int[] _order = new int[256];
     private UIVertex[] _out = new UIVertex[4096];
     private int _outCount;
@@ -146,22 +146,23 @@ internal sealed class UIBatcher
         e.SoftY = MathF.Max(0f, p.ClipSoftness.y) * _ppu * MathF.Abs(scale.y);
     }
 
-    // Keys: panel depth, panel order, widget depth, traversal order, 16 bits each, so one sort of longs orders all.
+    // Keys: panel depth, panel order, widget depth, traversal order, 16 bits each, so one sort of numbers orders all.
     private void Sort()
     {
         if (_keys.Length < _widgetCount)
         {
-            _keys = new long[_widgets.Length];
+            _keys = new ulong[_widgets.Length];
             _order = new int[_widgets.Length];
         }
         for (int i = 0; i < _widgetCount; i++)
         {
             ref var we = ref _widgets[i];
             ref var pe = ref _panels[we.Panel];
-            long key = (long)(ushort)(Math.Clamp(pe.Depth, short.MinValue, short.MaxValue) + 32768) << 48
-                | (long)(ushort)Math.Min(pe.Order, ushort.MaxValue) << 32
-                | (long)(ushort)(Math.Clamp(we.Widget.Depth, short.MinValue, short.MaxValue) + 32768) << 16
-                | (ushort)Math.Min(i, ushort.MaxValue);
+            ulong panelDepth = (ushort)(Math.Clamp(pe.Depth, short.MinValue, short.MaxValue) + 32768);
+            ulong panelOrder = (ushort)Math.Min(pe.Order, ushort.MaxValue);
+            ulong widgetDepth = (ushort)(Math.Clamp(we.Widget.Depth, short.MinValue, short.MaxValue) + 32768);
+            ulong widgetOrder = (ushort)Math.Min(i, ushort.MaxValue);
+            ulong key = panelDepth << 48 | panelOrder << 32 | widgetDepth << 16 | widgetOrder;
             _keys[i] = key;
             _order[i] = i;
         }
