@@ -10,7 +10,7 @@ namespace Lanesprint.Engine.Animation;
 internal sealed class AnimationBindings
 {
     private readonly Transform _root;
-    private readonly Dictionary<(object target, ClipCurveKind kind, string property), int> _lookup = new();
+    private readonly Dictionary<(object target, ClipCurveKind kind, string property), int> _lookup = new(new SlotKeyComparer());
     private readonly HashSet<string> _missingLogged = new();
     private int _count;
     private Transform[] _transform = new Transform[16];

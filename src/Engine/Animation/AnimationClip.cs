@@ -11,7 +11,8 @@ public sealed class AnimationClip
 {
     private readonly List<ClipCurve> _curves = new();
     private AnimationEvent[] _events = Array.Empty<AnimationEvent>();
-    private float _length;
+    private float _length, _cachedLength;
+    private int _lengthVersion = -1;
 
     public AnimationClip(string name = "clip") { this.name = name; }
 
@@ -26,11 +27,19 @@ public sealed class AnimationClip
     {
         get
         {
+            // Read several times per playing state and frame; the curves change rarely.
+            if (_lengthVersion == version) return _cachedLength;
             float end = _length;
             foreach (var c in _curves) end = MathF.Max(end, c.EndTime);
+            _cachedLength = end;
+            _lengthVersion = version;
             return end;
         }
-        set => _length = float.IsFinite(value) && value >= 0f ? value : 0f;
+        set
+        {
+            _length = float.IsFinite(value) && value >= 0f ? value : 0f;
+            _lengthVersion = -1;
+        }
     }
 
     /// <summary>A copy of the events in time order; setting replaces them.</summary>

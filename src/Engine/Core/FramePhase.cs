@@ -5,9 +5,9 @@ public enum FramePhase
 {
     /// <summary>After input, before Start and Update: HTTP replies, messages, background scene loads.</summary>
     EarlyUpdate,
-    /// <summary>After routines: physics and trigger events.</summary>
+    /// <summary>After routines: physics and trigger events, then animation (so LateUpdate sees this frame's pose).</summary>
     Physics,
-    /// <summary>After LateUpdate, before drawing: animation sampling, audio mixing.</summary>
+    /// <summary>After LateUpdate, before drawing: audio mixing, particles, UI layout.</summary>
     PreRender,
     /// <summary>After end-of-frame routines and destruction.</summary>
     FrameEnd,
