@@ -12,7 +12,7 @@ namespace Lanesprint.Engine;
 ///  4. Start of behaviours enabled before this frame;
 ///  5. Update of every enabled behaviour, in creation order;
 ///  6. routines waiting on the next frame, on time, on conditions or on other routines;
-///  7. Physics hooks (trigger events);
+///  7. Physics hooks (trigger events, then animation poses);
 ///  8. LateUpdate, in creation order;
 ///  9. PreRender hooks, then render hooks in their order (cameras, UI, debug GUI);
 /// 10. routines waiting for the end of the frame;
