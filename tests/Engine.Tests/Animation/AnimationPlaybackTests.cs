@@ -167,6 +167,44 @@ public class AnimationPlaybackTests : AnimationFixture
         Assert.True(log.Contains(LogLevel.Warning, "'no/such/bone'"));
     }
 
+    private sealed class LateReader : Behaviour
+    {
+        public Lanesprint.Engine.Animation.Animation? anim;
+        public Transform? bone;
+        public float seenInLateUpdate = float.NaN;
+        protected internal override void Update() { if (!anim!.isPlaying) anim.Play("s"); }
+        protected internal override void LateUpdate() => seenInLateUpdate = bone!.localPosition.x;
+    }
+
+    [Fact]
+    public void Clips_started_in_Update_pose_before_LateUpdate_and_only_active_enabled_animations_move()
+    {
+        Anim.AddClip(Slide("s", 10f, 1f, WrapMode.Loop), "s");
+        var reader = Fig.AddComponent<LateReader>();
+        reader.anim = Anim;
+        reader.bone = Hips;
+        Frames(2); // Start runs in the first frame after creation, Update plays, the step poses
+        Assert.True(Anim.IsPlaying("s"));
+        Assert.Equal(Hips.localPosition.x, reader.seenInLateUpdate, 4);
+        Assert.True(reader.seenInLateUpdate > 0f);
+
+        float t = Anim["s"]!.time;
+        Anim.enabled = false;
+        Frames(3);
+        Assert.Equal(t, Anim["s"]!.time);
+        Anim.enabled = true;
+        Fig.SetActive(false);
+        Frames(3);
+        Assert.Equal(t, Anim["s"]!.time);
+        Fig.SetActive(true);
+        Time.timeScale = 0f;
+        Frames(3);
+        Time.timeScale = 1f;
+        Assert.Equal(t, Anim["s"]!.time);
+        Frames(1);
+        Assert.Equal(t + Step, Anim["s"]!.time, 4);
+    }
+
     [Fact]
     public void The_default_clip_plays_by_itself_when_the_component_starts()
     {
