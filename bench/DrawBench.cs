@@ -63,7 +63,9 @@ public static class DrawBench
             go.AddComponent<MeshFilter>().sharedMesh = meshes[i % Meshes];
             go.AddComponent<MeshRenderer>().sharedMaterial = mats[i % Meshes];
         }
-        world.RunFrames(30);
+        // Long enough for the JIT to finish optimizing the per-frame code.
+        world.RunFrames(300);
+        Thread.Sleep(300);
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         world.RunFrames(frames * 5);
@@ -105,7 +107,8 @@ public static class DrawBench
         if (!backend.IsOpen) return -1;
         backend.TargetFrameRate = 0;
         Populate();
-        world.RunFrames(30);
+        world.RunFrames(100);
+        Thread.Sleep(300);
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         world.RunFrames(frames);

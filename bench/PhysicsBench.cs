@@ -34,13 +34,24 @@ public static class PhysicsBench
         trigger.isTrigger = true; trigger.radius = 2.5f; trigger.height = 9f; trigger.center = new Vector3(0f, 4.5f, 0f);
         var step = new Vector3(0f, -0.5f, 3.7f);
 
-        for (int i = 0; i < 500; i++) cc.Move(step); // warm up
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < moves; i++) cc.Move(step);
-        sw.Stop();
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        double usPerMove = sw.Elapsed.TotalMilliseconds * 1000.0 / moves;
+        // Warm up until the JIT has compiled the optimized code, then take the best of three rounds, each
+        // starting back at the beginning of the track (a teleport, no sweep).
+        for (int i = 0; i < 40000; i++) { if (i % 10000 == 0) runner.transform.position = Vector3.zero; cc.Move(step); }
+        Thread.Sleep(500);
+        double usPerMove = double.MaxValue;
+        long alloc = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            runner.transform.position = Vector3.zero;
+            cc.Move(step);
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            var sw0 = Stopwatch.StartNew();
+            for (int i = 0; i < moves; i++) cc.Move(step);
+            sw0.Stop();
+            alloc = Math.Max(alloc, GC.GetAllocatedBytesForCurrentThread() - alloc0);
+            usPerMove = Math.Min(usPerMove, sw0.Elapsed.TotalMilliseconds * 1000.0 / moves);
+        }
+        var sw = new Stopwatch();
 
         // Whole headless frames: one move plus the trigger pass for the runner's probes.
         runner.transform.position = new Vector3(0f, 0f, 100f);
