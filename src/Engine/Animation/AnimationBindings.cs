@@ -142,7 +142,7 @@ internal sealed class AnimationBindings
             _remaining[i] = 1f;
             _layerSum[i] = 0f;
         }
-                int start = 0;
+        int start = 0;
         while (start < sorted.Count)
         {
             int layer = sorted[start].layer, end = start;
@@ -186,15 +186,15 @@ internal sealed class AnimationBindings
             switch (c.kind)
             {
                 case ClipCurveKind.LocalRotation:
-                {
-                    var q = c.SampleRotation(t, _restQ[slot]);
-                    ref var acc = ref _accQ[slot];
-                    // Sum on one hemisphere so opposite signs of the same rotation do not cancel.
-                    if (acc.x * q.x + acc.y * q.y + acc.z * q.z + acc.w * q.w < 0f) f = -f;
-                    acc = new Quaternion(acc.x + q.x * f, acc.y + q.y * f, acc.z + q.z * f, acc.w + q.w * f);
-                    f = MathF.Abs(f);
-                    break;
-                }
+                    {
+                        var q = c.SampleRotation(t, _restQ[slot]);
+                        ref var acc = ref _accQ[slot];
+                        // Sum on one hemisphere so opposite signs of the same rotation do not cancel.
+                        if (acc.x * q.x + acc.y * q.y + acc.z * q.z + acc.w * q.w < 0f) f = -f;
+                        acc = new Quaternion(acc.x + q.x * f, acc.y + q.y * f, acc.z + q.z * f, acc.w + q.w * f);
+                        f = MathF.Abs(f);
+                        break;
+                    }
                 case ClipCurveKind.Float:
                     _accF[slot] += c.x!.Evaluate(t) * f;
                     break;
