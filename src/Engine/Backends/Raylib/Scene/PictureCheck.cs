@@ -27,20 +27,22 @@ public static class PictureCheck
                 if (Distance(c, fogColor) > tolerance) differing++;
                 if (distinct.Count < 4096) distinct.Add(c.R >> 3 << 10 | c.G >> 3 << 5 | c.B >> 3);
             }
+            // The median of the row's middle, so that a few objects or sparks in front of the horizon do not count.
             int row = Math.Clamp(h - 1 - horizonY, 0, h - 1);
-            float r = 0, g = 0, b = 0;
-            int n = 0;
-            for (int x = w / 5; x < w * 4 / 5; x++, n++)
+            int x0 = w / 5, n = w * 3 / 5;
+            var rs = new byte[n]; var gs = new byte[n]; var bs = new byte[n];
+            for (int i = 0; i < n; i++)
             {
-                var c = colors[row * w + x];
-                r += c.R; g += c.G; b += c.B;
+                var c = colors[row * w + x0 + i];
+                rs[i] = c.R; gs[i] = c.G; bs[i] = c.B;
             }
-            var mean = new Color(r / n / 255f, g / n / 255f, b / n / 255f);
+            Array.Sort(rs); Array.Sort(gs); Array.Sort(bs);
+            var mean = new Color(rs[n / 2] / 255f, gs[n / 2] / 255f, bs[n / 2] / 255f);
             float fogDist = Distance(mean, fogColor);
             float drawnShare = differing / (float)(w * h);
             bool notBlank = drawnShare > 0.1f && distinct.Count > 64;
             bool fogAtHorizon = fogDist <= tolerance;
-            report = FormattableString.Invariant($"{w}x{h}, {drawnShare:P0} of pixels away from the fog colour, {distinct.Count} colours, horizon row {horizonY} mean {mean} vs fog {fogColor} (distance {fogDist:F3})");
+            report = FormattableString.Invariant($"{w}x{h}, {drawnShare:P0} of pixels away from the fog colour, {distinct.Count} colours, horizon row {horizonY} median {mean} vs fog {fogColor} (distance {fogDist:F3})");
             return notBlank && fogAtHorizon;
         }
         finally
