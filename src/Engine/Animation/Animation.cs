@@ -119,7 +119,8 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 
     /// <summary>
     /// Plays a state at full weight at once and stops the other states of its layer. A state already playing
-    /// goes on from where it is. Pending queued plays of the layer are dropped.
+    /// goes on from where it is, unless it is a non-looping one past its end, which starts over. Pending
+    /// queued plays of the layer are dropped.
     /// </summary>
     public bool Play(string animation)
     {
@@ -343,6 +344,8 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 
     private static void Enable(AnimationState s)
     {
+        // A non-looping state asked to play again after its end (holding it, or fading out) starts over.
+        if (s.HasCompleted) s.time = s.speed >= 0f ? 0f : s.length;
         if (s.enabled) return;
         s.weight = 0f;
         s.enabled = true;

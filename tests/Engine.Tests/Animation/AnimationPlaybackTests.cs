@@ -92,6 +92,34 @@ public class AnimationPlaybackTests : AnimationFixture
     }
 
     [Fact]
+    public void A_finished_clip_asked_to_play_again_starts_over_while_a_running_one_goes_on()
+    {
+        Anim.AddClip(Slide("land", 2f, 0.2f), "land");
+        Anim.AddClip(Slide("hold", 2f, 0.2f, WrapMode.ClampForever), "hold");
+        Anim.AddClip(Slide("run", 0f, 1f, WrapMode.Loop), "run");
+        Anim["hold"]!.layer = 1;
+        Anim.Play("land");
+        Anim.Play("hold");
+        Anim.CrossFadeQueued("run", 0.5f);
+        Frames(6); // 0.3 s: land has ended and holds its end while the run fades in; hold clamps
+        Assert.True(Anim["land"]!.enabled);
+        Assert.True(Anim["hold"]!.time > 0.2f);
+
+        Anim.CrossFade("land", 0.1f);
+        Anim.Play("hold");
+        Assert.Equal(0f, Anim["land"]!.time);
+        Assert.Equal(0f, Anim["hold"]!.time);
+        Frames(2);
+        Assert.True(Anim["land"]!.enabled);
+        Assert.Equal(0.1f, Anim["land"]!.time, 3);
+
+        Anim.Play("run");
+        Frames(2);
+        Anim.CrossFade("run", 0.1f);
+        Assert.Equal(0.1f, Anim["run"]!.time, 3);
+    }
+
+    [Fact]
     public void Sample_poses_at_once_even_at_speed_zero_and_fires_nothing()
     {
         var clip = Slide("s", 10f, 1f);
