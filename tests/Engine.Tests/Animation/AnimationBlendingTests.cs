@@ -54,14 +54,14 @@ public class AnimationBlendingTests : AnimationFixture
         Anim["up"]!.weight = 0.25f;
         Anim.Sample();
         // up takes 0.25; a and b (1 and 1, normalized) share the remaining 0.75.
-        Assert.Equal(new Vector3(1.5f, 2f, 0f), Hips.localPosition);
+        Near(new Vector3(1.5f, 2f, 0f), Hips.localPosition);
 
         Anim["up"]!.enabled = false;
         Anim["b"]!.weight = 0.25f;
         Anim["a"]!.weight = 0.25f;
         Anim.Sample();
         // A total below 1 is normalized: the pose is the mean, not pulled toward the rest pose.
-        Assert.Equal(new Vector3(2f, 0f, 0f), Hips.localPosition);
+        Near(new Vector3(2f, 0f, 0f), Hips.localPosition);
     }
 
     [Fact]
@@ -73,7 +73,25 @@ public class AnimationBlendingTests : AnimationFixture
         Frames(1);
         Assert.Equal(0.05f, Anim["wave"]!.weight, 3);
         Assert.Equal(45f, Yaw(Chest), 1);
-        Assert.Equal(new Vector3(0, -3, 0), Leg.localPosition);
+        Near(new Vector3(0, -3, 0), Leg.localPosition);
+    }
+
+    [Fact]
+    public void A_float_curve_on_one_position_axis_keeps_the_other_axes_at_rest_and_rotations_refuse_float_curves()
+    {
+        using var log = Lanesprint.Engine.Services.Log.Capture();
+        Leg.localPosition = new Vector3(-2, -1, 0.5f);
+        var clip = new AnimationClip("kick");
+        clip.SetCurve("hips/leg", typeof(Transform), "localPosition.y", AnimationCurve.Linear(0f, -1f, 1f, 1f));
+        clip.SetCurve("hips/leg", typeof(Transform), "localRotation.x", AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        clip.SetCurve("hips/leg", typeof(Transform), "localScale", AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        Anim.AddClip(clip, "kick");
+        Anim.Play("kick");
+        Frames(10);
+        Near(new Vector3(-2, 0, 0.5f), Leg.localPosition);
+        Assert.Equal(Quaternion.identity, Leg.localRotation);
+        Assert.True(log.Contains("localRotation.x cannot take a float curve"));
+        Assert.True(log.Contains("localScale needs an axis"));
     }
 
     [Fact]

@@ -67,4 +67,7 @@ public abstract class AnimationFixture : IDisposable
     }
 
     protected void Frames(int n) => World.RunFrames(n);
+
+    protected static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f)
+        => Assert.True((expected - actual).magnitude < tol, $"expected {expected}, got {actual}");
 }
