@@ -14,6 +14,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["draw"] = DrawBench.Run,
         ["gallery"] = GalleryBench.Run,
+        ["profile"] = ProfileBench.Run,
         ["animation"] = AnimationBench.Run, ["figures"] = FigureGalleryBench.Run,
     };
 

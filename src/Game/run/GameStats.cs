@@ -14,6 +14,12 @@ public sealed class GameStats
     /// <summary>Freezes the power-up timers (a deadly hit until the revive).</summary>
     public bool pausePowerups;
 
+    /// <summary>The in-run score booster +5 is running; the profile adds it to the score multiplier.</summary>
+    public bool scoreBooster5Activated;
+
+    /// <summary>The in-run score booster +10 is running; the profile adds it to the score multiplier.</summary>
+    public bool scoreBooster10Activated;
+
     /// <summary>The one instance of the process, made on first use.</summary>
     public static GameStats Instance => _instance ??= new GameStats();
 

@@ -1,0 +1,402 @@
+using Lanesprint.Engine.Services;
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Progression;
+using Lanesprint.Game.Screens;
+
+namespace Lanesprint.Game.Tests.Profile;
+
+[Collection(ProfileGlobalState.Name)]
+public sealed class PlayerInfoSaveTests : IDisposable
+{
+    private readonly ProfileRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void First_start_gives_a_fresh_profile_whose_first_save_fills_slots_0_and_1()
+    {
+        var p = PlayerInfo.Instance;
+
+        Assert.Equal((0, 5, 3), (p.amountOfCoins, p.amountOfKeys, p.GetUpgradeAmount(PropType.helmet)));
+        Assert.Equal((3, 3, 3), (p.freeUpgradeCount, p.lotteryWatchViewRemainCount, p.gameoverUITryCount));
+        Assert.Equal((-1, -1, 120), (p.currentTaskSet, p.currentTrialIndex, p.freeUpgradeInterval));
+        Assert.Equal(Helmets.HelmType.normal, p.currentHelmet);
+        Assert.True(p.autoShowChangePlayerName && p.menuSliderShow && p.firstGameOverNoRemind);
+        Assert.Equal(_rig.Clock.UtcNow, p.firstInstallDate);
+        Assert.Equal(_rig.Clock.Now.Date, p.gameOverFullAdDate);
+        Assert.True(p._dirty);
+
+        p.SaveIfDirty();
+
+        Assert.Equal(new[] { 0, 1 }, _rig.Slots());
+        Assert.Equal(File.ReadAllBytes(_rig.Slot(0)), File.ReadAllBytes(_rig.Slot(1)));
+        Assert.False(p._dirty);
+    }
+
+    [Fact]
+    public void Saves_go_round_the_ring_two_slots_at_a_time()
+    {
+        var p = PlayerInfo.Instance;
+        var written = new List<int[]>();
+        for (var save = 1; save <= 4; save++)
+        {
+            p.amountOfCoins = save;
+            p.SaveIfDirty();
+            var payload = p.BuildPayload();
+            var slots = _rig.Slots().Where(n => FileUtil.ArraysAreEqual(Payload(n), payload)).ToArray();
+            written.Add(slots);
+            _rig.Date(10 * (5 - save), slots.Contains(4) && slots.Contains(0) ? new[] { 4, 0 } : slots);
+        }
+
+        Assert.Equal(new[] { new[] { 0, 1 }, new[] { 2, 3 }, new[] { 0, 4 }, new[] { 1, 2 } }, written);
+        Assert.Equal(4, _rig.Restart().amountOfCoins);
+    }
+
+    [Fact]
+    public void A_bare_playerdata_file_is_slot_minus_one_and_other_names_are_ignored()
+    {
+        File.WriteAllBytes(_rig.BarePath, new byte[] { 1 });
+        File.WriteAllBytes(_rig.BarePath + ".bak", new byte[] { 1 });
+        File.WriteAllBytes(_rig.BarePath + ".-1", new byte[] { 1 });
+        File.WriteAllBytes(_rig.BarePath + ".0.unreadable", new byte[] { 1 });
+
+        Assert.Equal(new[] { _rig.BarePath }, FileUtil.GetFilesForPath(_rig.BarePath, false));
+        Assert.Equal(-1, FileUtil.GetMostRecentSlot(_rig.BarePath, false));
+
+        FileUtil.Save(_rig.BarePath, new byte[] { 7 }, "salt", 0, -1, 1, 5);
+        Assert.Equal(new[] { 0, 1 }, _rig.Slots());
+    }
+
+    [Fact]
+    public void A_restart_reloads_every_key()
+    {
+        var p = PlayerInfo.Instance;
+        Fill(p);
+        var saved = p.BuildEntries();
+        p.SaveIfDirty();
+
+        var loaded = _rig.Restart();
+
+        Assert.Equal(saved, loaded.BuildEntries());
+        var unused = new[] { PlayerInfo.Key.LastClearSingleUserDateTime, PlayerInfo.Key.LastSendSingerUserAverageTime, PlayerInfo.Key.LastSendDayAveragePlayTime };
+        Assert.Equal(Enum.GetValues<PlayerInfo.Key>().Except(unused).Order(), saved.Keys.Order());
+        Assert.Equal(p._upgradeAmounts, loaded._upgradeAmounts);
+        Assert.Equal(p._upgradeTiers, loaded._upgradeTiers);
+        Assert.Equal(new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc), loaded.firstInstallDate);
+        Assert.Equal(DateTimeKind.Utc, loaded.firstInstallDate.Kind);
+        Assert.Equal(DateTimeKind.Local, loaded.gameOverFullAdDate.Kind);
+        Assert.Equal(new[] { 4, 1 }, loaded.pendingRewards.Select(r => (int)r.Uid));
+        Assert.Equal(3, loaded.stats[Stat.KeysCollected]);
+        Assert.False(loaded._dirty);
+    }
+
+    [Fact]
+    public void Before_any_mission_set_no_mission_progress_is_stored()
+    {
+        var p = PlayerInfo.Instance;
+        Assert.False(p.BuildEntries().ContainsKey(PlayerInfo.Key.CurrentMissionSetProgress));
+        p.InitCurrentTaskSet(0, 3, true);
+        p.SetCurrentTaskProgress(1, 6);
+        p.SaveIfDirty();
+
+        Assert.Equal(new[] { 0, 6, 0 }, _rig.Restart().currentTaskProgress);
+    }
+
+    [Fact]
+    public void A_hand_built_file_loads_and_drops_what_this_version_does_not_know()
+    {
+        var payload = new SlotBytes()
+            .Int(1)
+            .Pairs(("AmountOfCoins", " 250 "), ("CurrentHoverboard", "bouncer"), ("CollectedCharacterTokens", "1,2,3,4,5,6"))
+            .Counts(("helmet", 7), ("rocketBoots", 3))
+            .Counts(("flypack", 2), ("helmet", 9), ("rocketBoots", 1))
+            .ToArray();
+        File.WriteAllBytes(_rig.Slot(3), SlotBytes.File(payload, PlayerInfo.Salt));
+
+        var p = PlayerInfo.Instance;
+
+        Assert.Equal((250, 5), (p.amountOfCoins, p.amountOfKeys));
+        Assert.Equal(Helmets.HelmType.bouncer, p.currentHelmet);
+        Assert.Equal(new[] { 1, 2, 3, 4 }, p._collectedCharacterTokens);
+        Assert.Equal(7, p.GetUpgradeAmount(PropType.helmet));
+        Assert.Equal(0, p.GetUpgradeAmount(PropType.chest));
+        Assert.Equal(2, p.GetCurrentTier(PropType.flypack));
+        Assert.Equal(5, p._upgradeAmounts.Count);
+        Assert.Equal(4, p._upgradeTiers.Count);
+        Assert.False(p._dirty);
+
+        p.amountOfCoins++;
+        p.SaveIfDirty();
+        Assert.Equal(new[] { 0, 3, 4 }, _rig.Slots());
+    }
+
+    [Theory]
+    [InlineData("pirate", 2, Helmets.HelmType.normal, new[] { 2, 0, 0, 0 })]
+    [InlineData("1", 5, Helmets.HelmType.normal, new[] { 5, 0, 0, 0 })]
+    [InlineData("Bouncer", 1, Helmets.HelmType.normal, new[] { 1, 0, 0, 0 })]
+    public void Unknown_names_fall_back_and_short_token_lists_are_padded(string board, int tokens, Helmets.HelmType expected, int[] fitted)
+    {
+        var payload = new SlotBytes().Int(1)
+            .Pairs(("CurrentHoverboard", board), ("CollectedCharacterTokens", tokens.ToString()))
+            .Counts().Counts().ToArray();
+        File.WriteAllBytes(_rig.Slot(0), SlotBytes.File(payload, PlayerInfo.Salt));
+
+        var p = PlayerInfo.Instance;
+
+        Assert.Equal(expected, p.currentHelmet);
+        Assert.Equal(fitted, p._collectedCharacterTokens);
+    }
+
+    [Fact]
+    public void A_saved_file_parses_back_byte_for_byte_under_the_layout()
+    {
+        var p = PlayerInfo.Instance;
+        Fill(p);
+        p.SaveIfDirty();
+        var file = File.ReadAllBytes(_rig.Slot(0));
+        var payload = file[28..];
+
+        Assert.Equal(20, BitConverter.ToInt32(file, 0));
+        Assert.Equal(payload.Length, BitConverter.ToInt32(file, 24));
+        Assert.Equal(SlotBytes.File(payload, PlayerInfo.Salt), file);
+
+        using var reader = new BinaryReader(new MemoryStream(payload));
+        var rebuilt = new SlotBytes().Int(reader.ReadInt32());
+        rebuilt.Pairs(Enumerable.Range(0, reader.ReadInt32()).Select(_ => (reader.ReadString(), reader.ReadString())).ToArray());
+        rebuilt.Counts(Enumerable.Range(0, reader.ReadInt32()).Select(_ => (reader.ReadString(), reader.ReadInt32())).ToArray());
+        rebuilt.Counts(Enumerable.Range(0, reader.ReadInt32()).Select(_ => (reader.ReadString(), reader.ReadInt32())).ToArray());
+
+        Assert.Equal(payload, rebuilt.ToArray());
+        Assert.Equal(1, BitConverter.ToInt32(payload, 0));
+        Assert.Equal(payload.Length, reader.BaseStream.Position);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(40)]
+    [InlineData(-1)]
+    public void A_damaged_newest_slot_loads_the_other_slot_of_the_same_save(int offset)
+    {
+        SaveTwice(out _);
+        var newest = File.ReadAllBytes(_rig.Slot(3));
+        var at = offset < 0 ? newest.Length - 1 : offset;
+        newest[at] ^= 0x01;
+        File.WriteAllBytes(_rig.Slot(3), newest);
+        _rig.Date(0, 3);
+
+        Assert.Equal(20, _rig.Restart().amountOfCoins);
+        Assert.True(_rig.Logged.Contains(LogLevel.Warning, "playerdata.3' fails its checksum"));
+    }
+
+    [Fact]
+    public void A_verified_slot_whose_fields_do_not_parse_gives_way_to_an_older_slot()
+    {
+        SaveTwice(out var p);
+        var entries = p.BuildEntries();
+        entries[PlayerInfo.Key.Stats] = "KeysCollected=lots";
+        WriteVerified(2, entries, p);
+        WriteVerified(3, entries, p);
+        _rig.Date(0, 2, 3);
+
+        Assert.Equal(10, _rig.Restart().amountOfCoins);
+        Assert.True(_rig.Logged.Contains(LogLevel.Warning, "verifies but does not parse"));
+    }
+
+    [Fact]
+    public void With_every_slot_unreadable_a_fresh_profile_keeps_the_files_until_a_run_is_played()
+    {
+        SaveTwice(out _);
+        foreach (var n in _rig.Slots())
+        {
+            File.WriteAllBytes(_rig.Slot(n), new byte[] { 20, 0, 0, 0, 9, 9 });
+        }
+
+        _rig.Date(0, 0, 1, 2, 3);
+        var before = _rig.Slots().Select(n => File.ReadAllBytes(_rig.Slot(n))).ToArray();
+
+        var p = _rig.Restart();
+        Assert.Equal((0, 5), (p.amountOfCoins, p.amountOfKeys));
+        Assert.True(_rig.Logged.Contains(LogLevel.Error, "None of the 4 save files could be read"));
+        p.amountOfCoins = 3;
+        p.SaveIfDirty();
+        Assert.Equal(before, _rig.Slots().Select(n => File.ReadAllBytes(_rig.Slot(n))).ToArray());
+
+        p.RunCompleted();
+        p.SaveIfDirty();
+
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, _rig.Slots());
+        Assert.Equal(before[0], File.ReadAllBytes(_rig.Slot(0) + ".unreadable"));
+        Assert.Equal(3, _rig.Restart().amountOfCoins);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_write_any_slot_keeps_the_profile_dirty()
+    {
+        Directory.CreateDirectory(_rig.Slot(0));
+        Directory.CreateDirectory(_rig.Slot(1));
+        var p = PlayerInfo.Instance;
+
+        p.SaveIfDirty();
+
+        Assert.True(p._dirty);
+        Assert.True(_rig.Logged.Contains(LogLevel.Error, "All attempts to write failed"));
+    }
+
+    [Fact]
+    public void A_bad_pending_reward_is_dropped_on_load_and_the_profile_left_dirty_without_a_save()
+    {
+        var p = PlayerInfo.Instance;
+        p.AddPendingReward(new CelebrationReward { CelebrationRewardOrigin = CelebrationRewardOrigin.Chest, Uid = 1 });
+        p.AddPendingReward(new CelebrationReward { CelebrationRewardOrigin = CelebrationRewardOrigin.Chest, Uid = 2 });
+        var entries = p.BuildEntries();
+        var forms = entries[PlayerInfo.Key.PendingRewards].Split(';');
+        entries[PlayerInfo.Key.PendingRewards] = forms[0] + ";Chest,treasure,1,slick,0,normal,helmPower,_notset,7,1,0,;" + forms[1];
+        WriteVerified(0, entries, p);
+        var stamp = File.GetLastWriteTimeUtc(_rig.Slot(0));
+
+        var loaded = _rig.Restart();
+
+        Assert.Equal(new long[] { 1, 2 }, loaded.pendingRewards.Select(r => r.Uid));
+        Assert.True(loaded._dirty);
+        Assert.Equal(new[] { 0 }, _rig.Slots());
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(_rig.Slot(0)));
+    }
+
+    private void WriteVerified(int slot, Dictionary<PlayerInfo.Key, string> entries, PlayerInfo p)
+    {
+        var payload = new SlotBytes().Int(1)
+            .Pairs(entries.Select(e => (e.Key.ToString(), e.Value)).ToArray())
+            .Counts(p._upgradeAmounts.Select(e => (e.Key.ToString(), e.Value)).ToArray())
+            .Counts(p._upgradeTiers.Select(e => (e.Key.ToString(), e.Value)).ToArray())
+            .ToArray();
+        File.WriteAllBytes(_rig.Slot(slot), SlotBytes.File(payload, PlayerInfo.Salt));
+    }
+
+    /// <summary>Coins 10 in slots 0 and 1, then coins 20 in slots 2 and 3 (3 newest).</summary>
+    private void SaveTwice(out PlayerInfo p)
+    {
+        p = PlayerInfo.Instance;
+        p.amountOfCoins = 10;
+        p.SaveIfDirty();
+        _rig.Date(30, 0, 1);
+        p.amountOfCoins = 20;
+        p.SaveIfDirty();
+        _rig.Date(10, 2, 3);
+    }
+
+    private byte[]? Payload(int slot) => FileUtil.TryLoadFile(_rig.Slot(slot), FileUtil.SecretBytes(PlayerInfo.Salt));
+
+    /// <summary>Every saved field away from its fresh value.</summary>
+    private static void Fill(PlayerInfo p)
+    {
+        var t = new DateTime(2025, 3, 4, 5, 6, 7, 890, DateTimeKind.Utc);
+        var n = 0;
+        int Next() => ++n;
+
+        p.amountOfCoins = Next();
+        p.amountOfKeys = Next();
+        p.ResetHighestScoreTo(Next());
+        p.numberOfRuns = Next();
+        p._numberOfRunsSinceLastGuideline = Next();
+        p.taskCompletedSum = Next();
+        p.TopRunData.playerName = "Ana, \"the\" runner";
+        p.TopRunData.hasGoldMedal = Next();
+        p.stats[Stat.KeysCollected] = 3;
+        p._hasDoubleCoins = true;
+        p.currentCharacter = 2;
+        p.CollectSymbol(Characters.CharacterType.clown, Next());
+        p.UnlockTheme(Characters.CharacterType.clown, 1);
+        p.UnlockTheme(Characters.CharacterType.clown, 2);
+        p.ThemeSeen(Characters.CharacterType.spike, 1);
+        p.SetLastSelectedTheme(Characters.CharacterType.clown, 2);
+        p._hasCharacterBeenSeen[Characters.CharacterType.strong] = true;
+        p.currentHelmet = Helmets.HelmType.bouncer;
+        p.UnlockHelmet(Helmets.HelmType.bouncer);
+        p.LockHelm(Helmets.HelmType.bouncer);
+        p.UnlockHelmet(Helmets.HelmType.star);
+        p.MarkHelmetAsSeen(Helmets.HelmType.rome);
+        foreach (var type in p._upgradeAmounts.Keys.ToArray())
+        {
+            p.IncreaseUpgradeAmount(type, Next());
+        }
+
+        var tiers = 0;
+        foreach (var type in p._upgradeTiers.Keys.ToArray())
+        {
+            tiers++;
+            for (var i = 0; i < tiers; i++)
+            {
+                p.IncreasePowerupTier(type);
+            }
+        }
+
+        p._freeUpgradeCount = 1;
+        p._lastShowFreeUpgradeDate = t.AddDays(1);
+        p.InitCurrentTaskSet(7, 3, true);
+        p.SetCurrentTaskProgress(0, Next());
+        p._achievementProgress = new[] { Next(), 0, Next() };
+        p._achievementAwardPayedOut = new[] { true, false, true };
+        p.amountOfMiniChestesOpened = Next();
+        p.amountOfChestesOpened = Next();
+        p.amountOfSuperChestesOpened = Next();
+        p.hasReceivedFirstMBKey = true;
+        p.hasReceivedFirstSMBKey = true;
+        p.AddPendingReward(new CelebrationReward { CelebrationRewardOrigin = CelebrationRewardOrigin.NewHighScore, rewardType = CelebrationRewardType.highscore, Uid = 1, score = 77 });
+        p.AddPendingReward(new CelebrationReward { CelebrationRewardOrigin = CelebrationRewardOrigin.Chest, Uid = 4, helmType = Helmets.HelmType.miami, powerupType = PropType.coinmagnet });
+        p._dailyLandingInRow = Next();
+        p._dailyLandingLastPayoutDayOfYear = Next();
+        p._dailyLandingPayedOut = true;
+        p._openAppInNewDayStartDateTime = t.AddDays(2);
+        p._onlineTotalSeconds = Next();
+        p._onlineRewardPayedOut = new[] { true, false, true, false };
+        p.lotteryWatchViewRemainCount = 0;
+        p.lastLotteryFreeViewDateTime = t.AddDays(3);
+        p._gameOverDoubleCoinViewCycleCount = Next();
+        p.donotClickGameOverDoubleCoinViewCount = Next();
+        p._lastGameOverDoubleCoinViewDate = t.AddDays(4);
+        p.gameOverDoubleCoinsShowCountLastDay = Next();
+        p._gameOverDoubleCoinsShowCountTwoDay = Next();
+        p._gameOverDoubleCoinsShowCountOneDay = Next();
+        p._lastGameOverDoubleCoinsDateTime = t.AddDays(5);
+        p._updateDateTime = t.AddDays(6);
+        p.gameOverDoubleConfirmNoRemind = true;
+        p.firstGameOverNoRemind = false;
+        p.gameoverUITryCount = Next();
+        p.gameoverUITryNextTime = t.AddDays(7);
+        p.gameOverFullAdCount = Next();
+        p.gameOverFullAdDate = new DateTime(2025, 6, 1, 0, 0, 0, DateTimeKind.Local);
+        p.currentTrialProgress = new[] { Next(), Next(), Next() };
+        p.currentTrialIndex = 1;
+        p.totalTrialDays = Next();
+        p.showTrialPopupCount = Next();
+        p.ignoreTrailRolePopup = true;
+        p.ignoreTrialRoleNextTime = t.AddDays(8);
+        p.tutorialCompleted = true;
+        p.menuSliderShow = false;
+        p.autoShowChangePlayerName = false;
+        p.hasShownKeysPopup = true;
+        p.hasShownTask1Popup = true;
+        p.shouldShowTask1Popup = true;
+        p.hasShownPlayerMenuPopup = true;
+        p.shouldShowPlayerMenuPopup = true;
+        p.hasFacebookLogin = true;
+        p.isNewPlayer = true;
+        p.AddWallWalkingTutorial("Rome");
+        p.AddWallWalkingTutorial("Rome");
+        p.AddWallWalkingTutorial("Miami");
+        p.firstInstallDate = t;
+        p._firstCheckVideoPlayerTime = t.AddDays(9);
+        p._lastOpenGameDateTime = t.AddDays(10);
+        p.WatchVideoSuccessNum = Next();
+        p.OpenGameAppAmount = Next();
+        p.openAppCountDaily = Next();
+        p.playOnceTimes = Next();
+        p.playDailyTimes = Next();
+        p.lastPlayDate = t.AddDays(11);
+        p.watchDoublePlayerLevel = Next();
+        p.playerLevel = Next();
+        p.showWatchVideoPopupCount = Next();
+        p.updateRewardIndex = Next();
+        p.updateFromLastApp = true;
+    }
+}
