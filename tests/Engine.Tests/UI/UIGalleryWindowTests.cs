@@ -46,6 +46,17 @@ public class UIGalleryWindowTests
                 Assert.True(Share(image, root, english, Color.white) > 0.08f, "no English title pixels");
                 Assert.True(Share(image, root, chinese, chinese.Color) > 0.08f, "no Chinese text pixels");
                 Assert.True(Share(image, root, bar, Color.FromBytes(0xF5, 0xA6, 0x1B), 0.6f) > 0.1f, "no filled bar pixels");
+                // The left margin shows only the backdrop and its stripe: stray triangles would cross it.
+                var back = Find<UISprite>(root, "Back").Color;
+                var stripe = Find<UISprite>(root, "Stripe").Color;
+                var a = root.UIToScreen(new Vector3(-355, -280, 0));
+                var b = root.UIToScreen(new Vector3(-310, 280, 0));
+                for (int y = (int)(image.Height - b.y); y < (int)(image.Height - a.y); y++)
+                    for (int x = (int)a.x; x < (int)b.x; x++)
+                    {
+                        var c = Rl.GetImageColor(image, x, y);
+                        Assert.True(Close(c, back, 6) || Close(c, stripe, 6), $"stray pixel {c.R},{c.G},{c.B} at {x},{y} in the margin");
+                    }
             }
             finally
             {
@@ -62,6 +73,9 @@ public class UIGalleryWindowTests
 
     private static T Find<T>(UIRoot root, string name) where T : class
         => root.transform.FindDeep(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {name}");
+
+    private static bool Close(Raylib_cs.Color c, Color colour, int tolerance)
+        => Math.Abs(c.R - colour.R8) < tolerance && Math.Abs(c.G - colour.G8) < tolerance && Math.Abs(c.B - colour.B8) < tolerance;
 
     private static int DistinctColours(Image image)
     {
@@ -89,7 +103,7 @@ public class UIGalleryWindowTests
             {
                 var c = Rl.GetImageColor(image, x, y);
                 total++;
-                if (Math.Abs(c.R - colour.R8) < 40 && Math.Abs(c.G - colour.G8) < 40 && Math.Abs(c.B - colour.B8) < 40) hits++;
+                if (Close(c, colour, 40)) hits++;
             }
         return total == 0 ? 0f : hits / (float)total;
     }

@@ -6,12 +6,12 @@ namespace Lanesprint.Engine.Backends.Raylib;
 
 /// <summary>
 /// Triangles for the UI through rlgl's batch: textures are uploaded from their pixels on first use and again
-/// (changed rows only) after they change; disposed ones are freed at the next frame. Face culling is off
-/// while drawing, because flipping y to Raylib's top-down picture reverses every winding.
+/// (changed rows only) after they change; disposed ones are freed at the next frame. Triangles of any winding
+/// are turned to face the viewer, so face culling can stay on and the batch never has to flush.
 /// </summary>
 internal sealed unsafe class RaylibUIDrawing
 {
-    private const int GlTriangles = 0x0004;
+    private const int GlQuads = 0x0007;
 
     private struct Uploaded
     {
@@ -38,30 +38,39 @@ internal sealed unsafe class RaylibUIDrawing
         if (id == 0) return;
         int count = vertices.Length - vertices.Length % 3;
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        // The batch must not flush between Begin and End mid-triangle; ask for room in chunks. The texture is
-        // set after Begin, because Begin with a new mode starts a draw on the default texture.
+        // Each triangle goes out as a quad with its last corner twice: rlgl's batch keeps textures apart
+        // reliably only for quads, the mode all of Raylib's own 2D drawing uses. The batch must not flush in
+        // the middle of a quad, so room is asked for in chunks.
         const int Chunk = 3 * 1024;
+        Rlgl.SetTexture(id);
         for (int start = 0; start < count; start += Chunk)
         {
             int n = Math.Min(Chunk, count - start);
-            Rlgl.CheckRenderBatchLimit(n);
-            Rlgl.Begin(GlTriangles);
-            Rlgl.SetTexture(id);
-            for (int i = start; i < start + n; i++)
+            Rlgl.CheckRenderBatchLimit(n / 3 * 4);
+            Rlgl.Begin(GlQuads);
+            for (int i = start; i < start + n; i += 3)
             {
-                ref readonly var v = ref vertices[i];
-                var c = v.color;
-                Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-                Rlgl.TexCoord2f(v.u, v.v);
-                Rlgl.Vertex2f(v.x, pictureHeight - v.y);
+                ref readonly var a = ref vertices[i];
+                ref readonly var b = ref vertices[i + 1];
+                ref readonly var c = ref vertices[i + 2];
+                // Raylib culls triangles that are clockwise on its top-down screen; flipping y turns every
+                // counter-clockwise triangle of ours into a clockwise one, so order each to face the viewer.
+                float cross = (b.x - a.x) * (c.y - a.y) - (c.x - a.x) * (b.y - a.y);
+                Vertex(a, pictureHeight);
+                if (cross >= 0) { Vertex(b, pictureHeight); Vertex(c, pictureHeight); Vertex(c, pictureHeight); }
+                else { Vertex(c, pictureHeight); Vertex(b, pictureHeight); Vertex(b, pictureHeight); }
             }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(in UIVertex v, int pictureHeight)
+    {
+        var c = v.color;
+        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        Rlgl.TexCoord2f(v.u, v.v);
+        Rlgl.Vertex2f(v.x, pictureHeight - v.y);
     }
 
     private uint Upload(PixelTexture t)
