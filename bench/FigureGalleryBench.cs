@@ -14,19 +14,25 @@ namespace Lanesprint.Bench;
 /// </summary>
 public static class FigureGalleryBench
 {
+    /// <summary>Exits with status 1 when the check fails, so a script can run it as a test.</summary>
     public static void Run(string[] args)
+    {
+        if (!Check(args)) Environment.Exit(1);
+    }
+
+    private static bool Check(string[] args)
     {
         string path = args.Length > 0 ? args[0] : "figures.png";
         double watch = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var w) ? w : 0;
         using var backend = new RaylibBackend();
         using var world = new World(backend);
         world.Open("Lanesprint figures", 540, 960);
-        if (!backend.IsOpen) { Console.WriteLine("figures: skipped, no window could be opened (run under xvfb-run)"); return; }
+        if (!backend.IsOpen) { Console.WriteLine("figures: skipped, no window could be opened (run under xvfb-run)"); return true; }
         var cam = FigureGallery.Build();
         world.RunFrames(40);
         double until = backend.RealTime + watch;
         while (backend.RealTime < until && !world.QuitRequested) world.Tick();
-        if (!backend.Screenshot(path)) { Console.WriteLine("figures: screenshot failed"); return; }
+        if (!backend.Screenshot(path)) { Console.WriteLine("figures: screenshot failed"); return false; }
         var horizon = cam.WorldToScreenPoint(new Vector3(0f, 0f, 520f));
         bool ok = PictureCheck.Check(path, GalleryScene.FogColor, (int)horizon.y, out string report);
         // The next frame with the figures hidden must differ where they stand: they were really drawn.
@@ -34,10 +40,11 @@ public static class FigureGalleryBench
         foreach (var f in viewer.figures) f.body.enabled = false;
         world.Tick();
         string without = Path.ChangeExtension(path, null) + "-without.png";
-        if (!backend.Screenshot(without)) { Console.WriteLine("figures: screenshot failed"); return; }
+        if (!backend.Screenshot(without)) { Console.WriteLine("figures: screenshot failed"); return false; }
         int differing = CountDifferent(path, without);
         bool figuresShown = differing > 5000;
         Console.WriteLine($"figures: {path}: {(ok && figuresShown ? "ok" : "FAILED")}: {report}; {differing} pixels change when the figures are hidden");
+        return ok && figuresShown;
     }
 
     private static int CountDifferent(string a, string b)
