@@ -237,6 +237,29 @@ public sealed class PlayerInfoRulesTests : IDisposable
         Assert.True(_p.CanUnlockHelm());
     }
 
+    [Theory]
+    [InlineData(99, 0, false)]
+    [InlineData(100, 0, true)]
+    [InlineData(100, 100, false)]
+    public void Character_badge_needs_an_unowned_character_the_balance_covers(int coins, int tokens, bool expected)
+    {
+        _p.amountOfCoins = coins;
+        _p.CollectSymbol(Characters.CharacterType.strong, tokens);
+
+        Assert.Equal(expected, _p.CanUnlockCharacter());
+    }
+
+    [Fact]
+    public void Badges_pass_over_gaps_in_the_tables()
+    {
+        Characters.characterData.Remove(Characters.CharacterType.clown);
+        Helmets.helmData.Remove(Helmets.HelmType.normal);
+        _p.amountOfCoins = 1000;
+
+        Assert.True(_p.CanUnlockCharacter());
+        Assert.False(_p.CanUnlockHelm());
+    }
+
     private static CelebrationReward Reward(CelebrationRewardOrigin origin, long uid) =>
         new() { CelebrationRewardOrigin = origin, Uid = uid };
 }

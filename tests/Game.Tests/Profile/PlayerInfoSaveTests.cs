@@ -91,6 +91,19 @@ public sealed class PlayerInfoSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_statistics_change_alone_is_saved()
+    {
+        PlayerInfo.Instance.SaveIfDirty();
+        var p = _rig.Restart();
+        Assert.False(p._dirty);
+
+        p.stats[Stat.KeysCollected] = 9;
+        p.SaveIfDirty();
+
+        Assert.Equal(9, _rig.Restart().stats[Stat.KeysCollected]);
+    }
+
+    [Fact]
     public void Before_any_mission_set_no_mission_progress_is_stored()
     {
         var p = PlayerInfo.Instance;
