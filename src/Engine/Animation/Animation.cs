@@ -205,7 +205,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     /// <summary>Poses the bones from the enabled states as they are now, at once; time does not move and no event fires.</summary>
     public void Sample() => Evaluate();
 
-    /// <summary>Finds the bones again by path (after the hierarchy below changed).</summary>
+    /// <summary>Finds the bones again by path (after the hierarchy below changed; a destroyed bone is looked up again by itself).</summary>
     public void Rebind() => _bindings?.Clear();
 
     public AnimationStateEnumerator GetEnumerator() => new(_states);
@@ -299,6 +299,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         }
         if (_sorted.Count == 0) return;
         var b = _bindings ??= new AnimationBindings(transform);
+        if (b.stale) b.Clear();
         foreach (var s in _sorted)
             if (s.boundVersion != b.version || s.boundClipVersion != s.clip.version) b.Bind(s);
         b.Apply(_sorted);

@@ -28,6 +28,8 @@ internal sealed class AnimationBindings
     /// <summary>Bumped by <see cref="Clear"/>; states bound to an older version bind again.</summary>
     public int version { get; private set; }
     public int count => _count;
+    /// <summary>A bound object was destroyed; binding again finds its replacement (or logs it missing once).</summary>
+    public bool stale { get; private set; }
 
     public void Clear()
     {
@@ -36,6 +38,7 @@ internal sealed class AnimationBindings
         Array.Clear(_transform, 0, _count);
         Array.Clear(_component, 0, _count);
         _count = 0;
+        stale = false;
         version++;
     }
 
@@ -213,7 +216,7 @@ internal sealed class AnimationBindings
             float w = _accW[i];
             if (w <= 1e-6f) continue;
             var t = _transform[i];
-            if (t.destroyed) continue;
+            if (t.destroyed) { stale = true; continue; }
             switch (_kind[i])
             {
                 case ClipCurveKind.LocalPosition: t.localPosition = _accV[i] / w; break;
@@ -221,7 +224,7 @@ internal sealed class AnimationBindings
                 case ClipCurveKind.LocalRotation: t.localRotation = _accQ[i]; break; // the setter normalizes
                 case ClipCurveKind.Float:
                     var comp = _component[i]!;
-                    if (comp.destroyed) continue;
+                    if (comp.destroyed) { stale = true; continue; }
                     try { _accessor[i].set(comp, _accF[i] / w); }
                     catch (Exception e) { Log.Exception(e, $"[Animation] {_root.name}: setting an animated property on {comp.GetType().Name} failed"); }
                     break;

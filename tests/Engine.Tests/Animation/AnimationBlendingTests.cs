@@ -95,6 +95,26 @@ public class AnimationBlendingTests : AnimationFixture
     }
 
     [Fact]
+    public void A_bone_destroyed_and_made_again_is_found_by_its_path_and_Rebind_finds_moved_bones()
+    {
+        Anim.AddClip(Turn("turn", 30f, 1f, WrapMode.Loop), "turn");
+        Anim.Play("turn");
+        Frames(1);
+        EngineObject.DestroyImmediate(Leg.gameObject);
+        var leg = new GameObject("leg").transform;
+        leg.SetParent(Hips, false);
+        Frames(2);
+        Assert.Equal(30f, Yaw(leg), 1);
+
+        var chest2 = new GameObject("chest").transform; // a second chest, first in order once the old one moves away
+        chest2.SetParent(Spine, false);
+        Chest.SetParent(Fig.transform, false);
+        Anim.Rebind();
+        Frames(1);
+        Assert.Equal(30f, Yaw(chest2), 1);
+    }
+
+    [Fact]
     public void Named_float_properties_follow_their_curves()
     {
         var probe = Chest.gameObject.AddComponent<FloatProbe>();
