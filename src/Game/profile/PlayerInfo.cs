@@ -690,6 +690,12 @@ public sealed partial class PlayerInfo
         }
     }
 
+    /// <summary>
+    /// Saves a profile that this process has loaded, when it changed; builds none. For the orderly shutdown,
+    /// after every object's disable step, so values set while shutting down reach the file.
+    /// </summary>
+    public static void SaveIfLoaded() => _instance?.SaveIfDirty();
+
     /// <summary>Forgets the profile; the next <see cref="Instance"/> builds one in memory only, unless <paramref name="useDisk"/>.</summary>
     internal static void ResetForTests(bool useDisk = false)
     {

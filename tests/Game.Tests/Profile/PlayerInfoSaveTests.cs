@@ -91,6 +91,19 @@ public sealed class PlayerInfoSaveTests : IDisposable
     }
 
     [Fact]
+    public void The_shutdown_save_builds_no_profile_but_saves_a_loaded_one()
+    {
+        PlayerInfo.SaveIfLoaded();
+        Assert.Null(PlayerInfo._instance);
+        Assert.Empty(_rig.Slots());
+
+        PlayerInfo.Instance.amountOfCoins = 8;
+        PlayerInfo.SaveIfLoaded();
+
+        Assert.Equal(8, _rig.Restart().amountOfCoins);
+    }
+
+    [Fact]
     public void A_statistics_change_alone_is_saved()
     {
         PlayerInfo.Instance.SaveIfDirty();
