@@ -257,8 +257,14 @@ public sealed class UILabel : UIWidget
                 float gx = x0 + lg.X + gi.OffsetX * inv, gy = lineTop - gi.OffsetTop * inv;
                 _quads[count++] = new GlyphQuad
                 {
-                    X0 = gx, Y1 = gy, X1 = gx + gi.Width * inv, Y0 = gy - gi.Height * inv,
-                    U0 = gi.X / atlasW, V0 = gi.Y / atlasH, U1 = (gi.X + gi.Width) / atlasW, V1 = (gi.Y + gi.Height) / atlasH,
+                    X0 = gx,
+                    Y1 = gy,
+                    X1 = gx + gi.Width * inv,
+                    Y0 = gy - gi.Height * inv,
+                    U0 = gi.X / atlasW,
+                    V0 = gi.Y / atlasH,
+                    U1 = (gi.X + gi.Width) / atlasW,
+                    V1 = (gi.Y + gi.Height) / atlasH,
                     Color = lg.Color is { } c && _encoding ? new Color(c.r, c.g, c.b, c.a) : baseColor,
                 };
             }

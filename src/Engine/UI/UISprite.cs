@@ -120,21 +120,21 @@ public sealed class UISprite : UIWidget
         switch (_fillDirection)
         {
             case UIFillDirection.Horizontal:
-            {
-                float w = r.width * f;
-                float x0 = _invert ? r.xMax - w : r.xMin, x1 = x0 + w;
-                float u0 = Lerp(uv.U0, uv.U1, (x0 - r.xMin) / r.width), u1 = Lerp(uv.U0, uv.U1, (x1 - r.xMin) / r.width);
-                g.AddQuad(x0, r.yMin, x1, r.yMax, u0, uv.VTop, u1, uv.VBottom, c);
-                return;
-            }
+                {
+                    float w = r.width * f;
+                    float x0 = _invert ? r.xMax - w : r.xMin, x1 = x0 + w;
+                    float u0 = Lerp(uv.U0, uv.U1, (x0 - r.xMin) / r.width), u1 = Lerp(uv.U0, uv.U1, (x1 - r.xMin) / r.width);
+                    g.AddQuad(x0, r.yMin, x1, r.yMax, u0, uv.VTop, u1, uv.VBottom, c);
+                    return;
+                }
             case UIFillDirection.Vertical:
-            {
-                float h = r.height * f;
-                float y0 = _invert ? r.yMax - h : r.yMin, y1 = y0 + h;
-                float vb = Lerp(uv.VBottom, uv.VTop, (y0 - r.yMin) / r.height), vt = Lerp(uv.VBottom, uv.VTop, (y1 - r.yMin) / r.height);
-                g.AddQuad(r.xMin, y0, r.xMax, y1, uv.U0, vt, uv.U1, vb, c);
-                return;
-            }
+                {
+                    float h = r.height * f;
+                    float y0 = _invert ? r.yMax - h : r.yMin, y1 = y0 + h;
+                    float vb = Lerp(uv.VBottom, uv.VTop, (y0 - r.yMin) / r.height), vt = Lerp(uv.VBottom, uv.VTop, (y1 - r.yMin) / r.height);
+                    g.AddQuad(r.xMin, y0, r.xMax, y1, uv.U0, vt, uv.U1, vb, c);
+                    return;
+                }
         }
         // Radial: a fan from the centre through the rectangle's boundary between the two angles (clockwise from up).
         float cx, cy, start, range;
