@@ -90,7 +90,9 @@ public sealed partial class PlayerInfo
             return;
         }
 
+        _holdSavesAfterFallback = false;
         List<string> candidates;
+        var unlisted = false;
         try
         {
             TryGetLoadPaths(out var path, out var alternate);
@@ -100,6 +102,7 @@ public sealed partial class PlayerInfo
         {
             Log.Error($"[PlayerInfo] Cannot list the save files: {e.Message}");
             candidates = new List<string>();
+            unlisted = true;
         }
 
         var secret = FileUtil.SecretBytes(Salt);
@@ -117,9 +120,9 @@ public sealed partial class PlayerInfo
                 Log.Info($"[PlayerInfo] Loaded {Path.GetFileName(candidate)}");
                 return;
             }
-            catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException
-                                          or OverflowException or DecoderFallbackException)
+            catch (Exception e)
             {
+                // Whatever a damaged field throws, an older slot may still hold the player's progress.
                 Log.Warning($"[PlayerInfo] {Path.GetFileName(candidate)} verifies but does not parse ({e.Message}); trying an older one");
             }
             finally
@@ -129,10 +132,11 @@ public sealed partial class PlayerInfo
         }
 
         InitNew();
-        if (candidates.Count > 0)
+        if (candidates.Count > 0 || unlisted)
         {
             _holdSavesAfterFallback = true;
-            Log.Error($"[PlayerInfo] None of the {candidates.Count} save files could be read; playing on a fresh profile and keeping the files");
+            var what = unlisted ? "The save files could not be listed" : $"None of the {candidates.Count} save files could be read";
+            Log.Error($"[PlayerInfo] {what}; playing on a fresh profile and keeping the files");
         }
         else
         {
