@@ -14,6 +14,9 @@ namespace Lanesprint.Game.Sdk;
 /// </summary>
 public sealed class DesktopSdkClass : ISdkNativeClass
 {
+    /// <summary>Placement the ad network's interstitial shows under in the simulator.</summary>
+    public const string NetworkInterstitialTag = "network";
+
     private bool _adShowing;
     private bool _loggedIn;
 
@@ -34,7 +37,14 @@ public sealed class DesktopSdkClass : ISdkNativeClass
     public static ISdkNativeClass? Bind()
     {
         var settings = DesktopSdkSettings.Load();
-        return settings.Mode == DesktopSdkSettings.ModeNone ? null : new DesktopSdkClass(settings);
+        if (settings.Mode == DesktopSdkSettings.ModeNone)
+        {
+            return null;
+        }
+
+        var simulator = ZoltSdk.ZoltEditorAd.EditorAdInstance;
+        simulator.rewardVideoSeconds = settings.RewardVideoSeconds;
+        return new DesktopSdkClass(settings) { Simulator = simulator };
     }
 
     public object? CallStatic(string method, Type resultType, object?[] args)
@@ -238,6 +248,42 @@ public sealed class DesktopSdkClass : ISdkNativeClass
         }
     }
 
+    /// <summary>
+    /// Shows the ad network's interstitial in the simulator, with the same focus loss as the SDK's own
+    /// full-screen ads but none of the SDK's messages (it is another network's ad). False when none can show.
+    /// </summary>
+    public bool ShowNetworkInterstitial()
+    {
+        if (Simulator == null || _adShowing)
+        {
+            return false;
+        }
+
+        var simulator = Simulator;
+        var done = false;
+        BeginCover();
+        try
+        {
+            simulator.ShowInterstitial(NetworkInterstitialTag, () =>
+            {
+                if (done) return;
+                done = true;
+                EndCover();
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "[DesktopSdkClass] the ad simulator could not show the network interstitial");
+            if (!done)
+            {
+                done = true;
+                EndCover();
+            }
+        }
+
+        return true;
+    }
+
     // The fourth field is always numeric: a non-number there would void a granted video.
     private static string RewardText(bool finished, int rewardId, string tag) =>
         string.Create(CultureInfo.InvariantCulture, $"{(finished ? 0 : 1)}|{rewardId}|{tag}|0");
@@ -260,6 +306,11 @@ public sealed class DesktopSdkClass : ISdkNativeClass
         }
 
         world.OverrideFocus(null);
+        if (replies.Length == 0)
+        {
+            return;
+        }
+
         var listener = ZoltSdkListener.Instance;
         if (listener.isActiveAndEnabled)
         {

@@ -38,6 +38,12 @@ public sealed class DesktopSdkSettings
     /// <summary>"Sdk.AutoCompleteRewardVideos": grant every rewarded video on the next frame, without a panel (tests, quick play).</summary>
     public bool AutoCompleteRewardVideos { get; set; }
 
+    /// <summary>"Sdk.RewardVideoSeconds": real seconds a simulated rewarded video runs before closing it grants the reward.</summary>
+    public float RewardVideoSeconds { get; set; } = 3f;
+
+    /// <summary>"Ads.SimulateNetworkInterstitial": the ad network's interstitial loads a second after each request and shows in the simulator.</summary>
+    public bool SimulateNetworkInterstitial { get; set; }
+
     /// <summary>"Sdk.FullAdReady": a full-screen ad is available.</summary>
     public bool FullAdReady { get; set; } = true;
 
@@ -112,6 +118,12 @@ public sealed class DesktopSdkSettings
                     break;
                 case "Sdk.RewardVideoReady": settings.RewardVideoReady = Bool(key, value, settings.RewardVideoReady); break;
                 case "Sdk.AutoCompleteRewardVideos": settings.AutoCompleteRewardVideos = Bool(key, value, settings.AutoCompleteRewardVideos); break;
+                case "Sdk.RewardVideoSeconds":
+                    var seconds = value switch { long n => n, double d => d, _ => -1.0 };
+                    if (seconds is >= 0 and <= 600) settings.RewardVideoSeconds = (float)seconds;
+                    else Bad(key, "a number of seconds from 0 to 600");
+                    break;
+                case "Ads.SimulateNetworkInterstitial": settings.SimulateNetworkInterstitial = Bool(key, value, settings.SimulateNetworkInterstitial); break;
                 case "Sdk.FullAdReady": settings.FullAdReady = Bool(key, value, settings.FullAdReady); break;
                 case "Sdk.BannersEnabled": settings.BannersEnabled = Bool(key, value, settings.BannersEnabled); break;
                 case "Sdk.DeliciousAdReady": settings.DeliciousAdReady = Bool(key, value, settings.DeliciousAdReady); break;

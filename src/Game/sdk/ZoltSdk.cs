@@ -52,6 +52,9 @@ public sealed partial class ZoltSdk
     public const int ADTYPE_ICON = 4;
     public const int ADTYPE_NATIVE = 5;
 
+    /// <summary>Entries the URL file cache keeps.</summary>
+    public const int FileCacheCapacity = 20;
+
     /// <summary>A pause that starts within this many ms of a call that left the game never earns a back-home ad.</summary>
     public const double BackHomeLeaveWindowMillis = 2000;
 
@@ -95,8 +98,14 @@ public sealed partial class ZoltSdk
     {
         _instance = null;
         NativeClassBinder = DesktopSdkClass.Bind;
-        ZoltEditorAd.hasInit = false;
+        ZoltEditorAd.ResetForTests();
+        addmanager.ResetForTests();
+        FileLRUCache.defFilePath = "/";
+        // The cache writes to the data folder; only tests that gave it a scratch one turn it back on.
+        FileCacheDisabledForTests = true;
     }
+
+    internal static bool FileCacheDisabledForTests;
 
     /// <summary>
     /// Connects the bridge once: enables the listener, binds the native class and tells it "onCreate". A
@@ -138,8 +147,53 @@ public sealed partial class ZoltSdk
         CreateFileCache();
     }
 
-    // The URL file cache plugs in here.
-    partial void CreateFileCache();
+    /// <summary>The URL file cache, made by <see cref="Init"/>; null before, or when its folder could not be made.</summary>
+    public FileLRUCache? lruCache;
+
+    // One cache per process, even when the bind failed; a cache that cannot start must not stop the game.
+    private void CreateFileCache()
+    {
+        if (FileCacheDisabledForTests)
+        {
+            return;
+        }
+
+        try
+        {
+            lruCache = new FileLRUCache(FileCacheCapacity);
+        }
+        catch (Exception e)
+        {
+            lruCache = null;
+            Log.Error("[ZoltSdk] FileLRUCache init error; files are not cached this session\n" + e);
+        }
+    }
+
+    /// <summary>Fetches a URL through the file cache; see <see cref="FileLRUCache.DownloadFile"/>.</summary>
+    public void DownloadFile(string url, Action<string, FileCacheReply?>? callback)
+    {
+        if (lruCache != null)
+        {
+            lruCache.DownloadFile(url, callback);
+            return;
+        }
+
+        Log.Warning("[ZoltSdk] DownloadFile without a file cache (Init not run, or the cache failed); nothing fetched.");
+        callback?.Invoke(url ?? "", null);
+    }
+
+    /// <summary>Reads a local file through the file cache; see <see cref="FileLRUCache.LoadLocalFile"/>.</summary>
+    public void LoadLocalFile(string filePath, Action<string, FileCacheReply?>? callback)
+    {
+        if (lruCache != null)
+        {
+            lruCache.LoadLocalFile(filePath, callback);
+            return;
+        }
+
+        Log.Warning("[ZoltSdk] LoadLocalFile without a file cache (Init not run, or the cache failed); nothing read.");
+        callback?.Invoke(filePath ?? "", null);
+    }
 
     // ---- ads -------------------------------------------------------------------------------------
 

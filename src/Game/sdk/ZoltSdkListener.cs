@@ -338,6 +338,8 @@ public sealed class ZoltSdkListener : Behaviour, IMessageReceiver
 
     protected override void OnApplicationQuit()
     {
+        // A change of the last second would otherwise never reach the index.
+        ZoltSdk.Instance.lruCache?.Flush();
         ZoltSdk.Instance.OnStop();
         ZoltSdk.Instance.OnDestroy();
     }

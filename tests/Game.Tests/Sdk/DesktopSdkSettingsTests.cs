@@ -22,7 +22,9 @@ public sealed class DesktopSdkSettingsTests : SdkTestBase
               "Social.Me": { "id": "m", "name": "Me", "picture": "https://p/m.png" },
               "Social.Friends": [ { "id": "a" } ],
               "App.PackageName": "org.example.runner",
-              "App.StoreUrl": "https://example.com/store"
+              "App.StoreUrl": "https://example.com/store",
+              "Sdk.RewardVideoSeconds": 1.5,
+              "Ads.SimulateNetworkInterstitial": true
             }
             """);
 
@@ -36,6 +38,7 @@ public sealed class DesktopSdkSettingsTests : SdkTestBase
         Assert.Equal("{\"id\":\"m\",\"name\":\"Me\",\"picture\":\"https://p/m.png\"}", settings.SocialMe);
         Assert.Equal("[{\"id\":\"a\"}]", settings.SocialFriends);
         Assert.Equal(("org.example.runner", "https://example.com/store"), (settings.PackageName, settings.StoreUrl));
+        Assert.Equal((1.5f, true), (settings.RewardVideoSeconds, settings.SimulateNetworkInterstitial));
         Assert.Equal(0, Logged.Count(LogLevel.Warning));
     }
 
@@ -56,11 +59,12 @@ public sealed class DesktopSdkSettingsTests : SdkTestBase
     {
         var settings = DesktopSdkSettings.Parse("""
             { "Sdk.Mode": "Real", "Sdk.RewardVideoReady": "yes", "Social.Me": "me", "Social.Friends": {},
-              "Sdk.RemoteConfig": 3, "App.StoreUrl": 5, "Sdk.AutoCompleteVideos": true }
+              "Sdk.RemoteConfig": 3, "App.StoreUrl": 5, "Sdk.AutoCompleteVideos": true,
+              "Sdk.RewardVideoSeconds": -1, "Ads.SimulateNetworkInterstitial": 1 }
             """);
 
         AssertDefaults(settings);
-        Assert.Equal(7, Logged.Count(LogLevel.Warning, "[DesktopSdkSettings]"));
+        Assert.Equal(9, Logged.Count(LogLevel.Warning, "[DesktopSdkSettings]"));
         Assert.True(Logged.Contains(LogLevel.Warning, "Unknown key \"Sdk.AutoCompleteVideos\""));
     }
 
@@ -84,6 +88,7 @@ public sealed class DesktopSdkSettingsTests : SdkTestBase
             (s.RewardVideoReady, s.AutoCompleteRewardVideos, s.FullAdReady, s.BannersEnabled, s.DeliciousAdReady, s.AnalyticsLocalLog, s.SocialSimulated));
         Assert.Empty(s.RemoteConfig);
         Assert.Equal("", s.StoreUrl);
+        Assert.Equal((3f, false), (s.RewardVideoSeconds, s.SimulateNetworkInterstitial));
         Assert.IsType<OrderedDictionary<string, object?>>(Json.Parse(s.SocialMe));
         Assert.IsType<List<object?>>(Json.Parse(s.SocialFriends));
     }

@@ -6,8 +6,8 @@ using Lanesprint.Game.Sdk;
 namespace Lanesprint.Game.Tests.Sdk;
 
 /// <summary>
-/// A fresh headless world, a fake wall clock, in-memory preferences, a captured log and a bridge that has
-/// never been initialised, per test.
+/// A fresh headless world, a fake wall clock, in-memory preferences, a scratch data folder, a captured log
+/// and a bridge that has never been initialised, per test.
 /// </summary>
 [Collection(SdkGlobalState.Name)]
 public abstract class SdkTestBase : IDisposable
@@ -19,12 +19,16 @@ public abstract class SdkTestBase : IDisposable
     protected readonly World World;
     protected readonly FakeClock FakeClock;
     protected readonly LogCapture Logged;
+    protected readonly TempFolder Folder;
     private readonly IClock _previousClock;
 
     protected SdkTestBase()
     {
         ZoltSdk.ResetForTests();
         ZoltSdkListener.ResetForTests();
+        // Init makes the file cache in the data folder: a scratch one per test.
+        Folder = new TempFolder();
+        ZoltSdk.FileCacheDisabledForTests = false;
         Device.ResetOverrides();
         Prefs.Store = new MemoryPreferencesStore();
         _previousClock = Clock.Source;
@@ -55,10 +59,17 @@ public abstract class SdkTestBase : IDisposable
         Sdk.Init();
     }
 
+    /// <summary>Runs first when the test ends, while the world is still up.</summary>
+    protected virtual void OnDispose()
+    {
+    }
+
     public void Dispose()
     {
+        OnDispose();
         World.Dispose();
         Logged.Dispose();
+        Folder.Dispose();
         Clock.Source = _previousClock;
         Prefs.Store = null!;
         Device.ResetOverrides();
