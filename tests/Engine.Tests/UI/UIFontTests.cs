@@ -50,6 +50,23 @@ public class UIFontTests : UIFixture
     }
 
     [Fact]
+    public void Fonts_load_from_the_data_folder_by_resource_path()
+    {
+        string saved = Resources.Root;
+        try
+        {
+            Resources.Root = Path.Combine(RepoFiles.Root!, "src", "Game", "data");
+            var font = UIFont.FromResources("game", "fonts/DejaVuSans.ttf", "fonts/nonexistent.ttf", "fonts/DroidSansFallbackFull.ttf");
+            Assert.Equal(2, font.Faces.Count);
+            Assert.True(font.HasGlyph('A') && font.HasGlyph('设'));
+        }
+        finally
+        {
+            Resources.Root = saved;
+        }
+    }
+
+    [Fact]
     public void Bad_font_data_is_logged_and_gives_no_face()
     {
         using var log = Log.Capture();
