@@ -35,10 +35,10 @@ public static class UIGallery
         zht.GradientBottom = Color.FromBytes(0x6F, 0xC8, 0xFF);
 
         // Anchored corners.
-        Corner(root, ui.transform, atlas, font, UIAnchorSide.TopLeft, new Vector2(60, -60), "star");
-        Corner(root, ui.transform, atlas, font, UIAnchorSide.TopRight, new Vector2(-60, -60), "coin");
-        Corner(root, ui.transform, atlas, font, UIAnchorSide.BottomLeft, new Vector2(60, 60), "key");
-        Corner(root, ui.transform, atlas, font, UIAnchorSide.BottomRight, new Vector2(-60, 60), "magnet");
+        Corner(root, ui.transform, atlas, font, UIAnchorSide.TopLeft, new Vector2(70, -60), "star");
+        Corner(root, ui.transform, atlas, font, UIAnchorSide.TopRight, new Vector2(-70, -60), "coin");
+        Corner(root, ui.transform, atlas, font, UIAnchorSide.BottomLeft, new Vector2(70, 90), "key");
+        Corner(root, ui.transform, atlas, font, UIAnchorSide.BottomRight, new Vector2(-70, 90), "magnet");
 
         // A clipped list: rows run past the region's top and bottom and fade at the edges.
         var list = Panel(ui.transform, "Clipped List", 5, UILayer);
