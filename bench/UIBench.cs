@@ -8,20 +8,30 @@ namespace Lanesprint.Bench;
 /// <summary>
 /// A headless screen of 300 widgets (sprites of every type and labels, ten panels, one soft-clipped) laid out,
 /// anchored and drawn each frame: milliseconds and bytes per frame while nothing changes, and while a panel
-/// fades and a label counts (the usual per-frame changes of a HUD).
+/// fades and a label counts (the usual per-frame changes of a HUD). `ui [frames] [raylib]` draws through the
+/// Raylib back end instead (needs a display; unpaced), so the figure includes the GPU upload path.
 /// </summary>
 public static class UIBench
 {
     public static void Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 2000;
+        bool raylib = args.Contains("raylib");
         Lanesprint.Engine.Services.Prefs.Store = new Lanesprint.Engine.Services.MemoryPreferencesStore();
-        var backend = new HeadlessBackend();
+        using Lanesprint.Engine.Platform.IPlatformBackend backend = raylib ? new Lanesprint.Engine.Backends.Raylib.RaylibBackend() : new HeadlessBackend();
         using var world = new World(backend);
         world.Open("bench", 540, 960);
+        backend.TargetFrameRate = 0;
+        if (backend is Lanesprint.Engine.Backends.Raylib.RaylibBackend { IsOpen: false })
+        {
+            Console.WriteLine("ui: no window could be opened; run under a display (xvfb-run -a) or without 'raylib'");
+            return;
+        }
         var root = UIRoot.Create();
         var atlas = UIShapes.BuildStandardAtlas();
-        var font = new UIFont("metric");
+        // The game's faces when its data folder is beside the bench (it is, through the game project).
+        var font = UIFont.FromResources("bench", "fonts/DejaVuSans.ttf", "fonts/DroidSansFallbackFull.ttf");
+        if (font.Faces.Count == 0) font = new UIFont("metric");
         UIPanel? fading = null;
         UILabel? counter = null;
         int widgets = 0;
@@ -71,6 +81,12 @@ public static class UIBench
         }
 
         world.RunFrames(300); // warm up: JIT, buffers, glyphs
+        // The same frames with the screen switched off: what the back end costs without any UI.
+        root.gameObject.SetActive(false);
+        world.RunFrames(10);
+        Measure(world, frames, root, "no UI", null);
+        root.gameObject.SetActive(true);
+        world.RunFrames(10);
         Measure(world, frames, root, "unchanged", null);
         int n = 0;
         Measure(world, frames, root, "fade+count", () =>
@@ -79,7 +95,7 @@ public static class UIBench
             if (n % 10 == 0) counter!.Text = Numbers[n / 10 % Numbers.Length];
             n++;
         });
-        Console.WriteLine($"ui: {widgets} widgets, {root.GetComponentInChildren<UICamera>()!.LastStats}");
+        Console.WriteLine($"ui: {widgets} widgets on {backend.Name}, {root.GetComponentInChildren<UICamera>()!.LastStats}");
     }
 
     // Texts made up front, so the bench counts the toolkit's allocations and not string formatting.
@@ -96,6 +112,6 @@ public static class UIBench
         }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        Console.WriteLine($"ui ({what}): {frames} frames, {sw.Elapsed.TotalMilliseconds / frames:F3} ms/frame, {(double)bytes / frames:F1} bytes/frame");
+        Console.WriteLine($"ui ({what}, {world.Backend.Name}): {frames} frames, {sw.Elapsed.TotalMilliseconds / frames:F3} ms/frame, {(double)bytes / frames:F1} bytes/frame");
     }
 }
