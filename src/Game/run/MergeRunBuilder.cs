@@ -1,0 +1,146 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Animation;
+using Lanesprint.Engine.Physics;
+using Lanesprint.Engine.Rendering;
+using Lanesprint.Game.Startup;
+
+namespace Lanesprint.Game.Run;
+
+/// <summary>
+/// Builds the runner and the follow camera of the shared scene "Merge" with their tuning values, chosen for the
+/// 9:16 window. Everything the scene data would hold for these objects (shapes, offsets, fields of view,
+/// curves) is set here and nowhere else.
+/// </summary>
+public static class MergeRunBuilder
+{
+    public const float RunnerHeight = 12f;
+    public const float RunnerRadius = 2f;
+
+    /// <summary>Builds the runner: controller, trigger capsule two ahead of it, the model node and, when asked, a placeholder body.</summary>
+    public static Character BuildCharacter(bool withBody = true)
+    {
+        var layers = Layers.Instance;
+        var go = new GameObject("Character") { layer = Math.Max(0, layers.Character) };
+        var controller = go.AddComponent<CharacterController>();
+        controller.radius = RunnerRadius;
+        controller.height = RunnerHeight;
+        controller.center = new Vector3(0f, 6f, 0f);
+        controller.slopeLimit = 45f;
+        controller.stepOffset = 2f;
+        controller.collisionMask = CollisionMask(layers);
+
+        var colliderObject = new GameObject("CharacterCollider") { layer = go.layer, tag = "Player" };
+        colliderObject.transform.SetParent(go.transform, false);
+        var collider = colliderObject.AddComponent<CapsuleCollider>();
+        collider.radius = RunnerRadius;
+        collider.height = RunnerHeight;
+        collider.center = new Vector3(0f, 6f, 2f);
+        collider.isTrigger = true;
+        colliderObject.AddComponent<OnTriggerObject>();
+
+        var root = new GameObject("CharacterRoot") { layer = go.layer };
+        root.transform.SetParent(go.transform, false);
+
+        var character = go.AddComponent<Character>();
+        character.characterCollider = collider;
+        character.characterRoot = root.transform;
+        character.superSneakersJumpCurve = AnimationCurve.Smooth((0f, 0f), (0.45f, 1f), (1f, 0f));
+        if (withBody)
+        {
+            character.characterModel = PlaceholderRunnerBody.Build(root.transform, RunnerHeight).gameObject;
+        }
+
+        return character;
+    }
+
+    /// <summary>Builds the camera pivot (with the intro pans' animation player) and the follow camera in its menu pose.</summary>
+    public static CharacterCamera BuildCamera()
+    {
+        var pivot = new GameObject("CameraPivot");
+        pivot.AddComponent<Lanesprint.Engine.Animation.Animation>();
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        go.transform.SetParent(pivot.transform, false);
+        var normal = FollowConfigs().NormalConfig;
+        go.transform.position = normal.PositionOffset;
+        go.transform.LookAt(normal.LookAtOffset);
+        var camera = go.AddComponent<Camera>();
+        camera.nearClipPlane = 0.5f;
+        camera.farClipPlane = 900f;
+        camera.fieldOfView = 43f / camera.aspect;
+        camera.backgroundColor = SkyColor;
+
+        var shake = go.AddComponent<CameraShakeController>();
+        var wobble = go.AddComponent<CameraWobbleController>();
+        wobble.WobbleX_AC = AnimationCurve.Smooth((0f, 0f), (0.2f, 2f), (0.55f, -1f), (1f, 0f));
+        wobble.WobbleY_AC = AnimationCurve.Smooth((0f, 0f), (0.3f, -1.5f), (0.7f, 0.8f), (1f, 0f));
+        var culling = go.AddComponent<CameraCulling>();
+        culling.defaultFadeData = new FadeData(Color.white, 0.25f, 0.3f, 0.35f);
+
+        var follow = go.AddComponent<CharacterCamera>();
+        follow.CameraShakeController = shake;
+        follow.CameraWobbleController = wobble;
+        follow.currentCameraFollowPlayerConfig = FollowConfigs();
+        follow.TubelineStairCameraSettings = StairSettings();
+        follow.FOVBlendSpeed = 3f;
+        follow.SmoothCameraHorizontalMovement = true;
+        follow.TubelineEnterStairCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        follow.TubelineExitStairCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        follow.TubelinePostStairCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        follow.TubelineCameraSpringBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        follow.TubelineSpringDownCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        follow.TubelineSpringUpCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        follow.TunnelCameraBlending = AnimationCurve.Smooth((0f, 0f), (0.5f, 1f), (1f, 0f));
+        return follow;
+    }
+
+    /// <summary>Sky and fog colour of the run.</summary>
+    public static readonly Color SkyColor = new(0.72f, 0.84f, 0.96f);
+
+    /// <summary>A fresh set of the seven scene configurations.</summary>
+    public static CameraFollowPlayerConfig FollowConfigs()
+    {
+        var lanes = new Vector2(-15f, 15f);
+        return new CameraFollowPlayerConfig
+        {
+            NormalConfig = new CameraConfig(new Vector3(0f, 28f, -48f), new Vector3(0f, 8f, 40f), 38f, lanes),
+            FlyingConfig = new CameraConfig(new Vector3(0f, 40f, -60f), new Vector3(0f, 0f, 60f), 40f, lanes),
+            SpringConfig = new CameraConfig(new Vector3(0f, 45f, -70f), new Vector3(0f, -10f, 60f), 42f, lanes),
+            BoundConfig = new CameraConfig(new Vector3(0f, 45f, -70f), new Vector3(0f, -10f, 60f), 42f, lanes),
+            OverdriveConfig = new CameraConfig(new Vector3(0f, 22f, -52f), new Vector3(0f, 8f, 40f), 46f, lanes),
+            TunnelCenterConfig = new CameraConfig(new Vector3(0f, 16f, -40f), new Vector3(0f, 8f, 40f), 36f, lanes),
+            WallConfig = new CameraConfig(new Vector3(0f, 30f, -48f), new Vector3(0f, 8f, 40f), 38f, new Vector2(-25f, 25f)),
+        };
+    }
+
+    /// <summary>The stair blends: lower on the way down, higher on the way up.</summary>
+    public static TubelineCameraSettings StairSettings() => new()
+    {
+        TubelineDownCenterCameraConfig = new CameraConfig(new Vector3(0f, 20f, -44f), new Vector3(0f, 0f, 40f), 38f, new Vector2(-15f, 15f)),
+        TubelineUpCenterCameraConfig = new CameraConfig(new Vector3(0f, 32f, -44f), new Vector3(0f, 14f, 40f), 38f, new Vector2(-15f, 15f)),
+        DescendLookAtYoffsetAC = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
+        DescendPositionYoffsetAC = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
+        AscendLookAtYoffsetAC = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
+        AscendPositionYoffsetAC = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
+    };
+
+    private static int CollisionMask(Layers layers)
+    {
+        var mask = 1 << Math.Max(0, layers.Default);
+        if (layers.HitBounceOnly >= 0)
+        {
+            mask |= 1 << layers.HitBounceOnly;
+        }
+
+        // Named by the track's own layers once they exist.
+        foreach (var name in new[] { "Structure", "Obstacle" })
+        {
+            var layer = LayerMask.NameToLayer(name);
+            if (layer >= 0)
+            {
+                mask |= 1 << layer;
+            }
+        }
+
+        return mask;
+    }
+}
