@@ -120,8 +120,7 @@ public sealed partial class CameraCulling : Behaviour
                     factor = Advance(factor, dt, fadeup);
                     Material.SetFloat(TintValueProperty, MathF.Max(1f - factor, 0f));
                 }
-
-                if (factor >= 1f)
+                else
                 {
                     state = FadeState.White;
                     factor = Advance(0f, dt, ing);
@@ -133,8 +132,7 @@ public sealed partial class CameraCulling : Behaviour
                 {
                     factor = Advance(factor, dt, ing);
                 }
-
-                if (factor >= 1f)
+                else
                 {
                     state = FadeState.FadeOut;
                     factor = 0f;

@@ -85,7 +85,8 @@ public static class MergeRunBuilder
         follow.SmoothCameraHorizontalMovement = true;
         follow.TubelineEnterStairCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         follow.TubelineExitStairCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-        follow.TubelinePostStairCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        // Read over the whole stair but only from the split on, so the second half starts where the first ends.
+        follow.TubelinePostStairCameraBlending = AnimationCurve.EaseInOut(CharacterCamera.StairSplit, 0f, 1f, 1f);
         follow.TubelineCameraSpringBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         follow.TubelineSpringDownCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         follow.TubelineSpringUpCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
