@@ -435,6 +435,16 @@ public sealed partial class ZoltSdk
                 DebugGui.Label(icon, iconAdContent, _small);
             }
 
+            if (IsModalShown)
+            {
+                // An unseen button over the whole picture: the GUI then reports the pointer as its own,
+                // so the game under a panel leaves the player's taps alone.
+                var tint = DebugGui.Color;
+                DebugGui.Color = Color.clear;
+                DebugGui.Button(new Rect(0, 0, w, h), null);
+                DebugGui.Color = tint;
+            }
+
             if (interstitialShow)
             {
                 DebugGui.Box(new Rect(0, 0, w, h), PanelColor);

@@ -1,6 +1,7 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Backends.Headless;
 using Lanesprint.Engine.Services;
+using Lanesprint.Engine.UI;
 using Lanesprint.Game.Sdk;
 
 namespace Lanesprint.Game.Tests.Sdk;
@@ -138,20 +139,24 @@ public sealed class ZoltEditorAdTests : SdkTestBase
     }
 
     [Fact]
-    public void The_full_screen_ad_shows_until_its_close_button_and_holds_the_focus_meanwhile()
+    public void The_full_screen_ad_shows_until_its_close_button_and_holds_the_focus_and_the_pointer_meanwhile()
     {
         Sdk.Init();
 
         Sdk.ShowAd(ZoltSdk.M_PASSLEVEL);
+        Backend.PointerMove(new Vector2(20f, 20f));
         World.RunFrames(30);
         Assert.True(Backend.Recorder.DrewText("Interstitial AD Test"));
         Assert.False(Application.isFocused);
+        Assert.True(DebugGui.WantsPointer);
         Click("Close");
+        Backend.PointerMove(new Vector2(20f, 20f));
         World.RunFrames(2);
 
         Assert.Equal(new[] { "FullAdShown -1 passlevel", "FullAdClosed -1 passlevel" }, _events);
         Assert.False(Simulator.interstitialShow);
         Assert.True(Application.isFocused);
+        Assert.False(DebugGui.WantsPointer);
     }
 
     [Theory]
