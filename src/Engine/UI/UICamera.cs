@@ -10,11 +10,16 @@ namespace Lanesprint.Engine.UI;
 /// </summary>
 public sealed class UICamera : Behaviour
 {
+    private static readonly List<UICamera> Cameras = new();
+
     private readonly UIBatcher _batcher = new();
     private Action<IRenderer>? _draw;
     private World? _world;
     private int _order = RenderPasses.UI;
     private bool _warnedNoRoot;
+
+    /// <summary>Enabled UI cameras, in the order they were enabled (touch hit tests walk them).</summary>
+    public static IReadOnlyList<UICamera> All => Cameras;
 
     /// <summary>Render-hook order of this pass.</summary>
     public int Order
@@ -41,9 +46,17 @@ public sealed class UICamera : Behaviour
     /// <summary>Counts of the last pass.</summary>
     public UIDrawStats LastStats => _batcher.Stats;
 
-    protected internal override void OnEnable() => Register();
+    protected internal override void OnEnable()
+    {
+        if (!Cameras.Contains(this)) Cameras.Add(this);
+        Register();
+    }
 
-    protected internal override void OnDisable() => Unregister();
+    protected internal override void OnDisable()
+    {
+        Cameras.Remove(this);
+        Unregister();
+    }
 
     private void Register()
     {
