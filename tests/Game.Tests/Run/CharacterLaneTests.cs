@@ -188,4 +188,41 @@ public sealed class CharacterLaneTests : IDisposable
         _w.World.RunFrames(90);
         Assert.Equal(0, starts);
     }
+
+    [Fact]
+    public void Jumping_ahead_to_the_next_checkpoint_places_the_runner_on_it_in_the_middle_lane()
+    {
+        _w.Track.checkPoints.Add(new Lanesprint.Game.Track.TrackPiece.TrackCheckPoint(300f, 4f));
+        C.trackIndex = C.trackIndexTarget = 0;
+        C.trackIndexPosition = 0f;
+        C.SetFrontToCheckPoint();
+        Assert.Equal((1, 1, 1f, 300f), (C.trackIndex, C.trackIndexTarget, C.trackIndexPosition, C.z));
+        Assert.Equal(new Vector3(0f, 4f, 300f), C.transform.position);
+        var camera = _w.Camera.Camera!.transform.position;
+        Assert.True(camera.z < 300f && camera.y > 4f, $"camera at {camera}");
+
+        _w.Track.checkPoints.Clear();
+        C.SetFrontToCheckPoint();
+        Assert.Equal(300f, C.z);
+    }
+
+    [Theory]
+    [InlineData(SwipeDir.Left, 0, true)]
+    [InlineData(SwipeDir.Right, 0, false)]
+    [InlineData(SwipeDir.Right, 1, true)]
+    [InlineData(SwipeDir.Up, 1, true)]
+    public void A_wall_is_offered_on_its_side_while_the_runner_stands_inside_its_bounds(SwipeDir dir, int slot, bool offered)
+    {
+        var wallObject = new GameObject("wall");
+        var wall = wallObject.AddComponent<Lanesprint.Game.Powerups.Wall>();
+        wall.bCollider = wallObject.AddComponent<Lanesprint.Engine.Physics.BoxCollider>();
+        wall.Bounds = new Lanesprint.Engine.Physics.Bounds(C.transform.position, new Vector3(40f, 40f, 400f));
+        C.walls[slot] = wall;
+        Assert.Equal(offered, C.CanWallWithSwipeDir(dir) == wall);
+
+        wall.bCollider.enabled = false;
+        C.ResetWalls();
+        Assert.True(wall.bCollider.enabled);
+        Assert.Equal(new Lanesprint.Game.Powerups.Wall?[] { null, null }, C.walls);
+    }
 }

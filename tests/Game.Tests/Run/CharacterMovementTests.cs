@@ -197,12 +197,14 @@ public sealed class CharacterMovementTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void A_jump_from_the_ground_over_a_train_is_reported_after_the_landing(bool train, int reports)
+    [InlineData(true, Running.RunPositions.ground, 1)]
+    [InlineData(false, Running.RunPositions.ground, 0)]
+    [InlineData(true, Running.RunPositions.train, 0)]
+    public void A_jump_from_the_ground_over_a_train_is_reported_after_the_landing(bool train, Running.RunPositions from, int reports)
     {
         _w.HoldSpeed(110f);
         _w.Settle();
+        _w.Running.currentRunPosition = from;
         var roof = new GameObject("roof") { tag = train ? "HitTrain" : "Untagged" };
         roof.transform.position = new Vector3(0f, 0.5f, C.z + 40f);
         roof.AddComponent<BoxCollider>().size = new Vector3(10f, 1f, 30f);
@@ -212,6 +214,7 @@ public sealed class CharacterMovementTests : IDisposable
         _w.World.RunFrames(90);
         Assert.Equal(reports, overTrain);
         Assert.False(C.startedJumpFromGround);
+        Assert.True(C.Controller!.isGrounded);
     }
 
     [Fact]
