@@ -21,6 +21,8 @@ public sealed class AppOptions
     public bool Headless { get; private set; }
     /// <summary>Frames a headless run lasts.</summary>
     public int Frames { get; private set; } = DefaultHeadlessFrames;
+    /// <summary>Run on the flat test strip instead of showing the title.</summary>
+    public bool TestStrip { get; private set; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -32,6 +34,9 @@ public sealed class AppOptions
             {
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--test-strip":
+                    o.TestStrip = true;
                     break;
                 case "--screenshot":
                     if (TakeValue(args, ref i, arg) is { } path) o.ScreenshotPath = path;

@@ -8,7 +8,7 @@ namespace Lanesprint.App;
 
 /// <summary>
 /// Entry point. Usage: Lanesprint [--screenshot PATH] [--screenshot-after SECONDS] [--quit-after SECONDS]
-/// [--headless] [--frames N]. Exit status: 0 after an orderly end, 1 when the game could not start or
+/// [--headless] [--frames N] [--test-strip]. Exit status: 0 after an orderly end, 1 when the game could not start or
 /// failed, 2 when a requested screenshot could not be written.
 /// </summary>
 public static class Program
@@ -45,7 +45,13 @@ public static class Program
             return 1;
         }
 
+        if (options.TestStrip)
+        {
+            Lanesprint.Game.Run.TestStripScene.Build();
+        }
+
         var card = new GameObject("TitleCard").AddComponent<TitleCard>();
+        card.enabled = !options.TestStrip;
         int status = options.Headless ? RunHeadless(world, (HeadlessBackend)backend, options) : RunWindow(world, (RaylibBackend)backend, options);
 
         world.Shutdown();
