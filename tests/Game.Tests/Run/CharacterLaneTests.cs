@@ -225,4 +225,23 @@ public sealed class CharacterLaneTests : IDisposable
         Assert.True(wall.bCollider.enabled);
         Assert.Equal(new Lanesprint.Game.Powerups.Wall?[] { null, null }, C.walls);
     }
+
+    [Fact]
+    public void A_lane_change_reports_the_whole_seconds_spent_in_one_lane_and_starts_counting_again()
+    {
+        var tasks = RecordingTasksManager.Install();
+        try
+        {
+            _w.World.RunFrames(150);
+            C.ChangeTrack(1, 0.2f);
+            _w.World.RunFrames(30);
+            C.ChangeTrack(-1, 0.2f);
+            Assert.Equal(new[] { (Lanesprint.Game.Progression.TaskTarget.StayInOneLane, 2, -1), (Lanesprint.Game.Progression.TaskTarget.StayInOneLane, 0, -1) }, tasks.Reports);
+            Assert.Equal(2, tasks.Cleared.Count(t => t == Lanesprint.Game.Progression.TaskTarget.StayInOneLane));
+        }
+        finally
+        {
+            RecordingTasksManager.Uninstall();
+        }
+    }
 }
