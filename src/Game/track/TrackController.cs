@@ -33,7 +33,30 @@ public sealed class TrackController : Behaviour
     /// <summary>The run is on the tutorial piece with checkpoints; freezes the run's speed clock.</summary>
     public bool IsRunningOnTutorialTrack { get; set; }
 
+    /// <summary>The city tracks by city name, as registered when their scenes were created.</summary>
+    public readonly Dictionary<string, Track> trackDict = new();
+
     public int NumberOfTracks => numberOfTracks;
+
+    /// <summary>Registers a city's track under its city name; a second track of the same name replaces the first (logged).</summary>
+    public void AddTrack(Track track)
+    {
+        if (trackDict.TryGetValue(track.cityName, out var old) && old != track)
+        {
+            Log.Warning($"[TrackController] a second track of city {track.cityName} replaces the first");
+        }
+
+        trackDict[track.cityName] = track;
+    }
+
+    /// <summary>Drops a city's track when it is the one registered under its name.</summary>
+    public void RemoveTrack(Track track)
+    {
+        if (trackDict.TryGetValue(track.cityName, out var registered) && registered == track)
+        {
+            trackDict.Remove(track.cityName);
+        }
+    }
 
     /// <summary>Switches the music when the runner enters a new sub-scene.</summary>
     public void ChangeBackgroundMusic(float characterZ)

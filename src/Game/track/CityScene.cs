@@ -1,0 +1,95 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Services;
+
+namespace Lanesprint.Game.Track;
+
+/// <summary>
+/// A city's scene: a root named after the city at the world origin carrying its <see cref="Track"/>, the lane
+/// markers at x -20 and 20, and its pieces built from the piece files under "Pieces/" + the city name. The
+/// track's own settings come from "Scenes/" + the city name. The scene name equals the city name.
+/// </summary>
+public static class CityScene
+{
+    public const string SceneFolder = "Scenes/";
+    public const string PieceFolder = "Pieces/";
+
+    /// <summary>The cities shipped in the data folder, by scene file name.</summary>
+    public static string[] ShippedCities() => Resources.List(SceneFolder.TrimEnd('/')).Select(p => p[SceneFolder.Length..]).ToArray();
+
+    /// <summary>Registers the scene of every shipped city under its name.</summary>
+    public static void RegisterAll()
+    {
+        foreach (var name in ShippedCities())
+        {
+            SceneManager.Register(name, _ => Build(name));
+        }
+    }
+
+    /// <summary>Builds a shipped city from its files; a city whose name is unsafe gets an empty track (logged) that takes no part in laying.</summary>
+    public static Track Build(string cityName)
+    {
+        var settings = new TrackSettings { cityName = cityName };
+        var layouts = new List<PieceLayout>();
+        if (!City.IsValidName(cityName))
+        {
+            Log.Error($"[CityScene] '{cityName}' is not a city name; the scene is empty");
+            return Build(settings, null, layouts);
+        }
+
+        var text = Resources.LoadText(SceneFolder + cityName);
+        if (text != null)
+        {
+            settings = TrackSettings.Parse(text, SceneFolder + cityName) ?? settings;
+        }
+
+        if (settings.cityName != cityName)
+        {
+            Log.Error($"[CityScene] {SceneFolder}{cityName} names the city '{settings.cityName}'; a scene's name is its city's name, so '{cityName}' is used");
+            settings.cityName = cityName;
+        }
+
+        foreach (var path in Resources.List(PieceFolder + cityName))
+        {
+            if (PieceLayout.Load(path) is { } layout)
+            {
+                layouts.Add(layout);
+            }
+        }
+
+        return Build(settings, null, layouts);
+    }
+
+    /// <summary>
+    /// Builds a city from parsed data: with <paramref name="city"/> given the track uses it instead of loading
+    /// its asset (fixtures in tests). The root is built inactive and activated last, so the track is created
+    /// before its pieces register with it.
+    /// </summary>
+    public static Track Build(TrackSettings settings, City? city, IEnumerable<PieceLayout> layouts)
+    {
+        var root = new GameObject(settings.cityName);
+        root.SetActive(false);
+        var track = root.AddComponent<Track>();
+        track.cityName = settings.cityName;
+        track.numberOfTracks = 3;
+        track.cleanUpDistance = settings.cleanUpDistance;
+        track.aheadDistance = settings.aheadDistance;
+        track.city = city;
+        track.trackLeft = Marker(root.transform, "trackLeft", -PieceBuilder.LaneSpacing);
+        track.trackRight = Marker(root.transform, "trackRight", PieceBuilder.LaneSpacing);
+        foreach (var layout in layouts)
+        {
+            PieceBuilder.Build(layout, root.transform);
+        }
+
+        root.SetActive(true);
+        return track;
+    }
+
+    private static Transform Marker(Transform parent, string name, float x)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = new Vector3(x, 0f, 0f);
+        return go.transform;
+    }
+}

@@ -1,0 +1,157 @@
+using Lanesprint.Engine.Services;
+
+namespace Lanesprint.Game.Track;
+
+/// <summary>
+/// Typed reads from a parsed JSON object for the track's data files. A missing field gives the default
+/// silently; a field of the wrong type gives the default with a log line naming the file and the field.
+/// </summary>
+internal sealed class JsonFields
+{
+    private readonly OrderedDictionary<string, object?> members;
+    private readonly string source;
+    private readonly string logPrefix;
+    private readonly List<string>? sink;
+
+    public JsonFields(OrderedDictionary<string, object?> members, string source, string logPrefix, List<string>? sink = null)
+    {
+        this.members = members;
+        this.source = source;
+        this.logPrefix = logPrefix;
+        this.sink = sink;
+    }
+
+    /// <summary>Faults found while reading, for the content validator.</summary>
+    public int Faults { get; private set; }
+
+    public bool Has(string key) => members.ContainsKey(key);
+
+    public IEnumerable<string> Keys => members.Keys;
+
+    public object? Raw(string key) => members.TryGetValue(key, out var v) ? v : null;
+
+    public JsonFields Child(OrderedDictionary<string, object?> child, string where) => new(child, source + " " + where, logPrefix, sink);
+
+    public void Fault(string message)
+    {
+        Faults++;
+        sink?.Add($"{source}: {message}");
+        Log.Warning($"[{logPrefix}] {source}: {message}");
+    }
+
+    public int Int(string key, int fallback)
+    {
+        if (!members.TryGetValue(key, out var v) || v == null)
+        {
+            return fallback;
+        }
+
+        if (v is long l && l is >= int.MinValue and <= int.MaxValue)
+        {
+            return (int)l;
+        }
+
+        Fault($"'{key}' is not a 32-bit integer; using {fallback}");
+        return fallback;
+    }
+
+    public float Float(string key, float fallback)
+    {
+        if (!members.TryGetValue(key, out var v) || v == null)
+        {
+            return fallback;
+        }
+
+        if (ToFloat(v) is { } f)
+        {
+            return f;
+        }
+
+        Fault($"'{key}' is not a number; using {fallback}");
+        return fallback;
+    }
+
+    public bool Bool(string key, bool fallback)
+    {
+        if (!members.TryGetValue(key, out var v) || v == null)
+        {
+            return fallback;
+        }
+
+        if (v is bool b)
+        {
+            return b;
+        }
+
+        Fault($"'{key}' is not true or false; using {fallback}");
+        return fallback;
+    }
+
+    public string String(string key, string fallback)
+    {
+        if (!members.TryGetValue(key, out var v) || v == null)
+        {
+            return fallback;
+        }
+
+        if (v is string s)
+        {
+            return s;
+        }
+
+        Fault($"'{key}' is not a string; using '{fallback}'");
+        return fallback;
+    }
+
+    /// <summary>An array of exactly <paramref name="count"/> numbers, or null (with a log line when present but wrong).</summary>
+    public float[]? Floats(string key, int count)
+    {
+        if (!members.TryGetValue(key, out var v) || v == null)
+        {
+            return null;
+        }
+
+        if (v is List<object?> list && list.Count == count)
+        {
+            var result = new float[count];
+            for (var i = 0; i < count; i++)
+            {
+                if (ToFloat(list[i]) is not { } f)
+                {
+                    Fault($"'{key}'[{i}] is not a number; ignored");
+                    return null;
+                }
+
+                result[i] = f;
+            }
+
+            return result;
+        }
+
+        Fault($"'{key}' is not an array of {count} numbers; ignored");
+        return null;
+    }
+
+    public List<object?>? List(string key)
+    {
+        if (!members.TryGetValue(key, out var v) || v == null)
+        {
+            return null;
+        }
+
+        if (v is List<object?> list)
+        {
+            return list;
+        }
+
+        Fault($"'{key}' is not an array; ignored");
+        return null;
+    }
+
+    public static float? ToFloat(object? v) => v switch
+    {
+        long l => l,
+        double d when double.IsFinite(d) => (float)d,
+        _ => null,
+    };
+}

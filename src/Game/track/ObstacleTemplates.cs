@@ -1,0 +1,156 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Physics;
+using Lanesprint.Game.Startup;
+
+namespace Lanesprint.Game.Track;
+
+/// <summary>
+/// The obstacle templates: barriers of each kind, low edges, bushes, static and moving trains and ramps, each a
+/// model with the colliders, tags, layers and names the runner's collision rules read. Sizes make the impact
+/// rules give the intended results for a runner 12 high with radius 2 (a hit below 7.92 trips).
+/// </summary>
+public static class ObstacleTemplates
+{
+    public const float CarLength = 60f;
+    public const float TrainHeight = 30f;
+    public const float RampLength = 60f;
+
+    /// <summary>A barrier kind: its solid's y range, the marker tag over it and the marker height.</summary>
+    public readonly record struct BarrierKind(string Name, float Bottom, float Top, string MarkerTag, float MarkerTop);
+
+    public static readonly BarrierKind JumpBarrier = new("blocker_jump", 0f, 10f, "JumpBarrier", 40f);
+    public static readonly BarrierKind RollBarrier = new("blocker_roll", 8f, 30f, "RollBarrier", 7f);
+    public static readonly BarrierKind StandardBarrier = new("blocker_standard", 6.5f, 12f, "JumpBarrier", 40f);
+    public static readonly BarrierKind HighBarrier = new("blocker_high", 0f, 16f, "JumpHighBarrier", 40f);
+
+    public static readonly BarrierKind[] Barriers = [JumpBarrier, RollBarrier, StandardBarrier, HighBarrier];
+
+    public static void Register()
+    {
+        foreach (var kind in Barriers)
+        {
+            Templates.Register(kind.Name, () => Barrier(kind));
+        }
+
+        Templates.Register("low_edge", LowEdge);
+        Templates.Register("bush", Bush);
+        Templates.Register("train", () => Train(1, false, 0));
+        Templates.Register("train_moving", () => MovingTrain(1, 1f, 0));
+        Templates.Register("ramp", Ramp);
+    }
+
+    /// <summary>A barrier: the solid on "Obstacle" tagged "HitBarrier" and named by its kind, with its obstacle marker as a child on "Default".</summary>
+    public static GameObject Barrier(BarrierKind kind)
+    {
+        TrackLayers.Ensure();
+        var go = new GameObject(kind.Name) { tag = "HitBarrier", layer = TrackLayers.Obstacle };
+        go.AddComponent<FlagObject>();
+        var box = go.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, (kind.Bottom + kind.Top) * 0.5f, 0f);
+        box.size = new Vector3(16f, kind.Top - kind.Bottom, 4f);
+        TrackModels.Show(go.transform, "model", TrackModels.Barrier(kind.Bottom, kind.Top), Vector3.zero);
+        Trigger(go.transform, "marker", kind.MarkerTag, 0, new Vector3(0f, kind.MarkerTop * 0.5f, 0f), new Vector3(16f, kind.MarkerTop, 4f));
+        return go;
+    }
+
+    /// <summary>A kerb 5 high: the impact is always low, so it trips and never kills.</summary>
+    public static GameObject LowEdge()
+    {
+        TrackLayers.Ensure();
+        var go = new GameObject("blocker_standard") { tag = "HitBarrier", layer = TrackLayers.Obstacle };
+        go.AddComponent<FlagObject>();
+        var box = go.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, 2.5f, 0f);
+        box.size = new Vector3(16f, 5f, 6f);
+        TrackModels.Show(go.transform, "model", TrackModels.LowEdge(), Vector3.zero);
+        return go;
+    }
+
+    /// <summary>A bush: a trigger named "bush" off the Default layer, which the runner stumbles through.</summary>
+    public static GameObject Bush()
+    {
+        TrackLayers.Ensure();
+        var go = new GameObject("bush") { layer = TrackLayers.Obstacle };
+        go.AddComponent<FlagObject>();
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = new Vector3(0f, 6f, 0f);
+        box.size = new Vector3(16f, 12f, 10f);
+        TrackModels.Show(go.transform, "model", TrackModels.Bush(), Vector3.zero);
+        return go;
+    }
+
+    /// <summary>
+    /// A standing train of <paramref name="cars"/> cars from local z 0: the body named "collider", tagged
+    /// "HitTrain", on "Structure" when it carries a ramp or roof coins (so clearing never leaves a ramp to
+    /// nothing), else on "Obstacle".
+    /// </summary>
+    public static GameObject Train(int cars, bool structure, int colorIndex)
+    {
+        TrackLayers.Ensure();
+        cars = Math.Max(1, cars);
+        var go = new GameObject("collider") { tag = "HitTrain", layer = structure ? TrackLayers.Structure : TrackLayers.Obstacle };
+        go.AddComponent<FlagObject>();
+        var box = go.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, TrainHeight * 0.5f, cars * CarLength * 0.5f);
+        box.size = new Vector3(16f, TrainHeight, cars * CarLength);
+        for (var i = 0; i < cars; i++)
+        {
+            TrackModels.Show(go.transform, "car" + i, TrackModels.TrainCar(colorIndex, i == 0), new Vector3(0f, 0f, i * CarLength));
+        }
+
+        return go;
+    }
+
+    /// <summary>
+    /// A moving train: the mover named "collider", tagged "HitMovingTrain", on "Obstacle", with the box of the
+    /// whole train, its <see cref="Track.MovingTrain"/>, track object and obstacle flag; child 0 is the model.
+    /// </summary>
+    public static GameObject MovingTrain(int cars, float speed, int colorIndex)
+    {
+        TrackLayers.Ensure();
+        cars = Math.Max(1, cars);
+        var go = new GameObject("collider") { tag = "HitMovingTrain", layer = TrackLayers.Obstacle };
+        var box = go.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, TrainHeight * 0.5f, cars * CarLength * 0.5f);
+        box.size = new Vector3(16f, TrainHeight, cars * CarLength);
+        go.AddComponent<TrackObject>();
+        go.AddComponent<FlagObject>();
+        var mover = go.AddComponent<MovingTrain>();
+        mover.trainCount = cars;
+        mover.halfLengthOfEachSection = CarLength * 0.5f;
+        mover.speed = speed;
+        var model = new GameObject("model");
+        model.transform.SetParent(go.transform, false);
+        for (var i = 0; i < cars; i++)
+        {
+            TrackModels.Show(model.transform, "car" + i, TrackModels.TrainCar(colorIndex, i == 0), new Vector3(0f, 0f, i * CarLength));
+        }
+
+        return go;
+    }
+
+    /// <summary>A ramp rising from the ground at local z -60 to a train roof at z 0: walkable ground on "Default".</summary>
+    public static GameObject Ramp()
+    {
+        var go = new GameObject("ramp") { tag = "Ground" };
+        var ramp = go.AddComponent<RampCollider>();
+        ramp.center = new Vector3(0f, TrainHeight * 0.5f, -RampLength * 0.5f);
+        ramp.size = new Vector3(16f, TrainHeight, RampLength);
+        ramp.thickness = 2f;
+        TrackModels.Show(go.transform, "model", TrackModels.Ramp(), Vector3.zero);
+        return go;
+    }
+
+    /// <summary>A box trigger child with a tag and a layer.</summary>
+    public static GameObject Trigger(Transform parent, string name, string tag, int layer, Vector3 center, Vector3 size)
+    {
+        var go = new GameObject(name) { tag = tag, layer = layer };
+        go.transform.SetParent(parent, false);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = center;
+        box.size = size;
+        return go;
+    }
+}

@@ -1,0 +1,252 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Services;
+
+namespace Lanesprint.Game.Track;
+
+/// <summary>
+/// Expands a <see cref="PieceLayout"/> into a piece's object tree. Every item comes from a template, so tags,
+/// layers, names and components are right by construction: scenery on "Default", spawn points wrapped in a
+/// plain parent, one-way volumes one unit right of the lane centre, track objects beside every behaviour that
+/// needs one. Lanes 0, 1, 2 map to local x -20, 0, 20; z is local to the piece start.
+/// </summary>
+public static class PieceBuilder
+{
+    public const float LaneSpacing = 20f;
+    public const float CoinHeight = 6f;
+    public const float RoofCoinHeight = 36f;
+
+    private static int trainColor;
+
+    /// <summary>Local x of a lane; a lane outside 0..2 is clamped (logged by the caller's layout).</summary>
+    public static float LaneX(int lane) => (Math.Clamp(lane, 0, 2) - 1) * LaneSpacing;
+
+    /// <summary>
+    /// Builds the piece under <paramref name="parent"/>, parked out of sight. Under an inactive city root its
+    /// <see cref="TrackPiece"/> is created when the root is activated, after the city's track.
+    /// </summary>
+    public static GameObject Build(PieceLayout layout, Transform? parent)
+    {
+        // Built inactive so no component wakes before its fields are set.
+        var go = new GameObject(layout.piece);
+        go.SetActive(false);
+        if (parent != null)
+        {
+            go.transform.SetParent(parent, false);
+        }
+
+        go.transform.localPosition = new Vector3(0f, TrackPiece.ParkHeight, 0f);
+        var piece = go.AddComponent<TrackPiece>();
+        piece.subscene = layout.subscene;
+        piece.trackPieceType = layout.type;
+        piece.zSize = layout.zSize;
+        piece.probability = layout.probability;
+        piece.zMinimum = layout.zMinimum;
+        piece.zMaximumActive = layout.zMaximumActive;
+        piece.zMaximum = layout.zMaximum;
+        foreach (var c in layout.checkPoints)
+        {
+            piece.CheckPoints.Add(new TrackPiece.TrackCheckPoint(c.Z, c.y));
+        }
+
+        AddItems(layout, layout.items, go.transform, "items");
+        go.SetActive(true);
+        return go;
+    }
+
+    private static void AddItems(PieceLayout layout, List<object?> items, Transform parent, string where)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i] is OrderedDictionary<string, object?> item)
+            {
+                AddItem(layout, new JsonFields(item, $"{layout.source} {where}[{i}]", "PieceBuilder", layout.faults), parent);
+            }
+            else
+            {
+                Fault(layout, $"{where}[{i}] is not an object; skipped");
+            }
+        }
+    }
+
+    private static void AddItem(PieceLayout layout, JsonFields f, Transform parent)
+    {
+        var kind = f.String("k", "");
+        var lane = f.Int("lane", 1);
+        if (lane is < 0 or > 2)
+        {
+            f.Fault($"lane {lane} is not 0, 1 or 2; clamped");
+        }
+
+        var x = LaneX(lane);
+        var z = f.Float("z", 0f);
+        switch (kind)
+        {
+            case "ground":
+            {
+                var from = f.Float("from", 0f);
+                var to = f.Float("to", layout.zSize);
+                Place(VolumeTemplates.Ground(MathF.Max(1f, to - from), f.Bool("sides", true)), parent, new Vector3(0f, 0f, from));
+                break;
+            }
+
+            case "train":
+            {
+                var cars = Math.Max(1, f.Int("cars", 1));
+                var ramp = f.Bool("ramp", false);
+                var roofCoins = f.Bool("roofCoins", false);
+                var holder = Place(new GameObject("train"), parent, new Vector3(x, 0f, z));
+                Place(ObstacleTemplates.Train(cars, ramp || roofCoins, trainColor++), holder.transform, Vector3.zero);
+                if (ramp)
+                {
+                    Place(ObstacleTemplates.Ramp(), holder.transform, Vector3.zero);
+                }
+
+                if (roofCoins)
+                {
+                    var line = CoinLine(holder.transform, new Vector3(0f, RoofCoinHeight, 8f));
+                    line.length = (cars * ObstacleTemplates.CarLength) - 16f;
+                }
+
+                if (f.Bool("jumpMarker", false))
+                {
+                    var length = cars * ObstacleTemplates.CarLength;
+                    ObstacleTemplates.Trigger(holder.transform, "jumpTrain", "JumpTrain", 0, new Vector3(0f, 40f, length * 0.5f), new Vector3(16f, 20f, length));
+                }
+
+                break;
+            }
+
+            case "train_moving":
+            {
+                var train = ObstacleTemplates.MovingTrain(Math.Max(1, f.Int("cars", 1)), f.Float("speed", 1f), trainColor++);
+                var mover = train.GetComponent<MovingTrain>()!;
+                mover.willStop = f.Bool("willStop", false);
+                mover.distanceWhenStop = f.Float("distanceWhenStop", 0f);
+                Place(train, parent, new Vector3(x, 0f, z));
+                break;
+            }
+
+            case "blocker_jump":
+            case "blocker_roll":
+            case "blocker_standard":
+            case "blocker_high":
+                Place(ObstacleTemplates.Barrier(Array.Find(ObstacleTemplates.Barriers, b => b.Name == kind)), parent, new Vector3(x, 0f, z));
+                break;
+
+            case "low_edge":
+                Place(ObstacleTemplates.LowEdge(), parent, new Vector3(x, 0f, z));
+                break;
+
+            case "bush":
+                Place(ObstacleTemplates.Bush(), parent, new Vector3(x, 0f, z));
+                break;
+
+            case "coin_line":
+                CoinLine(parent, new Vector3(x, f.Float("y", CoinHeight), z)).length = f.Float("length", 100f);
+                break;
+
+            case "coin_arc":
+            {
+                var arc = Behaviour<CoinJumpCurve>(parent, "coin_arc", new Vector3(x, CoinHeight, z));
+                arc.curveOffset = f.Float("curveOffset", 0f);
+                arc.beginRatio = f.Float("beginRatio", 0f);
+                arc.endRatio = f.Float("endRatio", 1f);
+                arc.superSneakers = f.Bool("superSneakers", false);
+                break;
+            }
+
+            case "coin":
+                Behaviour<CoinPlaceholder>(parent, "coin_place", new Vector3(x, f.Float("y", CoinHeight), z));
+                break;
+
+            case "spawn":
+                Place(PickupTemplates.SpawnPoint(), parent, new Vector3(x, 0f, z));
+                break;
+
+            case "underpass":
+                Place(VolumeTemplates.Underpass(1, f.Float("length", 60f)), parent, new Vector3(x, 0f, z));
+                break;
+
+            case "oneway":
+                Place(VolumeTemplates.OneWay(lane, f.Float("length", 200f)), parent, new Vector3(x, 0f, z));
+                break;
+
+            case "speedup":
+                Place(VolumeTemplates.SpeedStrip(f.Float("length", 40f)), parent, new Vector3(x, 0f, z));
+                break;
+
+            case "tunnel":
+                Place(VolumeTemplates.Tunnel(f.Float("length", 200f)), parent, new Vector3(0f, 0f, z));
+                break;
+
+            case "tutorial":
+                Place(VolumeTemplates.TutorialVolume(f.String("step", "step")), parent, new Vector3(0f, 0f, z));
+                break;
+
+            case "transition_pickup":
+                Place(VolumeTemplates.TransitionPickup(), parent, new Vector3(0f, 0f, z));
+                break;
+
+            case "randomOne":
+            {
+                var holder = Place(new GameObject("randomOne"), parent, Vector3.zero);
+                holder.AddComponent<RandomizerOne>();
+                AddOptions(layout, f, holder.transform);
+                break;
+            }
+
+            case "mirror":
+            {
+                var holder = Place(new GameObject("mirror"), parent, Vector3.zero);
+                holder.AddComponent<TrackObject>();
+                holder.AddComponent<Mirror>();
+                AddItems(layout, f.List("items") ?? new List<object?>(), holder.transform, "mirror");
+                break;
+            }
+
+            default:
+                f.Fault($"unknown item kind '{kind}'; skipped");
+                break;
+        }
+    }
+
+    private static void AddOptions(PieceLayout layout, JsonFields f, Transform holder)
+    {
+        var options = f.List("options") ?? new List<object?>();
+        for (var i = 0; i < options.Count; i++)
+        {
+            var option = Place(new GameObject("option" + i), holder, Vector3.zero);
+            if (options[i] is List<object?> items)
+            {
+                AddItems(layout, items, option.transform, "option" + i);
+            }
+            else
+            {
+                f.Fault($"option {i} is not a list of items; left empty");
+            }
+        }
+    }
+
+    private static CoinLine CoinLine(Transform parent, Vector3 position) => Behaviour<CoinLine>(parent, "coin_line", position);
+
+    private static T Behaviour<T>(Transform parent, string name, Vector3 position)
+        where T : BaseO, new()
+    {
+        var go = Place(new GameObject(name), parent, position);
+        go.AddComponent<TrackObject>();
+        return go.AddComponent<T>();
+    }
+
+    private static GameObject Place(GameObject go, Transform parent, Vector3 localPosition)
+    {
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        return go;
+    }
+
+    private static void Fault(PieceLayout layout, string message)
+    {
+        layout.faults.Add($"{layout.source}: {message}");
+        Log.Warning($"[PieceBuilder] {layout.source}: {message}");
+    }
+}
