@@ -127,7 +127,7 @@ public class UIProgressBar : Behaviour
     {
         if (_steps < 2) return v;
         float n = _steps - 1;
-        return MathF.Round(v * n) / n;
+        return MathF.Round(v * n, MidpointRounding.AwayFromZero) / n;
     }
 
     private int FullLength(UIWidget fg)
