@@ -1,0 +1,432 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Physics;
+using Lanesprint.Game.Startup;
+
+namespace Lanesprint.Game.Track;
+
+/// <summary>
+/// Checks built cities against the rules that keep laying and the runner's collision rules safe: orders,
+/// lengths, enough candidates at every distance, the special pieces each sub-scene needs, clear openings and
+/// landings, randomizers, mirrors, water checkpoints, boundary pushes, speed strips and tunnel markers.
+/// </summary>
+public sealed class ContentValidator
+{
+    /// <summary>Jetpack cruise speed (units per second) and the climb to flight height added to every flight.</summary>
+    public const float JetpackSpeed = 440f;
+    public const float JetpackClimb = 660f;
+
+    /// <summary>Top-tier jetpack duration assumed while the upgrade table is not loaded.</summary>
+    public const float DefaultTopFlypackSeconds = 20f;
+
+    /// <summary>Opening and landing pieces keep their first stretch free of obstacles.</summary>
+    public const float OpeningClear = 400f;
+    public const float LandingClear = 300f;
+
+    private readonly List<ContentIssue> issues = new();
+
+    /// <summary>Track length the jetpack pieces of every sub-scene must cover.</summary>
+    public float longestFlight = (JetpackSpeed * DefaultTopFlypackSeconds) + JetpackClimb;
+
+    public IReadOnlyList<ContentIssue> Issues => issues;
+
+    /// <summary>Checks the cities together (orders, the start city) and each on its own; returns the issues found.</summary>
+    public IReadOnlyList<ContentIssue> Validate(IReadOnlyList<Track> tracks, IReadOnlyList<PieceLayout>? layouts = null)
+    {
+        issues.Clear();
+        foreach (var layout in layouts ?? [])
+        {
+            foreach (var fault in layout.faults)
+            {
+                Add(0, layout.piece, fault);
+            }
+        }
+
+        var withCity = tracks.Where(t => t.city != null).ToList();
+        foreach (var t in tracks.Where(t => t.city == null))
+        {
+            Add(1, t.cityName, "the city asset is missing or malformed");
+        }
+
+        var orders = withCity.Select(t => t.city!.order).OrderBy(o => o).ToList();
+        if (orders.Count(o => o == 0) != 1)
+        {
+            Add(1, "cities", $"exactly one city must have order 0 (found {orders.Count(o => o == 0)})");
+        }
+
+        for (var i = 0; i < orders.Count; i++)
+        {
+            if (orders[i] != i)
+            {
+                Add(1, "cities", $"city orders must run 0, 1, 2…; found {string.Join(", ", orders)}");
+                break;
+            }
+        }
+
+        foreach (var track in withCity)
+        {
+            CheckCity(track, track.city!.order == 0);
+        }
+
+        return issues;
+    }
+
+    private void CheckCity(Track track, bool startCity)
+    {
+        var city = track.city!;
+        var name = track.cityName;
+        if (city.cityName != name || city.sceneName != name)
+        {
+            Add(1, name, $"the scene name, cityName '{city.cityName}' and sceneName '{city.sceneName}' must be equal");
+        }
+
+        if (city.loadFaults > 0)
+        {
+            Add(0, name, $"{city.loadFaults} fields of the city asset were unreadable");
+        }
+
+        var subOrders = city.subScenes.Select(s => s.order).OrderBy(o => o).ToList();
+        if (subOrders.Count == 0 || subOrders.Where((o, i) => o != i).Any())
+        {
+            Add(1, name, $"sub-scene orders must run 0, 1, 2…; found {string.Join(", ", subOrders)}");
+        }
+
+        var pieces = track.GetComponentsInChildren<TrackPiece>(true);
+        foreach (var piece in pieces)
+        {
+            CheckPiece(track, piece);
+        }
+
+        foreach (var (order, sub) in track.subScenes)
+        {
+            CheckSubScene(track, sub, $"{name} sub-scene {order}", order == 0, startCity);
+        }
+    }
+
+    private void CheckSubScene(Track track, SubScene sub, string where, bool first, bool startCity)
+    {
+        var normals = sub.Pieces(TrackPieceType.Normal);
+        if (!normals.Any(p => p.zMinimum <= 0f && p.zMaximum > 0f))
+        {
+            Add(3, where, "no Normal piece starts at length 0 (zMinimum 0, zMaximum above 0)");
+        }
+
+        if (normals.Count > 0)
+        {
+            var smallest = normals.Min(p => p.zSize);
+            if (smallest > 0f)
+            {
+                var needed = (int)MathF.Ceiling((track.aheadDistance + track.cleanUpDistance) / smallest) + 2;
+                foreach (var z in Windows(normals))
+                {
+                    var count = normals.Count(p => p.zMinimum <= z && z <= p.zMaximum);
+                    if (count < needed)
+                    {
+                        Add(3, where, $"only {count} Normal candidates at length {z}; {needed} are needed so a redraw never takes a piece still laid");
+                        break;
+                    }
+                }
+            }
+        }
+
+        if (sub.minLength != int.MaxValue || sub.maxLength != int.MaxValue)
+        {
+            if (sub.Pieces(TrackPieceType.SubsceneTransition).Count == 0)
+            {
+                Add(4, where, "has a length limit but no SubsceneTransition piece");
+            }
+        }
+
+        if (sub.allowCityEnd)
+        {
+            var transitions = sub.Pieces(TrackPieceType.CityTransition);
+            if (!transitions.Any(CoversAllLanes))
+            {
+                Add(4, where, "allows a city end but has no CityTransition piece whose transition pickup spans all lanes from 0 to 40");
+            }
+        }
+
+        var jetpacks = sub.Pieces(TrackPieceType.Jetpack);
+        for (var i = 0; i < jetpacks.Count; i++)
+        {
+            if (jetpacks[i].zMinimum != i)
+            {
+                Add(5, where, $"jetpack piece {jetpacks[i].name} has zMinimum {jetpacks[i].zMinimum}; the jetpack pieces must be ordered 0, 1, 2…");
+                break;
+            }
+        }
+
+        var flight = jetpacks.Sum(p => p.zSize);
+        if (flight < longestFlight)
+        {
+            Add(5, where, $"jetpack pieces cover {flight}, less than the longest flight {longestFlight}");
+        }
+
+        var landings = sub.Pieces(TrackPieceType.Jetpacklanding);
+        if (landings.Count == 0)
+        {
+            Add(5, where, "has no Jetpacklanding piece");
+        }
+
+        foreach (var landing in landings)
+        {
+            if (FirstObstacle(landing) is { } z && z < LandingClear)
+            {
+                Add(5, where, $"landing piece {landing.name} has an obstacle at {z}, inside its first {LandingClear}");
+            }
+        }
+
+        if (first && startCity && !sub.Pieces(TrackPieceType.Tutorial).Any(p => p.CheckPoints.Count > 0))
+        {
+            Add(6, where, "the start city's first sub-scene has no Tutorial piece with a checkpoint");
+        }
+
+        if (sub.Pieces(TrackPieceType.Transition).Count > 0 || sub.Pieces(TrackPieceType.TransitionEnd).Count > 0)
+        {
+            Add(7, where, "has Transition or TransitionEnd pieces, which would join ordinary draws");
+        }
+
+        if (first)
+        {
+            var openings = normals.Where(p => p.zMinimum == 0f && p.zMaximumActive && p.zMaximum == 1f).ToList();
+            if (openings.Count == 0)
+            {
+                Add(8, where, "has no opening piece (zMinimum 0, zMaximumActive, zMaximum 1)");
+            }
+
+            foreach (var opening in openings)
+            {
+                if (FirstObstacle(opening) is { } z && z < OpeningClear)
+                {
+                    Add(8, where, $"opening piece {opening.name} has an obstacle at {z}, inside its first {OpeningClear}");
+                }
+            }
+
+            foreach (var p in normals.Where(p => !openings.Contains(p) && p.zMinimum < 1f))
+            {
+                Add(8, where, $"piece {p.name} has zMinimum {p.zMinimum}; only the opening may start below 1");
+            }
+        }
+    }
+
+    private void CheckPiece(Track track, TrackPiece piece)
+    {
+        var where = $"{track.cityName} piece {piece.name}";
+        if (!(piece.zSize > 0f))
+        {
+            Add(2, where, $"zSize {piece.zSize} is not above 0");
+        }
+
+        if (!track.subScenes.ContainsKey(piece.subscene))
+        {
+            Add(2, where, $"sub-scene {piece.subscene} does not exist");
+        }
+
+        foreach (var b in piece.GetComponentsInChildren<BaseO>(true))
+        {
+            if (b.GetComponent<TrackObject>() == null)
+            {
+                Add(9, where, $"{b.GetType().Name} on '{b.name}' has no TrackObject");
+            }
+        }
+
+        foreach (var spawn in piece.GetComponentsInChildren<SpawnUpgrade>(true))
+        {
+            var pickups = spawn.Pickups;
+            if (pickups.Any(p => p == null || p.transform.parent != spawn.transform || p.GetComponent<Collider>() == null))
+            {
+                Add(9, where, $"spawn point '{spawn.name}' needs its 6 pickups as children, each with its collider on its own object");
+            }
+
+            var parent = spawn.transform.parent;
+            if (parent != null && parent.gameObject.GetComponent<Randomizer>() != null)
+            {
+                Add(9, where, $"spawn point '{spawn.name}' is a direct child of a randomizer, which would leave it off for good");
+            }
+        }
+
+        foreach (var target in piece.GetComponentsInChildren<RandomizerTarget>(true))
+        {
+            if (target.Targets.Count == 0)
+            {
+                Add(9, where, $"RandomizerTarget '{target.name}' has no targets");
+            }
+
+            if (target.Targets.Any(t => t != null && t.GetComponent<SpawnUpgrade>() != null))
+            {
+                Add(9, where, $"RandomizerTarget '{target.name}' targets a spawn point");
+            }
+        }
+
+        foreach (var one in piece.GetComponentsInChildren<RandomizerOne>(true))
+        {
+            if (one.transform.childCount == 0)
+            {
+                Add(9, where, $"RandomizerOne '{one.name}' has no children");
+            }
+        }
+
+        foreach (var hold in piece.GetComponentsInChildren<RandomizerHold>(true))
+        {
+            if (hold.children.Length != RandomizerHold.ChildCount)
+            {
+                Add(9, where, $"RandomizerHold '{hold.name}' has {hold.children.Length} children, not {RandomizerHold.ChildCount}");
+            }
+        }
+
+        foreach (var mirror in piece.GetComponentsInChildren<Mirror>(true))
+        {
+            CheckMirror(mirror, where);
+        }
+
+        CheckColliders(piece, where);
+    }
+
+    private void CheckMirror(Mirror mirror, string where)
+    {
+        var t = mirror.transform;
+        if (t.localPosition.x != 0f)
+        {
+            Add(10, where, $"mirror '{mirror.name}' is at local x {t.localPosition.x}, not 0");
+        }
+
+        for (var i = 0; i < t.childCount; i++)
+        {
+            if (t.GetChild(i).position.z < t.position.z)
+            {
+                Add(10, where, $"mirror '{mirror.name}' lies after its child '{t.GetChild(i).name}', so it would be switched on after it");
+            }
+        }
+
+        foreach (var c in mirror.GetComponentsInChildren<Collider>(true))
+        {
+            if (c.gameObject.tag is "HitLeftBoundSide" or "HitRightBoundSide" or "OneWay")
+            {
+                Add(10, where, $"'{c.name}' has a side meaning ({c.gameObject.tag}) and sits under mirror '{mirror.name}'");
+            }
+        }
+
+        foreach (var wall in mirror.GetComponentsInChildren<Powerups.Wall>(true))
+        {
+            Add(10, where, $"wall '{wall.name}' sits under mirror '{mirror.name}'");
+        }
+    }
+
+    private void CheckColliders(TrackPiece piece, string where)
+    {
+        var colliders = piece.GetComponentsInChildren<Collider>(true);
+        var pieceZ = piece.transform.position.z;
+        var layers = Layers.Instance;
+        var oneWays = colliders.Where(c => c.gameObject.tag == "OneWay").ToList();
+        var tubelines = colliders.Where(c => c.gameObject.tag == "Tubeline").ToList();
+        var hasWall = piece.GetComponentsInChildren<Powerups.Wall>(true).Length > 0;
+        foreach (var c in colliders)
+        {
+            var go = c.gameObject;
+            var b = c.bounds;
+            if (!c.isTrigger && go.layer != layers.Default && go.layer != layers.KeepOnHelmet &&
+                go.tag is not ("HitTrain" or "HitMovingTrain" or "HitBarrier" or "HitLeftBoundSide" or "HitRightBoundSide"))
+            {
+                Add(9, where, $"solid '{go.name}' on layer {LayerMask.LayerToName(go.layer)} has no hit tag; it would kill head-on");
+            }
+
+            if (go.name == "water" && !piece.CheckPoints.Any(cp => cp.Z >= b.max.z - pieceZ))
+            {
+                Add(11, where, "has water but no checkpoint just past it");
+            }
+
+            if (go.tag is "HitLeftBoundSide" or "HitRightBoundSide")
+            {
+                var push = go.tag == "HitLeftBoundSide" ? 1 : -1;
+                var landX = b.center.x + (push * PieceBuilder.LaneSpacing);
+                if (!oneWays.Any(o => o.bounds.min.z <= b.max.z + 1f && o.bounds.max.z > b.max.z && MathF.Abs(o.bounds.center.x - landX) <= 2f))
+                {
+                    Add(12, where, $"'{go.name}' pushes the runner towards no one-way volume just after it");
+                }
+            }
+
+            if (go.tag == "OneWay" && MathF.Abs(b.center.x - (MathF.Round(b.center.x / PieceBuilder.LaneSpacing) * PieceBuilder.LaneSpacing) - VolumeTemplates.OneWayOffset) > 0.01f)
+            {
+                Add(12, where, $"one-way volume '{go.name}' is centred at x {b.center.x}, not one unit right of a lane centre");
+            }
+
+            if (go.tag == "Speedup")
+            {
+                if (b.size.y > 10f)
+                {
+                    Add(13, where, $"speed strip '{go.name}' is {b.size.y} high; a strip stays below 10");
+                }
+
+                if (hasWall || tubelines.Any(t => t.bounds.Intersects(b)))
+                {
+                    Add(13, where, $"speed strip '{go.name}' lies in an underground section or beside a wall");
+                }
+            }
+
+            var tunnel = go.GetComponent<Tunnel>();
+            if (tunnel != null && (tunnel.start == null || tunnel.end == null || tunnel.fadeInOut == null || tunnel.FadeDistance <= 0f))
+            {
+                Add(14, where, $"tunnel '{go.name}' needs start, end and fadeInOut markers with a fade distance above 0");
+            }
+        }
+    }
+
+    private static bool CoversAllLanes(TrackPiece piece)
+    {
+        foreach (var pickup in piece.GetComponentsInChildren<TransltionPickup>(true))
+        {
+            var c = pickup.GetComponent<Collider>();
+            if (c == null)
+            {
+                continue;
+            }
+
+            var b = c.bounds;
+            var baseY = piece.transform.position.y;
+            if (b.min.x <= -PieceBuilder.LaneSpacing - 2f && b.max.x >= PieceBuilder.LaneSpacing + 2f && b.min.y <= baseY && b.max.y >= baseY + 40f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Local z of the front of the nearest obstacle (an object carrying the obstacle flag), or null.</summary>
+    private static float? FirstObstacle(TrackPiece piece)
+    {
+        float? first = null;
+        foreach (var flag in piece.GetComponentsInChildren<FlagObject>(true))
+        {
+            var c = flag.GetComponent<Collider>();
+            var z = (c != null ? c.bounds.min.z : flag.transform.position.z) - piece.transform.position.z;
+            if (first == null || z < first)
+            {
+                first = z;
+            }
+        }
+
+        return first;
+    }
+
+    /// <summary>The lengths at which the candidate set changes: 1 and every window edge at or above it.</summary>
+    private static IEnumerable<float> Windows(IReadOnlyList<TrackPiece> normals)
+    {
+        var points = new SortedSet<float> { 1f };
+        foreach (var p in normals)
+        {
+            if (p.zMinimum >= 1f)
+            {
+                points.Add(p.zMinimum);
+            }
+
+            if (p.zMaximum >= 1f && p.zMaximum < float.MaxValue / 2f)
+            {
+                points.Add(p.zMaximum + 1f);
+            }
+        }
+
+        return points;
+    }
+
+    private void Add(int rule, string where, string message) => issues.Add(new ContentIssue(rule, where, message));
+}
