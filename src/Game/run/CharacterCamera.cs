@@ -57,7 +57,7 @@ public sealed class CharacterCamera : Behaviour
 
     public AnimationCurve TubelineEnterStairCameraBlending = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public AnimationCurve TubelineExitStairCameraBlending = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-    public AnimationCurve TubelinePostStairCameraBlending = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    public AnimationCurve TubelinePostStairCameraBlending = AnimationCurve.Linear(StairSplit, 0f, 1f, 1f);
     public AnimationCurve TubelineCameraSpringBlending = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public AnimationCurve TubelineSpringDownCameraBlending = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public AnimationCurve TubelineSpringUpCameraBlending = AnimationCurve.Linear(0f, 0f, 1f, 1f);
