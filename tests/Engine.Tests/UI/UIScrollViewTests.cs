@@ -101,8 +101,8 @@ public class UIScrollViewTests : UIInteractionFixture
     {
         _view.MoveRelative(new Vector3(0, 300, 0));
         Assert.Equal((300f, -300f), (Y, _panel.ClipOffset.y));
-        // The window shows rows 3 to 6 now: row 3's centre is at the window's top edge area.
-        Assert.Equal("row 05", UIEventSystem.Raycast(Screen(0, 0 + 300 - 150 - 100 - 50 + 0))?.name);
+        // Row 04's centre (local y -250) now shows 50 units above the window's centre, and touches follow it.
+        Assert.Equal("row 04", UIEventSystem.Raycast(Screen(0, 50))?.name);
 
         _view.ResetPosition();
         Assert.Equal((0f, 0f), (Y, _panel.ClipOffset.y));

@@ -13,6 +13,6 @@ public enum UIInputValidation
     Alphanumeric,
     /// <summary>Lower-case ASCII letters (upper case is lowered), digits, '_' and '-'.</summary>
     Username,
-    /// <summary>Letters and digits of any script, with single spaces, apostrophes and hyphens between them.</summary>
+    /// <summary>Letters and digits of any script, each space, apostrophe or hyphen right after one of them (never first, never doubled).</summary>
     Name,
 }
