@@ -702,6 +702,8 @@ public sealed partial class Character : Behaviour
     public void SetBackToCheckPoint(float zoomTime)
     {
         var checkPointZ = trackController != null ? trackController.GetLastCheckPoint(z) : 0f;
+        // A lane change under way would go on writing x and, at its end, its lane over the reset one.
+        StopAllRoutines();
         ResetLanes();
         StartRoutine(MoveCharacterToPosition(TrackX(initialTrackIndex), checkPointZ, zoomTime));
     }
@@ -762,6 +764,7 @@ public sealed partial class Character : Behaviour
             return;
         }
 
+        StopAllRoutines();
         ResetLanes();
         x = TrackX(initialTrackIndex);
         z = checkPoint.Z;

@@ -244,4 +244,16 @@ public sealed class CharacterLaneTests : IDisposable
             RecordingTasksManager.Uninstall();
         }
     }
+
+    [Fact]
+    public void A_checkpoint_move_during_a_lane_change_ends_in_the_middle_lane()
+    {
+        _w.Track.checkPoints.Add(new Lanesprint.Game.Track.TrackPiece.TrackCheckPoint(0f, 0f));
+        C.ChangeTrack(1, 0.5f);
+        _w.World.RunFrames(5);
+        C.SetBackToCheckPoint(0.3f);
+        _w.World.RunFrames(60);
+        Assert.Equal((1, 1, 0), (C.trackIndex, C.trackIndexTarget, C.trackMovement));
+        Assert.Equal(0f, C.transform.position.x, 3);
+    }
 }
