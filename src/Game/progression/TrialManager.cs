@@ -11,6 +11,12 @@ public sealed class TrialManager : Behaviour
     /// <summary>The current offer, or null; setting it to null clears the offer.</summary>
     public TrialInfo? currentTrialInfo;
 
+    /// <summary>The current offer has been used; the main menu stops offering it.</summary>
+    public bool preUseTryRole { get; set; }
+
+    /// <summary>No offer is left.</summary>
+    public bool nothingElse { get; set; }
+
     /// <summary>The scene's trial manager, or null when the scene has none.</summary>
     public static TrialManager? Instance => _instance != null ? _instance : _instance = FindObjectOfType<TrialManager>();
 
@@ -20,6 +26,9 @@ public sealed class TrialManager : Behaviour
         var info = currentTrialInfo;
         return info != null && info.type == TrialType.Character && info.characterType == characterType && info.characterThemeId == themeIndex;
     }
+
+    /// <summary>An offer exists and has not been used yet.</summary>
+    public bool CheckOnMainScreen() => currentTrialInfo != null && !preUseTryRole;
 
     /// <summary>Ends a trial run and restores what the player used before it.</summary>
     public void End()

@@ -8,4 +8,9 @@ public static class SaveMeManager
 
     /// <summary>The top-up is still pending; freezes the run's speed clock.</summary>
     public static bool IS_PURCHASE_RUNNING_INGAME;
+
+    /// <summary>Resets the revive offer for a new run; the key price and revive counters come with the revive itself.</summary>
+    public static void ResetSaveMeForNewRun()
+    {
+    }
 }

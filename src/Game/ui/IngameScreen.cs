@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanesprint.Engine;
+using Lanesprint.Engine.Services;
 
 namespace Lanesprint.Game.Ui;
 
@@ -15,6 +16,26 @@ public sealed class IngameScreen : UIBaseScreen
     public bool pauseButtonVisible = true;
 
     public void SetPauseButtonVisibility(bool visible) => pauseButtonVisible = visible;
+
+    /// <summary>At the start of a run it opens the missions' run window; over a paused run it counts down to the resume.</summary>
+    public override void Show()
+    {
+        base.Show();
+        var game = Run.Game.Instance;
+        if (game == null)
+        {
+            Log.Error("[IngameScreen] You must be running the wrong scene");
+            return;
+        }
+
+        if (game.isPaused)
+        {
+            CountDown();
+            return;
+        }
+
+        Progression.TasksManager.Instance.inRun = true;
+    }
 
     /// <summary>Holds the run paused for the countdown, then resumes it.</summary>
     public void CountDown()

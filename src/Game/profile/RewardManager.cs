@@ -1,0 +1,66 @@
+using Lanesprint.Engine.Services;
+using Lanesprint.Game.Screens;
+
+namespace Lanesprint.Game.Profile;
+
+/// <summary>
+/// The queue of won rewards that wait for their celebration, kept in the profile's pending list. For now the
+/// ready-made rewards only; chest prizes are rolled once the chest tables exist.
+/// </summary>
+public static class RewardManager
+{
+    /// <summary>Lets the celebration show every pending reward, not only the last added; set by the screen stack.</summary>
+    public static bool canShowMultipleQueuedCelebrations;
+
+    /// <summary>The number of pending rewards.</summary>
+    public static int rewardsToUnlockCount => PlayerInfo.Instance.pendingRewards.Count;
+
+    /// <summary>Queues a ready-made reward; a reward with no origin or no type is refused.</summary>
+    public static void AddRewardToUnlock(CelebrationReward reward, bool shouldSaveToDisk)
+    {
+        if (reward.CelebrationRewardOrigin == CelebrationRewardOrigin.Notset || reward.rewardType == CelebrationRewardType._notset)
+        {
+            Log.Warning("[RewardManager] RewardManager You can't add a not set reward to unlock");
+            return;
+        }
+
+        AddChestToUnlock(reward, shouldSaveToDisk);
+    }
+
+    /// <summary>The common queuing step: a reward already pending (same Uid) is not queued twice.</summary>
+    public static void AddChestToUnlock(CelebrationReward reward, bool shouldSaveToDisk)
+    {
+        var profile = PlayerInfo.Instance;
+        var pending = profile.pendingRewards.Exists(reward.Find);
+        if (reward.Uid < 1 || !pending)
+        {
+            reward.Uid = Clock.Now.Ticks + Rng.Range(0, int.MaxValue);
+        }
+
+        if (pending)
+        {
+            return;
+        }
+
+        profile.AddPendingReward(reward);
+        if (shouldSaveToDisk)
+        {
+            profile.SaveIfDirty();
+        }
+    }
+
+    /// <summary>What the celebration shows now: every pending reward, or only the last added one.</summary>
+    public static CelebrationReward[] GetRewardsToUnlockForCelebration()
+    {
+        var profile = PlayerInfo.Instance;
+        if (profile.lastAddedReward == null || canShowMultipleQueuedCelebrations)
+        {
+            return profile.pendingRewards.ToArray();
+        }
+
+        return new[] { profile.lastAddedReward };
+    }
+
+    /// <summary>Removes a paid reward from the queue.</summary>
+    public static void RewardPayedOut(CelebrationReward reward) => PlayerInfo.Instance.RemovePendingReward(reward);
+}

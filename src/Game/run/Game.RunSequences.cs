@@ -1,0 +1,51 @@
+using Lanesprint.Engine;
+using Lanesprint.Game.Ui;
+
+namespace Lanesprint.Game.Run;
+
+// The moves between the menu and a run, in their least form: the flags, the clocks and the state change.
+// The camera pans, music, guard and track restarts come with the full run sequences.
+public sealed partial class Game
+{
+    public const string IngameScreenName = "IngameUI";
+
+    /// <summary>The main menu's start: a new run, the in-run screen pushed, the revive offer reset.</summary>
+    public void StartGame()
+    {
+        StartNewRun(false);
+        var screens = UIScreenController.Instance;
+        if (screens != null)
+        {
+            screens.PushScreen(IngameScreenName);
+        }
+
+        SaveMeManager.ResetSaveMeForNewRun();
+    }
+
+    /// <summary>Starts a run at once from the top menu; <paramref name="duel"/> has no effect.</summary>
+    public void StartNewRun(bool duel)
+    {
+        SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
+        IsInTopMenu.Value = false;
+        IsInGame.Value = true;
+        ChangeState(null);
+        isDead = false;
+        currentLevelSpeed = speed.min;
+        startTime = internalStartTime = Time.timeAsDouble;
+        isReadyForSlideinPowerups = true;
+        ChangeState(running);
+        UIScreenController.isGetBtnPressed = false;
+    }
+
+    /// <summary>Back to the menu world behind the screens; the main menu itself is shown by the screen that leaves the run.</summary>
+    public void StartTopMenu()
+    {
+        ChangeState(null);
+        StartRoutine(TopMenu());
+    }
+
+    /// <summary>Ends a try substitution; nothing is substituted until character and hoverboard tries exist.</summary>
+    public void ResetTest(bool quit)
+    {
+    }
+}

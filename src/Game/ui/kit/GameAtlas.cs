@@ -1,0 +1,153 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.UI;
+
+namespace Lanesprint.Game.Ui.Kit;
+
+/// <summary>
+/// The UI atlas of named sprites the screens use: the toolkit's standard set plus the game's own names (the
+/// coin "jinbi", the key "diamond", the "AX_{colour}Btn" button family, the "AX_slot{n}" pips, the "icon_X{n}"
+/// badges, the menu buttons the string table names, screen icons and frames). Painted once, on first use.
+/// </summary>
+public static class GameAtlas
+{
+    public const string Coin = "jinbi";
+    public const string Key = "diamond";
+    public const string ButtonFormat = "AX_{0}Btn";
+    public const string SlotFormat = "AX_slot{0}";
+    public const string PopupFrame = "popup_frame";
+    public const string Notebook = "notebook";
+    public const string Backdrop = "white";
+    public const string IconPause = "icon_pause";
+    public const string IconPlay = "icon_play";
+    public const string IconHome = "icon_home";
+    public const string IconClose = "cross";
+    public const string FooterTab = "footer_tab";
+    public const string FooterFill = "footer_tab_fill";
+
+    /// <summary>The colour words of the button family, as "AX_{0}Btn" takes them.</summary>
+    public static readonly string[] ButtonColours = { "green", "blue", "gray", "yellow" };
+
+    /// <summary>Sprite names the string table's ATLAS_ keys map to.</summary>
+    public static readonly string[] MenuButtonSprites =
+    {
+        "button_play", "button_lottery", "button_characters", "button_rank", "button_vip", "lottery_luck", "button_try_new", "button_online",
+    };
+
+    /// <summary>The multiplier badges of the game-over screen.</summary>
+    public static readonly string[] MultiplierBadges = { "icon_X2", "icon_X3", "icon_X5", "icon_X10" };
+
+    private static readonly Color Gold = Color.FromBytes(0xFF, 0xC8, 0x2E), GoldDark = Color.FromBytes(0xC8, 0x7A, 0x08);
+    private static readonly Color Ink = Color.FromBytes(0x1B, 0x2A, 0x41);
+
+    private static UIAtlas? _atlas;
+
+    /// <summary>The atlas, painted on first use.</summary>
+    public static UIAtlas Atlas => _atlas ??= Build();
+
+    /// <summary>The sprite name of a button colour ("green" gives "AX_greenBtn").</summary>
+    public static string ButtonSprite(string colour) => string.Format(System.Globalization.CultureInfo.InvariantCulture, ButtonFormat, colour);
+
+    private static UIAtlas Build()
+    {
+        var b = UIShapes.AddStandard(new UIAtlasBuilder());
+        b.Add(Coin, 64, 64, p =>
+        {
+            p.FillCircle(32, 32, 31, GoldDark);
+            p.FillCircle(32, 31, 27, Color.FromBytes(0xFF, 0xE2, 0x6E), Gold);
+            p.FillRing(32, 31, 20, 16, GoldDark);
+        });
+        b.Add(Key, 64, 64, p =>
+        {
+            p.FillPolygon(new Vector2[] { new(32, 4), new(58, 26), new(32, 60), new(6, 26) }, Color.FromBytes(0x14, 0x7A, 0xB8));
+            p.FillPolygon(new Vector2[] { new(32, 10), new(52, 26), new(32, 52), new(12, 26) }, Color.FromBytes(0x6F, 0xE0, 0xFF));
+            p.FillPolygon(new Vector2[] { new(20, 24), new(32, 12), new(30, 26) }, new Color(1, 1, 1, 0.7f));
+        });
+        AddButton(b, "green", Color.FromBytes(0x8B, 0xE0, 0x4E), Color.FromBytes(0x3F, 0xAE, 0x2A), Color.FromBytes(0x2A, 0x7A, 0x1C));
+        AddButton(b, "blue", Color.FromBytes(0x6F, 0xC8, 0xFF), Color.FromBytes(0x1E, 0x7F, 0xE0), Color.FromBytes(0x15, 0x56, 0xA0));
+        AddButton(b, "gray", Color.FromBytes(0xD0, 0xD3, 0xD8), Color.FromBytes(0x9A, 0x9E, 0xA6), Color.FromBytes(0x6A, 0x6E, 0x76));
+        AddButton(b, "yellow", Color.FromBytes(0xFF, 0xE0, 0x66), Color.FromBytes(0xF5, 0xA6, 0x1B), Color.FromBytes(0xB8, 0x70, 0x0A));
+        b.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, SlotFormat, 1), 24, 24, p => p.FillRing(12, 12, 11, 7, new Color(0.55f, 0.6f, 0.7f)));
+        b.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, SlotFormat, 2), 24, 24, p => p.FillCircle(12, 12, 11, Color.FromBytes(0x3F, 0xD1, 0x7A)));
+        foreach (var badge in MultiplierBadges)
+        {
+            b.Add(badge, 64, 64, p =>
+            {
+                p.FillStar(32, 32, 31, 22, 12, Color.FromBytes(0xF2, 0x3B, 0x3B));
+                p.FillCircle(32, 32, 20, Color.FromBytes(0xFF, 0x6A, 0x4A));
+            });
+        }
+
+        AddMenuButton(b, "button_play", Color.FromBytes(0x8B, 0xE0, 0x4E), Color.FromBytes(0x2A, 0x9A, 0x1C), PlayMark);
+        AddMenuButton(b, "button_lottery", Color.FromBytes(0xFF, 0x9A, 0xC8), Color.FromBytes(0xC2, 0x1F, 0x63), p => p.FillStar(40, 40, 22, 9, 8, Color.white));
+        AddMenuButton(b, "button_characters", Color.FromBytes(0x6F, 0xC8, 0xFF), Color.FromBytes(0x15, 0x56, 0xA0), p =>
+        {
+            p.FillCircle(40, 30, 10, Color.white);
+            p.FillRoundedRect(26, 42, 28, 18, 9, Color.white);
+        });
+        AddMenuButton(b, "button_rank", Color.FromBytes(0xFF, 0xE0, 0x66), Color.FromBytes(0xB8, 0x70, 0x0A), p =>
+        {
+            p.FillRoundedRect(18, 40, 12, 20, 2, Color.white);
+            p.FillRoundedRect(34, 28, 12, 32, 2, Color.white);
+            p.FillRoundedRect(50, 46, 12, 14, 2, Color.white);
+        });
+        AddMenuButton(b, "button_vip", Color.FromBytes(0xB7, 0x85, 0xFF), Color.FromBytes(0x5B, 0x25, 0xB8), p => p.FillStar(40, 42, 20, 9, 5, Gold));
+        AddMenuButton(b, "lottery_luck", Color.FromBytes(0xFF, 0xE0, 0x66), Color.FromBytes(0xF5, 0xA6, 0x1B), p => p.FillRing(40, 40, 20, 12, Color.white));
+        AddMenuButton(b, "button_try_new", Color.FromBytes(0x3F, 0xD1, 0x7A), Color.FromBytes(0x12, 0x8A, 0x48), PlayMark);
+        AddMenuButton(b, "button_online", Color.FromBytes(0x4F, 0xD8, 0xFF), Color.FromBytes(0x14, 0x7A, 0xB8), p =>
+        {
+            p.FillRing(40, 40, 20, 15, Color.white);
+            p.FillCapsule(40, 40, 40, 28, 2.5f, Color.white);
+            p.FillCapsule(40, 40, 49, 44, 2.5f, Color.white);
+        });
+        b.Add(IconPause, 64, 64, p =>
+        {
+            p.FillRoundedRect(16, 12, 11, 40, 4, Color.white);
+            p.FillRoundedRect(37, 12, 11, 40, 4, Color.white);
+        });
+        b.Add(IconPlay, 64, 64, p => p.FillPolygon(new Vector2[] { new(18, 10), new(54, 32), new(18, 54) }, Color.white));
+        b.Add(IconHome, 64, 64, p =>
+        {
+            p.FillPolygon(new Vector2[] { new(32, 6), new(60, 32), new(4, 32) }, Color.white);
+            p.FillRoundedRect(12, 30, 40, 26, 3, Color.white);
+            p.FillRoundedRect(26, 40, 12, 16, 2, Ink);
+        });
+        b.Add(PopupFrame, 96, 96, p =>
+        {
+            p.FillRoundedRect(0, 0, 96, 96, 28, Color.FromBytes(0x15, 0x2E, 0x5C));
+            p.FillRoundedRect(5, 5, 86, 86, 24, Color.FromBytes(0xF4, 0xF7, 0xFC), Color.FromBytes(0xD6, 0xE0, 0xF0));
+        }, 32);
+        b.Add(Notebook, 64, 64, p =>
+        {
+            p.Fill(Color.FromBytes(0x2B, 0x5C, 0xA8));
+            for (var y = 6; y < 64; y += 16)
+            {
+                p.FillRoundedRect(0, y, 64, 2, 1, Color.FromBytes(0x36, 0x6C, 0xBC));
+            }
+        }, 0);
+        b.Add(FooterTab, 64, 64, p => p.FillRoundedRect(0, 0, 64, 64, 14, Color.FromBytes(0x22, 0x3E, 0x70)), 20);
+        b.Add(FooterFill, 64, 64, p => p.FillRoundedRect(0, 0, 64, 64, 14, Color.FromBytes(0xFF, 0xC8, 0x2E), Color.FromBytes(0xF5, 0x96, 0x1B)), 20);
+        return b.Build("game");
+    }
+
+    private static void AddButton(UIAtlasBuilder b, string colour, Color top, Color bottom, Color lip)
+    {
+        b.Add(ButtonSprite(colour), 96, 72, p =>
+        {
+            p.FillRoundedRect(0, 4, 96, 68, 24, lip);
+            p.FillRoundedRect(0, 0, 96, 64, 24, top, bottom);
+            p.FillRoundedRect(10, 5, 76, 18, 9, new Color(1, 1, 1, 0.35f));
+        }, 26);
+    }
+
+    private static void AddMenuButton(UIAtlasBuilder b, string name, Color top, Color bottom, Action<UIPainter> mark)
+    {
+        b.Add(name, 80, 80, p =>
+        {
+            p.FillCircle(40, 42, 38, new Color(0, 0, 0, 0.3f));
+            p.FillCircle(40, 40, 37, top, bottom);
+            mark(p);
+        });
+    }
+
+    private static void PlayMark(UIPainter p) => p.FillPolygon(new Vector2[] { new(30, 22), new(58, 40), new(30, 58) }, Color.white);
+}

@@ -1,0 +1,23 @@
+using Lanesprint.Engine;
+using Lanesprint.Game.Startup;
+using Lanesprint.Game.Ui.Kit;
+
+namespace Lanesprint.Game.Ui.Layouts;
+
+/// <summary>The main menu ("FrontUI"), for now its play button; the full menu comes with its own screen.</summary>
+public static class FrontUILayout
+{
+    public static GameObject Build()
+    {
+        var screen = UIStyle.ScreenRoot<UIBaseScreen>(UIScreenController.FrontUI, ScreenDepths.Screen);
+        var t = screen.transform;
+        var sprite = UIStyle.Text(LanguageKey.ATLAS_UI_PLAY_BUTTON_SPRITE);
+        var play = UIStyle.IconButton(t, "Play Button", sprite, 220, 2, 0f, -160f);
+        play.AddComponent<UIButtonGame>().messageType = UIButtonGame.GameMessage.StartNewRun;
+        var caption = UIStyle.Label(t, "Play Caption", LanguageKey.UI_SCREEN_CHARACTER_SELECT_BUTTON_PLAY, UIStyle.TitleSize, 3, 0f, -320f);
+        caption.Color = UIStyle.TitleColor;
+        caption.Effect = Engine.UI.UILabelEffect.Outline;
+        caption.EffectColor = UIStyle.TitleOutline;
+        return screen.gameObject;
+    }
+}

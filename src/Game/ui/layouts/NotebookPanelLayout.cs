@@ -1,0 +1,15 @@
+using Lanesprint.Engine;
+using Lanesprint.Game.Ui.Kit;
+
+namespace Lanesprint.Game.Ui.Layouts;
+
+/// <summary>The shared backdrop behind every screen but the main menu and the in-run screen ("NotebookPanel").</summary>
+public static class NotebookPanelLayout
+{
+    public static GameObject Build()
+    {
+        var screen = UIStyle.ScreenRoot<UIBaseScreen>(UIScreenController.NotebookPanel, ScreenDepths.Background);
+        UIStyle.Sprite(screen.transform, "Paper", GameAtlas.Notebook, UIStyle.FullScreen, UIStyle.FullScreen, 0);
+        return screen.gameObject;
+    }
+}
