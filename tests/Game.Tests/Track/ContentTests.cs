@@ -1,0 +1,230 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Physics;
+using Lanesprint.Game.Startup;
+using Lanesprint.Game.Track;
+
+namespace Lanesprint.Game.Tests.Track;
+
+public class ContentTests
+{
+    [Fact]
+    public void Every_shipped_city_passes_the_validator_and_every_piece_file_reads_cleanly()
+    {
+        using var rig = new TrackRig();
+        var cities = CityScene.ShippedCities();
+        Assert.NotEmpty(cities);
+        var layouts = cities.SelectMany(c => Resources.List(CityScene.PieceFolder + c)).Select(p => PieceLayout.Load(p)!).ToList();
+        var tracks = cities.Select(CityScene.Build).ToList();
+
+        var issues = new ContentValidator().Validate(tracks, layouts);
+
+        Assert.True(issues.Count == 0, string.Join("\n", issues));
+        Assert.All(layouts, l => Assert.Equal(l.piece, Path.GetFileName(l.source)));
+        Assert.Equal(cities.Length, tracks.Select(t => t.cityName).Distinct().Count());
+    }
+
+    /// <summary>The smallest city that passes: an opening, four pieces at every length (300 + 300 over 400, plus 2), one jetpack piece and a landing.</summary>
+    private static List<PieceLayout> MinimalCity() =>
+    [
+        TrackRig.Piece("open", zMaximumActive: true, zMaximum: 1f, items: ["""{"k":"ground"}"""]),
+        TrackRig.Piece("n1", zMinimum: 1f), TrackRig.Piece("n2", zMinimum: 1f), TrackRig.Piece("n3", zMinimum: 1f), TrackRig.Piece("n4", zMinimum: 1f),
+        TrackRig.Piece("jet", TrackPieceType.Jetpack, zSize: 800f),
+        TrackRig.Piece("land", TrackPieceType.Jetpacklanding, items: ["""{"k":"blocker_jump","lane":1,"z":350}"""]),
+        Tutorial(),
+    ];
+
+    private static PieceLayout Tutorial()
+    {
+        var t = TrackRig.Piece("tut", TrackPieceType.Tutorial, zSize: 2400f);
+        t.checkPoints.Add(new TrackPiece.TrackCheckPoint(0f, 0f));
+        return t;
+    }
+
+    private static IReadOnlyList<ContentIssue> Validate(List<PieceLayout> pieces, City? city = null)
+    {
+        var track = TrackRig.Build(city ?? TrackRig.City("Fixture", (0, -1, -1)), 300f, 300f, pieces.ToArray());
+        return new ContentValidator { longestFlight = 800f }.Validate([track], pieces);
+    }
+
+    [Fact]
+    public void The_minimal_fixture_city_passes()
+    {
+        using var rig = new TrackRig();
+
+        var issues = Validate(MinimalCity());
+
+        Assert.True(issues.Count == 0, string.Join("\n", issues));
+    }
+
+    public static TheoryData<string, int, string> Violations => new()
+    {
+        { "missing opening", 8, "no opening piece" },
+        { "opening with an obstacle", 8, "has an obstacle at" },
+        { "empty randomizer", 9, "has no children" },
+        { "missing landing", 5, "no Jetpacklanding" },
+        { "landing with an early obstacle", 5, "inside its first 300" },
+        { "piece of length 0", 2, "zSize 0 is not above 0" },
+        { "too few candidates", 3, "Normal candidates" },
+        { "no tutorial", 6, "no Tutorial piece" },
+        { "transition piece", 7, "Transition or TransitionEnd" },
+        { "length limit without transition", 4, "no SubsceneTransition" },
+        { "city end without pickup", 4, "no CityTransition piece" },
+        { "short jetpack list", 5, "less than the longest flight" },
+        { "unknown item", 0, "unknown item kind 'rocket'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Violations))]
+    public void Each_seeded_violation_is_reported(string violation, int rule, string message)
+    {
+        using var rig = new TrackRig();
+        var pieces = MinimalCity();
+        City? city = null;
+        switch (violation)
+        {
+            case "missing opening":
+                pieces.RemoveAt(0);
+                pieces.Add(TrackRig.Piece("start", zMaximum: 1f));
+                break;
+            case "opening with an obstacle":
+                pieces[0].items.Add(TrackRig.Item("""{"k":"blocker_roll","lane":0,"z":250}"""));
+                break;
+            case "empty randomizer":
+                pieces[1].items.Add(TrackRig.Item("""{"k":"randomOne","options":[]}"""));
+                break;
+            case "missing landing":
+                pieces.RemoveAll(p => p.type == TrackPieceType.Jetpacklanding);
+                break;
+            case "landing with an early obstacle":
+                pieces.Single(p => p.type == TrackPieceType.Jetpacklanding).items.Add(TrackRig.Item("""{"k":"bush","lane":0,"z":100}"""));
+                break;
+            case "piece of length 0":
+                pieces[2].zSize = 0f;
+                break;
+            case "too few candidates":
+                pieces.RemoveAt(3);
+                break;
+            case "no tutorial":
+                pieces.RemoveAll(p => p.type == TrackPieceType.Tutorial);
+                break;
+            case "transition piece":
+                pieces.Add(TrackRig.Piece("tr", TrackPieceType.Transition));
+                break;
+            case "length limit without transition":
+                city = TrackRig.City("Fixture", (0, 3000, -1));
+                break;
+            case "city end without pickup":
+                city = TrackRig.City("Fixture", (0, -1, -1));
+                city.subScenes[0].allowCityEnd = true;
+                pieces.Add(TrackRig.Piece("end", TrackPieceType.CityTransition, items: ["""{"k":"coin_line","lane":1,"z":0}"""]));
+                break;
+            case "short jetpack list":
+                pieces.Single(p => p.type == TrackPieceType.Jetpack).zSize = 400f;
+                break;
+            case "unknown item":
+                pieces[1].items.Add(TrackRig.Item("""{"k":"rocket","lane":1,"z":10}"""));
+                break;
+        }
+
+        var issues = Validate(pieces, city);
+
+        Assert.Contains(issues, i => i.Rule == rule && i.Message.Contains(message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Hand_made_trees_that_the_builder_never_makes_are_caught()
+    {
+        using var rig = new TrackRig();
+        var pieces = MinimalCity();
+        pieces[1].items.Add(TrackRig.Item("""{"k":"randomOne","options":[[{"k":"coin","lane":0,"z":10}]]}"""));
+        pieces[2].items.Add(TrackRig.Item("""{"k":"oneway","lane":1,"z":100,"length":50}"""));
+        var track = TrackRig.Build(TrackRig.City("Fixture", (0, -1, -1)), 300f, 300f, pieces.ToArray());
+
+        // A spawn point moved straight under the randomizer, and a one-way volume taken away from its bound sides.
+        var spawn = PickupTemplates.SpawnPoint().transform.GetChild(0);
+        spawn.SetParent(TrackRig.PieceOf(track, "n1").GetComponentInChildren<RandomizerOne>(true)!.transform, false);
+        var oneWay = TrackRig.PieceOf(track, "n2").GetComponentsInChildren<BoxCollider>(true).Single(c => c.CompareTag("OneWay"));
+        EngineObject.DestroyImmediate(oneWay.gameObject);
+
+        var issues = new ContentValidator { longestFlight = 800f }.Validate([track]);
+
+        Assert.Contains(issues, i => i.Rule == 9 && i.Message.Contains("direct child of a randomizer", StringComparison.Ordinal));
+        Assert.Contains(issues, i => i.Rule == 12 && i.Message.Contains("towards no one-way volume", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_builder_gives_every_item_the_tags_layers_names_and_components_of_the_contract()
+    {
+        using var rig = new TrackRig();
+        var layers = Layers.Instance;
+        var piece = TrackRig.PieceOf(TrackRig.Build(TrackRig.City("T", (0, -1, -1)), 700f, 2000f, TrackRig.Piece(
+            "p", items:
+            [
+                """{"k":"ground"}""",
+                """{"k":"train","lane":0,"z":100,"cars":2,"ramp":true,"roofCoins":true}""",
+                """{"k":"train","lane":2,"z":100}""",
+                """{"k":"train_moving","lane":1,"z":300,"cars":3}""",
+                """{"k":"blocker_roll","lane":1,"z":50}""",
+                """{"k":"spawn","lane":1,"z":200}""",
+                """{"k":"oneway","lane":1,"z":100,"length":100}""",
+                """{"k":"tunnel","z":0,"length":200}""",
+                """{"k":"bush","lane":0,"z":20}""",
+            ])), "p");
+        var all = piece.GetComponentsInChildren<Transform>(true).Select(t => t.gameObject).ToList();
+        GameObject One(Func<GameObject, bool> f) => all.Single(f);
+
+        var structure = One(g => g.CompareTag("HitTrain") && g.layer == TrackLayers.Structure);
+        Assert.Equal("collider", structure.name);
+        Assert.NotNull(structure.GetComponent<FlagObject>());
+        Assert.Equal(new Vector3(16f, 30f, 120f), structure.GetComponent<BoxCollider>()!.size);
+        Assert.Equal(TrackLayers.Obstacle, One(g => g.CompareTag("HitTrain") && g != structure).layer);
+        var ramp = One(g => g.GetComponent<RampCollider>() != null);
+        Assert.Equal(("Ground", 0), (ramp.tag, ramp.layer));
+        var mover = One(g => g.CompareTag("HitMovingTrain"));
+        Assert.Equal(("collider", TrackLayers.Obstacle), (mover.name, mover.layer));
+        Assert.NotNull(mover.GetComponent<MovingTrain>());
+        Assert.NotNull(mover.GetComponent<TrackObject>());
+        Assert.Null(mover.transform.GetChild(0).GetComponentInChildren<Collider>(true));
+        var roll = One(g => g.name == "blocker_roll");
+        Assert.Equal(("HitBarrier", TrackLayers.Obstacle), (roll.tag, roll.layer));
+        var rollMarker = One(g => g.CompareTag("RollBarrier"));
+        Assert.True(rollMarker.GetComponent<BoxCollider>()!.isTrigger);
+        Assert.Equal(0, rollMarker.layer);
+        var spawn = One(g => g.GetComponent<SpawnUpgrade>() != null);
+        Assert.Null(spawn.transform.parent!.GetComponent<Randomizer>());
+        Assert.Equal("spawn", spawn.transform.parent.name);
+        Assert.All(spawn.GetComponent<SpawnUpgrade>()!.Pickups, p => Assert.Equal(TrackLayers.Pickup, p!.layer));
+        Assert.Equal(1f, One(g => g.CompareTag("OneWay")).GetComponent<Collider>()!.bounds.center.x, 3);
+        Assert.Equal(TrackLayers.BoundSide, One(g => g.CompareTag("HitLeftBoundSide")).layer);
+        var tunnel = One(g => g.GetComponent<Tunnel>() != null);
+        Assert.Equal(layers.KeepOnHelmet, tunnel.layer);
+        Assert.True(tunnel.GetComponent<Tunnel>()!.FadeDistance > 0f);
+        Assert.Equal(("bush", TrackLayers.Obstacle), (One(g => g.name == "bush").name, One(g => g.name == "bush").layer));
+
+        // Scenery never blocks on an obstacle layer: every solid off Default carries a hit tag.
+        foreach (var c in piece.GetComponentsInChildren<Collider>(true).Where(c => !c.isTrigger && c.gameObject.layer != 0))
+        {
+            Assert.StartsWith("Hit", c.gameObject.tag, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{"piece":"x","type":"Rocket","zSize":"long","items":[3,{"k":"ground"}]}""")]
+    public void A_malformed_piece_file_is_logged_and_skipped_or_built_from_what_is_readable(string text)
+    {
+        using var rig = new TrackRig();
+        var layout = PieceLayout.Parse(text, "Pieces/T/x");
+
+        if (layout == null)
+        {
+            Assert.True(rig.Logged.Contains("the piece is left out"));
+            return;
+        }
+
+        var piece = PieceBuilder.Build(layout, null).GetComponent<TrackPiece>()!;
+        Assert.Equal((TrackPieceType.Normal, 40f), (piece.trackPieceType, piece.zSize));
+        Assert.Equal(3, layout.faults.Count);
+        Assert.Single(piece.GetComponentsInChildren<BoxCollider>(true), c => c.CompareTag("Ground"));
+    }
+}
