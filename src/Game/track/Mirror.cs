@@ -1,4 +1,5 @@
 using Lanesprint.Engine;
+using Lanesprint.Engine.Services;
 
 namespace Lanesprint.Game.Track;
 
@@ -14,6 +15,21 @@ public sealed class Mirror : BaseO
         for (var i = 0; i < children.Length; i++)
         {
             children[i] = transform.GetChild(i).gameObject;
+        }
+    }
+
+    /// <summary>Flips the layout or not with equal chance, relative to how it stands now.</summary>
+    public override void OnActivate()
+    {
+        var sign = (2 * Rng.Range(0, 2)) - 1;
+        for (var i = 0; i < children.Length; i++)
+        {
+            if (children[i] != null)
+            {
+                var t = children[i].transform;
+                var p = t.localPosition;
+                t.localPosition = new Vector3(p.x * sign, p.y, p.z);
+            }
         }
     }
 }

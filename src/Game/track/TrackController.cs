@@ -1,31 +1,84 @@
+using System.Collections;
 using Lanesprint.Engine;
+using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Run;
 
 namespace Lanesprint.Game.Track;
 
 /// <summary>
-/// Stand-in for the track layer until track laying lands: the calls the run controller makes each frame, and
-/// the geometry of one flat straight track of three lanes whose left marker lies at world x -20. Lane x values
-/// are measured from that marker (0, 20, 40), so the lanes' world x are -20, 0 and 20.
+/// The scene's track layer: keeps the laying front at least the city's ahead distance in front of the runner
+/// with pieces drawn by weight from the current sub-scene, changes sub-scenes and cities by distance, starts
+/// the object walk of every laid piece and retires pieces far behind. Without a city track (the flat test
+/// strip) the lane geometry and checkpoints come from the controller's own fields.
 /// </summary>
-public sealed class TrackController : Behaviour
+public sealed partial class TrackController : Behaviour
 {
+    /// <summary>No sub-scene change within this many ahead distances after a shown jetpack pickup.</summary>
+    public const float JetpackClearance = 1.1f;
+
+    /// <summary>Redraws of a piece that is still laid before one is taken anyway.</summary>
+    public const int RedrawLimit = 500;
+
+    /// <summary>Empty gap before a new city's first piece.</summary>
+    public const float CityGap = 180f;
+
+    /// <summary>The new sub-scene's music starts when the runner comes this close to the sub-scene's start.</summary>
+    public const float MusicLead = 360f;
+
+    /// <summary>How far past the new front the runner is put after a city change.</summary>
+    public const float CharacterPlacement = 250f;
+
     private static TrackController? _instance;
 
-    /// <summary>World position of the track's left marker.</summary>
+    /// <summary>Flat strip: world position of the left lane marker.</summary>
     public Vector3 trackLeft = new(-20f, 0f, 0f);
 
-    /// <summary>World position of the track's right marker.</summary>
+    /// <summary>Flat strip: world position of the right lane marker.</summary>
     public Vector3 trackRight = new(20f, 0f, 0f);
 
-    /// <summary>Distance between lane centres.</summary>
+    /// <summary>Flat strip: distance between lane centres.</summary>
     public float trackSpacing = 20f;
 
-    /// <summary>Lanes of the track.</summary>
+    /// <summary>Flat strip: lanes.</summary>
     public int numberOfTracks = 3;
 
-    /// <summary>Tutorial checkpoints in world z, in track order; empty off the tutorial track.</summary>
+    /// <summary>Flat strip: tutorial checkpoints in world z, in track order.</summary>
     public readonly List<TrackPiece.TrackCheckPoint> checkPoints = new();
+
+    /// <summary>The city tracks by city name, as registered when their scenes were created.</summary>
+    public readonly Dictionary<string, Track> trackDict = new();
+
+    public Track? currentTrack;
+
+    /// <summary>Pieces laid and not yet retired, in laying order.</summary>
+    public readonly List<TrackPiece> activeTrackPieces = new(5);
+
+    public bool firstTrackPiece = true;
+    public float lastCityZ;
+    public float lastSubsceneZ;
+    public float lastPortalZ;
+
+    /// <summary>The laying front: track z at which the next piece begins.</summary>
+    public float trackPieceZ;
+
+    public float lastFlypackSpawnZ;
+    public bool willChangeMainMusic;
+
+    /// <summary>The candidate set and weighted draw of the sub-scene being laid.</summary>
+    public readonly TrackPieceController trackPieces = new();
+
+    private readonly List<TrackPiece> trackPiecesForDeactivation = new(5);
+
+    // Registration order decides between cities of equal order; the map alone does not keep it.
+    private readonly List<Track> registeredTracks = new();
+
+    // Tutorial pieces retired during a run; their deactivation waits for the next run's restart.
+    private readonly List<TrackPiece> retiredTutorialPieces = new(1);
+
+    private readonly List<PieceLaying> layings = new(8);
+    private TrackPiece? lastRejectedPiece;
 
     /// <summary>The scene's track controller, looked up on first use and cached.</summary>
     public static TrackController? Instance => _instance != null ? _instance : _instance = FindObjectOfType<TrackController>();
@@ -33,20 +86,34 @@ public sealed class TrackController : Behaviour
     /// <summary>The run is on the tutorial piece with checkpoints; freezes the run's speed clock.</summary>
     public bool IsRunningOnTutorialTrack { get; set; }
 
-    /// <summary>The city tracks by city name, as registered when their scenes were created.</summary>
-    public readonly Dictionary<string, Track> trackDict = new();
+    public int NumberOfTracks => currentTrack != null ? currentTrack.numberOfTracks : numberOfTracks;
 
-    public int NumberOfTracks => numberOfTracks;
-
-    /// <summary>Registers a city's track under its city name; a second track of the same name replaces the first (logged).</summary>
-    public void AddTrack(Track track)
+    /// <summary>Track z of the last spawn point that showed a jetpack pickup.</summary>
+    public float LastFlypackSpawnZ
     {
-        if (trackDict.TryGetValue(track.cityName, out var old) && old != track)
+        set => lastFlypackSpawnZ = value;
+    }
+
+    // ---- cities ----
+
+    /// <summary>Registers a city's track under its city name; a second track of a registered name is refused (logged).</summary>
+    public void AddTrack(Track track) => AddTrack(track.cityName, track);
+
+    /// <summary>Registers a track under <paramref name="city"/> unless that name is already registered.</summary>
+    public void AddTrack(string city, Track track)
+    {
+        if (trackDict.TryGetValue(city, out var old))
         {
-            Log.Warning($"[TrackController] a second track of city {track.cityName} replaces the first");
+            if (old != track)
+            {
+                Log.Warning($"[TrackController] a second track of city {city} is ignored");
+            }
+
+            return;
         }
 
-        trackDict[track.cityName] = track;
+        trackDict.Add(city, track);
+        registeredTracks.Add(track);
     }
 
     /// <summary>Drops a city's track when it is the one registered under its name.</summary>
@@ -54,35 +121,397 @@ public sealed class TrackController : Behaviour
     {
         if (trackDict.TryGetValue(track.cityName, out var registered) && registered == track)
         {
-            trackDict.Remove(track.cityName);
+            RemoveTrack(track.cityName);
         }
     }
 
-    /// <summary>Switches the music when the runner enters a new sub-scene.</summary>
+    /// <summary>Drops the track registered under <paramref name="city"/>, if any.</summary>
+    public void RemoveTrack(string city)
+    {
+        if (trackDict.Remove(city, out var track))
+        {
+            registeredTracks.Remove(track);
+        }
+    }
+
+    /// <summary>Prepares a new run: hold choices, the start city's sub-scene 0 from length 0, no piece laid.</summary>
+    public void Restart()
+    {
+        // Layings of the previous run must not go on switching objects of pieces about to be parked.
+        StopAllRoutines();
+        RandomizerHold.Initialize();
+        if (currentTrack != null)
+        {
+            currentTrack.Restart();
+        }
+
+        lastCityZ = lastSubsceneZ = lastPortalZ = trackPieceZ = lastFlypackSpawnZ = 0f;
+        willChangeMainMusic = false;
+        SetStartCity();
+        trackPieces.Initialize(0f);
+        for (var i = 0; i < activeTrackPieces.Count; i++)
+        {
+            activeTrackPieces[i].Deactivate();
+        }
+
+        activeTrackPieces.Clear();
+
+        // Retired without deactivation, so its borrowed coins only go back now.
+        for (var i = 0; i < retiredTutorialPieces.Count; i++)
+        {
+            if (retiredTutorialPieces[i] != null)
+            {
+                retiredTutorialPieces[i].Deactivate();
+            }
+        }
+
+        retiredTutorialPieces.Clear();
+        firstTrackPiece = true;
+    }
+
+    /// <summary>The start city: the first registered track whose city has order 0.</summary>
+    public void SetStartCity()
+    {
+        Track? start = null;
+        for (var i = 0; i < registeredTracks.Count; i++)
+        {
+            var t = registeredTracks[i];
+            if (t != null && t.City != null && t.City.order == 0)
+            {
+                start = t;
+                break;
+            }
+        }
+
+        if (start == null)
+        {
+            Log.DevBreak("[TrackController] The Cities's orders do not have 0!!!");
+            return;
+        }
+
+        currentTrack = start;
+        Shader.SetGlobalVector(Shader.DistortId, start.City!.distort);
+        trackPieces.SetTrackPieces(start.DefaultSubscene);
+        willChangeMainMusic = false;
+        start.ChangeBackgroundMusic();
+    }
+
+    /// <summary>Changes to the city of the next order in the cycle.</summary>
+    public void ChangeToNextCity(bool isContinue)
+    {
+        if (currentTrack == null || currentTrack.City == null || registeredTracks.Count == 0)
+        {
+            Log.Warning("[TrackController] no current city to change from");
+            return;
+        }
+
+        var next = (currentTrack.City.order + 1) % registeredTracks.Count;
+        for (var i = 0; i < registeredTracks.Count; i++)
+        {
+            var t = registeredTracks[i];
+            if (t != null && t.City != null && t.City.order == next)
+            {
+                ChangeCity(t, isContinue);
+                return;
+            }
+        }
+
+        Log.DevBreak($"[TrackController] {next} has not exit!!!");
+    }
+
+    /// <summary>Makes <paramref name="track"/> current; with <paramref name="isContinue"/> it begins a gap after the front.</summary>
+    public void ChangeCity(Track track, bool isContinue)
+    {
+        if (track.City == null)
+        {
+            Log.Error($"[TrackController] city {track.cityName} has no city asset; the city stays");
+            return;
+        }
+
+        RandomizerHold.Initialize();
+        if (currentTrack != null)
+        {
+            currentTrack.Restart();
+        }
+
+        currentTrack = track;
+        Shader.SetGlobalVector(Shader.DistortId, track.City.distort);
+        if (isContinue)
+        {
+            lastCityZ = lastSubsceneZ = lastPortalZ = trackPieceZ;
+            trackPieceZ += CityGap;
+        }
+        else
+        {
+            lastCityZ = lastSubsceneZ = lastPortalZ = trackPieceZ = CityGap;
+            track.SetTrackPosition();
+        }
+
+        StopAllRoutines();
+        for (var i = 0; i < activeTrackPieces.Count; i++)
+        {
+            activeTrackPieces[i].Deactivate();
+        }
+
+        activeTrackPieces.Clear();
+        trackPieces.SetTrackPieces(track.DefaultSubscene);
+        trackPieces.Initialize(0f);
+
+        // The new city's music comes in as the runner reaches it, like a sub-scene's.
+        willChangeMainMusic = true;
+    }
+
+    /// <summary>Lays the sub-scene of order <paramref name="subId"/> from the current front on; its music is due.</summary>
+    public void ChangeSubscene(int subId)
+    {
+        if (currentTrack == null)
+        {
+            return;
+        }
+
+        lastSubsceneZ = trackPieceZ;
+
+        // Laying and music follow the sub-scene given, also when it is not the one the track moved on to.
+        if (currentTrack.subScenes.ContainsKey(subId))
+        {
+            currentTrack.currentSubSceneId = subId;
+        }
+
+        trackPieces.SetTrackPieces(currentTrack.GetSubSceneByName(subId));
+        trackPieces.Initialize(0f);
+        willChangeMainMusic = true;
+    }
+
+    /// <summary>Plays the current sub-scene's music once the runner is within the music lead of its start.</summary>
     public void ChangeBackgroundMusic(float characterZ)
     {
+        if (willChangeMainMusic && currentTrack != null && characterZ >= lastSubsceneZ - MusicLead)
+        {
+            willChangeMainMusic = false;
+            currentTrack.ChangeBackgroundMusic();
+        }
     }
 
-    /// <summary>Lays track pieces ahead of the runner.</summary>
+    /// <summary>Puts the runner past the new front after a city change.</summary>
+    public void SetCharacterPosition(Character character)
+    {
+        character.z = trackPieceZ + CharacterPlacement;
+        character.transform.position = GetPosition(character.x, character.z);
+    }
+
+    // ---- laying ----
+
+    /// <summary>Lays pieces until the front is the city's ahead distance in front of the runner.</summary>
     public void LayTrackPieces(float characterZ)
     {
+        if (currentTrack != null)
+        {
+            LayTracksUpTo(characterZ, currentTrack.aheadDistance, false, false);
+        }
     }
 
-    /// <summary>Lane x of a lane, measured from the left marker (markers symmetric about world x 0).</summary>
-    public float GetTrackX(int trackIndex) => ((trackLeft.x + trackRight.x) * 0.5f) + (trackIndex * trackSpacing);
-
-    /// <summary>World position of a lane x and a z along the track.</summary>
-    public Vector3 GetPosition(float x, float z) => trackLeft + (Vector3.forward * z) + (Vector3.right * x);
-
-    /// <summary>z of the last checkpoint at or behind <paramref name="characterZ"/>; the first one when none is; 0 without any.</summary>
-    public float GetLastCheckPoint(float characterZ)
+    /// <summary>Lays jetpack or transition pieces as long as the list lasts.</summary>
+    public void LayTransitionPieces(float characterZ)
     {
-        if (checkPoints.Count == 0)
+        if (currentTrack != null)
         {
-            Log.Warning("[TrackController] No checkpoints in track");
-            return 0f;
+            LayTracksUpTo(characterZ, currentTrack.aheadDistance, false, true);
+        }
+    }
+
+    /// <summary>
+    /// The laying loop: clean-up behind, then pieces until the front reaches <paramref name="characterZ"/> +
+    /// <paramref name="trackAheadDistance"/>. A piece that cannot be had (no ticket, an index past its list,
+    /// no length) ends the call; the next call tries again, so laying never latches off.
+    /// </summary>
+    public void LayTracksUpTo(float characterZ, float trackAheadDistance, bool isJetpack, bool isTransition)
+    {
+        if (currentTrack == null)
+        {
+            return;
         }
 
+        var target = characterZ + trackAheadDistance;
+        if (trackPieceZ >= target)
+        {
+            return;
+        }
+
+        CleanUp(characterZ);
+        var index = 0;
+        while (trackPieceZ < target)
+        {
+            TrackPiece? piece = null;
+            if (firstTrackPiece && !PlayerInfo.Instance.tutorialCompleted)
+            {
+                firstTrackPiece = false;
+                piece = trackPieces.GetPieceBySpecialTrackPieceType(TrackPieceType.Tutorial);
+                if (piece != null && piece.CheckPoints.Count > 0)
+                {
+                    IsRunningOnTutorialTrack = true;
+                }
+            }
+
+            if (piece == null)
+            {
+                if (isJetpack)
+                {
+                    piece = trackPieces.GetJetPakPiece(index++);
+                }
+                else if (isTransition)
+                {
+                    piece = trackPieces.GetTransitionPiece(index++);
+                }
+                else
+                {
+                    piece = DrawNormal(characterZ);
+                }
+            }
+
+            if (piece == null || !HasLength(piece))
+            {
+                return;
+            }
+
+            StartLaying(piece);
+        }
+    }
+
+    /// <summary>Lays the jetpack pieces up to the fly length and one landing piece; returns the distance to the landing piece.</summary>
+    public float LayJetpackPieces(float characterZ, float flyLength)
+    {
+        LayTracksUpTo(characterZ, flyLength, true, false);
+        var r = trackPieceZ - characterZ;
+        var landing = trackPieces.GetPieceBySpecialTrackPieceType(TrackPieceType.Jetpacklanding);
+        if (landing != null && HasLength(landing))
+        {
+            StartLaying(landing);
+        }
+
+        return r;
+    }
+
+    /// <summary>Lays one piece of type <c>TransitionEnd</c>, drawn by weight.</summary>
+    public void LayTransitionEndPeice()
+    {
+        var piece = trackPieces.GetPieceBySpecialTrackPieceType(TrackPieceType.TransitionEnd);
+        if (piece != null && HasLength(piece))
+        {
+            StartLaying(piece);
+        }
+    }
+
+    /// <summary>Lays <paramref name="piece"/> at the front.</summary>
+    public void LayTrackPiece(TrackPiece piece)
+    {
+        if (HasLength(piece))
+        {
+            StartLaying(piece);
+        }
+    }
+
+    /// <summary>The placing routine of one piece; its first step moves it to the front and advances the front.</summary>
+    public IEnumerator LayTrackPieceAsync(TrackPiece piece) => new PieceLaying().Begin(this, piece);
+
+    /// <summary>The object walk over <paramref name="parent"/>: choose by the randomizers, then switch the chosen objects on.</summary>
+    public IEnumerator PerformRecursiveRandomizer(GameObject parent, bool sortSpawnUpgrades) => new ObjectWalk().Begin(parent, sortSpawnUpgrades);
+
+    /// <summary>Objects off the structure layer are switched on after those on it.</summary>
+    public static bool IsLowPriority(GameObject g) => g.layer != TrackLayers.Structure;
+
+    /// <summary>Hides the obstacles of every laid piece that begin before <paramref name="characterZ"/> + <paramref name="removeDistance"/>.</summary>
+    public void LayEmptyPieces(float characterZ, float removeDistance) => RemovePieceObstacles(characterZ + removeDistance);
+
+    /// <summary>Hides the obstacles of every laid piece that begin before <paramref name="removeDistance"/>.</summary>
+    public void RemovePieceObstacles(float removeDistance)
+    {
+        for (var i = 0; i < activeTrackPieces.Count; i++)
+        {
+            activeTrackPieces[i].DeactivateObstacles(removeDistance);
+        }
+    }
+
+    /// <summary>Stops every laying and walk and deactivates the laid pieces, which stay listed until the next restart.</summary>
+    public void DeactivateTrackPieces()
+    {
+        StopAllRoutines();
+        for (var i = 0; i < activeTrackPieces.Count; i++)
+        {
+            activeTrackPieces[i].Deactivate();
+        }
+    }
+
+    // ---- queries ----
+
+    /// <summary>Lane x of a lane index.</summary>
+    public float GetTrackX(int trackIndex) =>
+        currentTrack != null ? currentTrack.GetTrackX(trackIndex) : ((trackLeft.x + trackRight.x) * 0.5f) + (trackIndex * trackSpacing);
+
+    /// <summary>World position of a lane x and a z along the track.</summary>
+    public Vector3 GetPosition(float x, float z) =>
+        currentTrack != null ? currentTrack.GetPosition(x, z) : trackLeft + (Vector3.forward * z) + (Vector3.right * x);
+
+    public SubScene? GetCurrentSubScene() => currentTrack != null ? currentTrack.CurrentSubScene : null;
+
+    public City? GetCurrentCity() => currentTrack != null ? currentTrack.City : null;
+
+    public bool AllowFlypack() => currentTrack != null && currentTrack.AllowFlypack();
+
+    /// <summary>z of the tutorial piece's last checkpoint at or behind the runner; the first when none is; 0 without one.</summary>
+    public float GetLastCheckPoint(float characterZ)
+    {
+        if (currentTrack == null && checkPoints.Count > 0)
+        {
+            return FlatLastCheckPoint(characterZ);
+        }
+
+        if (IsRunningOnTutorialTrack)
+        {
+            for (var i = 0; i < activeTrackPieces.Count; i++)
+            {
+                if (activeTrackPieces[i].trackPieceType == TrackPieceType.Tutorial)
+                {
+                    return activeTrackPieces[i].GetLastCheckPoint(characterZ);
+                }
+            }
+        }
+
+        Log.Warning("[TrackController] No checkpoints in track");
+        return 0f;
+    }
+
+    /// <summary>The first checkpoint at or ahead of the runner on a laid piece, in world z; null without one.</summary>
+    public TrackPiece.TrackCheckPoint? GetNextCheckPoint(float characterZ)
+    {
+        if (currentTrack == null)
+        {
+            for (var i = 0; i < checkPoints.Count; i++)
+            {
+                if (checkPoints[i].Z >= characterZ)
+                {
+                    return new TrackPiece.TrackCheckPoint(checkPoints[i].Z, checkPoints[i].y);
+                }
+            }
+
+            return null;
+        }
+
+        for (var i = 0; i < activeTrackPieces.Count; i++)
+        {
+            var piece = activeTrackPieces[i];
+            if (piece.CheckPoints.Count > 0 && piece.GetNextCheckPoint(characterZ) is { } c)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    // ---- inside ----
+
+    private float FlatLastCheckPoint(float characterZ)
+    {
         for (var i = checkPoints.Count - 1; i > 0; i--)
         {
             if (checkPoints[i].Z <= characterZ)
@@ -94,17 +523,165 @@ public sealed class TrackController : Behaviour
         return checkPoints[0].Z;
     }
 
-    /// <summary>The first checkpoint at or ahead of <paramref name="characterZ"/>, or null.</summary>
-    public TrackPiece.TrackCheckPoint? GetNextCheckPoint(float characterZ)
+    private TrackPiece? DrawNormal(float characterZ)
     {
-        for (var i = 0; i < checkPoints.Count; i++)
+        var track = currentTrack!;
+        var sub = track.CurrentSubScene;
+        var city = track.City;
+        if (sub == null || city == null)
         {
-            if (checkPoints[i].Z >= characterZ)
+            Log.Warning($"[TrackController] {track.cityName} has no current sub-scene; nothing is laid");
+            return null;
+        }
+
+        var clear = trackPieceZ - lastFlypackSpawnZ >= JetpackClearance * track.aheadDistance;
+        var d = trackPieceZ - lastSubsceneZ;
+        var changeEnvEnable = clear && (d > sub.maxLength || d > sub.minLength);
+        var forceChangeEnv = clear && d > sub.maxLength;
+        var changeCityEnable = false;
+        var forceChangeCity = false;
+        if (sub.allowCityEnd && trackPieceZ - lastCityZ > city.minLength)
+        {
+            if (trackPieceZ - lastPortalZ > city.maxIntervalLength)
             {
-                return new TrackPiece.TrackCheckPoint(checkPoints[i].Z, checkPoints[i].y);
+                forceChangeCity = changeCityEnable = true;
+                changeEnvEnable = forceChangeEnv = false;
+            }
+            else
+            {
+                changeCityEnable = trackPieceZ - lastPortalZ > city.minIntervalLength;
             }
         }
 
-        return null;
+        trackPieces.MoveForward(sub.LastZ, changeEnvEnable, forceChangeEnv, changeCityEnable, forceChangeCity);
+        var piece = trackPieces.GetRandomActive();
+        for (var redraw = 0; piece != null && activeTrackPieces.Contains(piece) && redraw < RedrawLimit; redraw++)
+        {
+            piece = trackPieces.GetRandomActive();
+        }
+
+        if (piece != null && activeTrackPieces.Contains(piece))
+        {
+            // Moving a piece that lies ahead would open a hole under the runner; one wholly behind is harmless.
+            piece = CandidateBehind(characterZ) ?? piece;
+            Log.Warning($"[TrackController] every candidate of {track.cityName} sub-scene {sub.order} is still laid; {piece.name} is laid again");
+        }
+
+        return piece;
+    }
+
+    // The ticketed candidate whose end lies furthest behind the runner, or null when none lies wholly behind.
+    private TrackPiece? CandidateBehind(float characterZ)
+    {
+        TrackPiece? best = null;
+        var bestEnd = characterZ;
+        var candidates = trackPieces.activeTrackPieces;
+        var tickets = trackPieces.randomSpace;
+        for (var i = 0; i < tickets.Count; i++)
+        {
+            var p = candidates[tickets[i]];
+            var end = p.transform.position.z + p.zSize;
+            if (end <= bestEnd && (best == null || end < bestEnd))
+            {
+                best = p;
+                bestEnd = end;
+            }
+        }
+
+        return best;
+    }
+
+    private bool HasLength(TrackPiece piece)
+    {
+        if (piece.zSize > 0f)
+        {
+            return true;
+        }
+
+        if (piece != lastRejectedPiece)
+        {
+            lastRejectedPiece = piece;
+            Log.Error($"[TrackController] piece {piece.name} has length {piece.zSize}; it is never laid");
+        }
+
+        return false;
+    }
+
+    private void StartLaying(TrackPiece piece)
+    {
+        var laying = AcquireLaying();
+        laying.routine = StartRoutine(laying.Begin(this, piece));
+    }
+
+    private PieceLaying AcquireLaying()
+    {
+        for (var i = 0; i < layings.Count; i++)
+        {
+            if (layings[i].IsFree)
+            {
+                return layings[i];
+            }
+        }
+
+        var made = new PieceLaying();
+        layings.Add(made);
+        return made;
+    }
+
+    // Called by the first step of a laying, inside the laying call.
+    private void Place(TrackPiece piece)
+    {
+        piece.transform.position = Vector3.forward * trackPieceZ;
+        trackPieceZ += piece.zSize;
+        var sub = currentTrack != null ? currentTrack.CurrentSubScene : null;
+        if (sub != null)
+        {
+            sub.LastZ += piece.zSize;
+        }
+
+        // A piece laid again while still listed moves; only its new place counts.
+        activeTrackPieces.Remove(piece);
+        activeTrackPieces.Add(piece);
+        switch (piece.trackPieceType)
+        {
+            case TrackPieceType.SubsceneTransition when currentTrack != null:
+                ChangeSubscene(currentTrack.ChangeToNextSubScene(piece.subscene));
+                break;
+            case TrackPieceType.CityTransition:
+                lastPortalZ = trackPieceZ;
+                break;
+        }
+
+        piece.RestoreHiddenObstacles();
+    }
+
+    private void CleanUp(float characterZ)
+    {
+        var limit = characterZ - (currentTrack != null ? currentTrack.cleanUpDistance : 0f);
+        for (var i = 0; i < activeTrackPieces.Count; i++)
+        {
+            var piece = activeTrackPieces[i];
+            if (limit > piece.transform.position.z + piece.zSize)
+            {
+                trackPiecesForDeactivation.Add(piece);
+            }
+        }
+
+        for (var i = 0; i < trackPiecesForDeactivation.Count; i++)
+        {
+            var piece = trackPiecesForDeactivation[i];
+            if (piece.trackPieceType == TrackPieceType.Tutorial)
+            {
+                retiredTutorialPieces.Add(piece);
+            }
+            else
+            {
+                piece.Deactivate();
+            }
+
+            activeTrackPieces.Remove(piece);
+        }
+
+        trackPiecesForDeactivation.Clear();
     }
 }
