@@ -25,4 +25,13 @@ public sealed class Wall : Behaviour
 
     /// <summary>The volume's bounds, taken when the wall is activated.</summary>
     public Bounds Bounds { get; set; }
+
+    /// <summary>The runner entered the volume: it is switched off until the runner's walls are reset. The hint comes with wall walking.</summary>
+    public void OnTrigger()
+    {
+        if (bCollider != null)
+        {
+            bCollider.enabled = false;
+        }
+    }
 }
