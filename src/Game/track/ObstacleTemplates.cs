@@ -34,6 +34,7 @@ public static class ObstacleTemplates
 
         Templates.Register("low_edge", LowEdge);
         Templates.Register("bush", Bush);
+        Templates.Register("cone", Cone);
         Templates.Register("train", () => Train(1, false, 0));
         Templates.Register("train_moving", () => MovingTrain(1, 1f, 0));
         Templates.Register("ramp", Ramp);
@@ -77,6 +78,37 @@ public static class ObstacleTemplates
         box.center = new Vector3(0f, 6f, 0f);
         box.size = new Vector3(16f, 12f, 10f);
         TrackModels.Show(go.transform, "model", TrackModels.Bush(), Vector3.zero);
+        return go;
+    }
+
+    /// <summary>A traffic cone: a trigger on "Obstacle" with its <see cref="KickedInFly"/>, kicked away by the runner.</summary>
+    public static GameObject Cone()
+    {
+        TrackLayers.Ensure();
+        var go = new GameObject("cone") { layer = TrackLayers.Obstacle };
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = new Vector3(0f, 3f, 0f);
+        box.size = new Vector3(4f, 6f, 4f);
+        go.AddComponent<TrackObject>();
+        go.AddComponent<KickedInFly>();
+        TrackModels.Show(go.transform, "model", TrackModels.Cone(), Vector3.zero);
+        return go;
+    }
+
+    /// <summary>
+    /// Open water across a lane: a trigger named "water" tagged "FallIntoWater" off the Default layer. Lanes
+    /// crossed on water boards get no water, only the board over the ground.
+    /// </summary>
+    public static GameObject Water(float length)
+    {
+        TrackLayers.Ensure();
+        var go = new GameObject("water") { tag = "FallIntoWater", layer = TrackLayers.Obstacle };
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = new Vector3(0f, 2f, length * 0.5f);
+        box.size = new Vector3(16f, 4f, length);
+        TrackModels.Show(go.transform, "surface", TrackModels.Water(length), Vector3.zero);
         return go;
     }
 

@@ -141,6 +141,14 @@ public static class PieceBuilder
                 Place(ObstacleTemplates.Bush(), parent, new Vector3(x, 0f, z));
                 break;
 
+            case "cone":
+                Place(ObstacleTemplates.Cone(), parent, new Vector3(x, 0f, z));
+                break;
+
+            case "water":
+                Place(ObstacleTemplates.Water(f.Float("length", 60f)), parent, new Vector3(x, 0f, z));
+                break;
+
             case "coin_line":
                 CoinLine(parent, new Vector3(x, f.Float("y", CoinHeight), z)).length = f.Float("length", 100f);
                 break;
@@ -192,6 +200,52 @@ public static class PieceBuilder
                 var holder = Place(new GameObject("randomOne"), parent, Vector3.zero);
                 holder.AddComponent<RandomizerOne>();
                 AddOptions(layout, f, holder.transform);
+                break;
+            }
+
+            case "randomTarget":
+            {
+                var holder = Place(new GameObject("randomTarget"), parent, Vector3.zero);
+                var target = holder.AddComponent<RandomizerTarget>();
+
+                // The targets are its own children, so the walk reaches them only through its choice.
+                AddOptions(layout, f, holder.transform);
+                for (var i = 0; i < holder.transform.childCount; i++)
+                {
+                    target.Targets.Add(holder.transform.GetChild(i).gameObject);
+                }
+
+                break;
+            }
+
+            case "randomHold":
+            {
+                var holder = Place(new GameObject("randomHold"), parent, Vector3.zero);
+                var hold = holder.AddComponent<RandomizerHold>();
+                AddOptions(layout, f, holder.transform);
+                if (holder.transform.childCount != RandomizerHold.ChildCount)
+                {
+                    f.Fault($"a randomHold needs {RandomizerHold.ChildCount} options, not {holder.transform.childCount}");
+                }
+
+                hold.children = new GameObject[holder.transform.childCount];
+                for (var i = 0; i < hold.children.Length; i++)
+                {
+                    hold.children[i] = holder.transform.GetChild(i).gameObject;
+                }
+
+                break;
+            }
+
+            case "anyLane":
+            {
+                // Items inside are written in lane 1; the selector moves the group to an allowed lane each laying.
+                var holder = Place(new GameObject("anyLane"), parent, Vector3.zero);
+                var selector = holder.AddComponent<SelectorOffset>();
+                selector.randomOffsets.left = f.Bool("left", true);
+                selector.randomOffsets.mid = f.Bool("mid", true);
+                selector.randomOffsets.right = f.Bool("right", true);
+                AddItems(layout, f.List("items") ?? new List<object?>(), holder.transform, "anyLane");
                 break;
             }
 

@@ -210,6 +210,23 @@ public static class TrackModels
         return b;
     });
 
+    /// <summary>An orange traffic cone with a white band.</summary>
+    public static Mesh Cone() => Get("cone", b =>
+    {
+        b.Box(Post, new Vector3(0f, 0.3f, 0f), new Vector3(4.5f, 0.6f, 4.5f));
+        b.Box(new Color(1f, 0.45f, 0.1f), new Vector3(0f, 2f, 0f), new Vector3(3f, 3f, 3f));
+        b.Box(BarrierWhite, new Vector3(0f, 4f, 0f), new Vector3(2.2f, 1f, 2.2f));
+        return b.Box(new Color(1f, 0.45f, 0.1f), new Vector3(0f, 5.2f, 0f), new Vector3(1.4f, 1.4f, 1.4f));
+    });
+
+    /// <summary>A harbour basin across one lane: dark water with a stone rim.</summary>
+    public static Mesh Water(float length) => Get("water" + length, b =>
+    {
+        b.Box(new Color(0.12f, 0.35f, 0.6f), new Vector3(0f, 0.35f, length * 0.5f), new Vector3(18f, 0.3f, length));
+        b.Box(Concrete, new Vector3(0f, 0.6f, 0f), new Vector3(18f, 1.2f, 2f));
+        return b.Box(Concrete, new Vector3(0f, 0.6f, length), new Vector3(18f, 1.2f, 2f));
+    });
+
     /// <summary>A gold coin standing on edge, facing the runner.</summary>
     public static Mesh CoinModel() => Get("coin", b => b.Cylinder(Coin, Vector3.zero, Quaternion.Euler(90f, 0f, 0f), 3f, 0.8f, 14));
 

@@ -71,6 +71,9 @@ public class ContentTests
         { "city end without pickup", 4, "no CityTransition piece" },
         { "short jetpack list", 5, "less than the longest flight" },
         { "unknown item", 0, "unknown item kind 'rocket'" },
+        { "water without a checkpoint", 11, "no checkpoint just past it" },
+        { "hold of five", 9, "has 5 children, not 6" },
+        { "speed strip in a tunnel section", 13, "underground section" },
     };
 
     [Theory]
@@ -121,12 +124,31 @@ public class ContentTests
             case "short jetpack list":
                 pieces.Single(p => p.type == TrackPieceType.Jetpack).zSize = 400f;
                 break;
+            case "water without a checkpoint":
+                pieces[1].items.Add(TrackRig.Item("""{"k":"water","lane":0,"z":100,"length":80}"""));
+                pieces[1].checkPoints.Add(new TrackPiece.TrackCheckPoint(170f, 0f));
+                break;
+            case "hold of five":
+                pieces[1].items.Add(TrackRig.Item("""{"k":"randomHold","options":[[],[],[],[],[]]}"""));
+                break;
+            case "speed strip in a tunnel section":
+                pieces[1].items.Add(TrackRig.Item("""{"k":"speedup","lane":1,"z":100}"""));
+                break;
             case "unknown item":
                 pieces[1].items.Add(TrackRig.Item("""{"k":"rocket","lane":1,"z":10}"""));
                 break;
         }
 
-        var issues = Validate(pieces, city);
+        var track = TrackRig.Build(city ?? TrackRig.City("Fixture", (0, -1, -1)), 300f, 300f, pieces.ToArray());
+        if (violation == "speed strip in a tunnel section")
+        {
+            // No item makes an underground section yet; tag a volume over the strip as one.
+            var n1 = TrackRig.PieceOf(track, "n1");
+            var tube = ObstacleTemplates.Trigger(n1.transform, "tube", "Tubeline", 0, new Vector3(0f, 20f, 120f), new Vector3(60f, 40f, 100f));
+            Assert.NotNull(tube);
+        }
+
+        var issues = new ContentValidator { longestFlight = 800f }.Validate([track], pieces);
 
         Assert.Contains(issues, i => i.Rule == rule && i.Message.Contains(message, StringComparison.Ordinal));
     }
@@ -205,6 +227,65 @@ public class ContentTests
         foreach (var c in piece.GetComponentsInChildren<Collider>(true).Where(c => !c.isTrigger && c.gameObject.layer != 0))
         {
             Assert.StartsWith("Hit", c.gameObject.tag, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Randomizer_items_hold_their_options_as_children_and_water_and_cones_keep_their_contract()
+    {
+        using var rig = new TrackRig();
+        var piece = TrackRig.PieceOf(TrackRig.Build(TrackRig.City("T", (0, -1, -1)), 700f, 2000f, TrackRig.Piece(
+            "p", items:
+            [
+                """{"k":"randomHold","options":[[{"k":"cone","lane":0,"z":10}],[],[],[],[],[]]}""",
+                """{"k":"randomTarget","options":[[{"k":"bush","lane":0,"z":10}],[{"k":"low_edge","lane":0,"z":10}]]}""",
+                """{"k":"anyLane","mid":false,"items":[{"k":"blocker_jump","z":30}]}""",
+                """{"k":"water","lane":2,"z":50,"length":40}""",
+            ])), "p");
+
+        var hold = piece.GetComponentInChildren<RandomizerHold>(true)!;
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => hold.transform.GetChild(i).gameObject), hold.children);
+        var target = piece.GetComponentInChildren<RandomizerTarget>(true)!;
+        Assert.All(target.Targets, t => Assert.Same(target.transform, t.transform.parent));
+        Assert.Equal(2, target.Targets.Count);
+        var selector = piece.GetComponentInChildren<SelectorOffset>(true)!;
+        Assert.Equal((true, false, true), (selector.randomOffsets.left, selector.randomOffsets.mid, selector.randomOffsets.right));
+        Assert.Equal(0f, selector.GetComponentInChildren<FlagObject>(true)!.transform.localPosition.x);
+        var cone = piece.GetComponentInChildren<KickedInFly>(true)!;
+        Assert.Equal(TrackLayers.Obstacle, cone.gameObject.layer);
+        Assert.NotNull(cone.GetComponent<TrackObject>());
+        var water = piece.GetComponentsInChildren<Collider>(true).Single(c => c.name == "water");
+        Assert.Equal(("FallIntoWater", TrackLayers.Obstacle, true), (water.gameObject.tag, water.gameObject.layer, water.isTrigger));
+        Assert.Equal(20f, water.bounds.center.x, 3);
+    }
+
+    [Fact]
+    public void In_every_shipped_piece_some_lane_is_free_of_trains_or_has_a_ramp_onto_them()
+    {
+        using var rig = new TrackRig();
+        foreach (var track in CityScene.ShippedCities().Select(CityScene.Build))
+        {
+            foreach (var piece in track.GetComponentsInChildren<TrackPiece>(true))
+            {
+                var trains = piece.GetComponentsInChildren<BoxCollider>(true)
+                    .Where(c => c.gameObject.tag is "HitTrain" or "HitMovingTrain")
+                    .Select(c => (c.bounds, ramp: c.transform.parent != null && c.transform.parent.GetComponentInChildren<RampCollider>(true) != null))
+                    .ToList();
+                for (var z = piece.transform.position.z; z < piece.transform.position.z + piece.zSize; z += 5f)
+                {
+                    var blocked = 0;
+                    for (var lane = 0; lane < 3; lane++)
+                    {
+                        var x = (lane - 1) * 20f;
+                        if (trains.Any(t => !t.ramp && MathF.Abs(t.bounds.center.x - x) < 5f && t.bounds.min.z <= z && z <= t.bounds.max.z))
+                        {
+                            blocked++;
+                        }
+                    }
+
+                    Assert.True(blocked < 3, $"{piece.name}: every lane is blocked by trains at local z {z - piece.transform.position.z}");
+                }
+            }
         }
     }
 
