@@ -150,6 +150,20 @@ public class UIEventSystemTests : UIInteractionFixture
     }
 
     [Fact]
+    public void A_touch_cancelled_by_losing_focus_is_released_without_a_click()
+    {
+        var log = Target(Root.transform, "button");
+        Down(0, 0);
+        Backend.SetFocus(false);
+        World.Tick();
+        Backend.SetFocus(true);
+        Up();
+        World.Tick();
+        Assert.Equal(new[] { "press", "release" }, log.Touches);
+        Assert.False(UIEventSystem.AnyTouchTaken);
+    }
+
+    [Fact]
     public void Unusable_thresholds_are_refused_with_a_log_line()
     {
         UIEventSystem.DragThreshold = 12f;
