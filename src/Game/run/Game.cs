@@ -235,6 +235,7 @@ public sealed partial class Game : Behaviour
         }
 
         ReportMissing();
+        BindDeathHandlers();
         attachment = new CharacterAttachmentCollection();
         currentLevelSpeed = Speed(0f, speed);
         stats = GameStats.Instance;
