@@ -82,49 +82,49 @@ public static class PieceBuilder
         switch (kind)
         {
             case "ground":
-            {
-                var from = f.Float("from", 0f);
-                var to = f.Float("to", layout.zSize);
-                Place(VolumeTemplates.Ground(MathF.Max(1f, to - from), f.Bool("sides", true)), parent, new Vector3(0f, 0f, from));
-                break;
-            }
+                {
+                    var from = f.Float("from", 0f);
+                    var to = f.Float("to", layout.zSize);
+                    Place(VolumeTemplates.Ground(MathF.Max(1f, to - from), f.Bool("sides", true)), parent, new Vector3(0f, 0f, from));
+                    break;
+                }
 
             case "train":
-            {
-                var cars = Math.Max(1, f.Int("cars", 1));
-                var ramp = f.Bool("ramp", false);
-                var roofCoins = f.Bool("roofCoins", false);
-                var holder = Place(new GameObject("train"), parent, new Vector3(x, 0f, z));
-                Place(ObstacleTemplates.Train(cars, ramp || roofCoins, trainColor++), holder.transform, Vector3.zero);
-                if (ramp)
                 {
-                    Place(ObstacleTemplates.Ramp(), holder.transform, Vector3.zero);
-                }
+                    var cars = Math.Max(1, f.Int("cars", 1));
+                    var ramp = f.Bool("ramp", false);
+                    var roofCoins = f.Bool("roofCoins", false);
+                    var holder = Place(new GameObject("train"), parent, new Vector3(x, 0f, z));
+                    Place(ObstacleTemplates.Train(cars, ramp || roofCoins, trainColor++), holder.transform, Vector3.zero);
+                    if (ramp)
+                    {
+                        Place(ObstacleTemplates.Ramp(), holder.transform, Vector3.zero);
+                    }
 
-                if (roofCoins)
-                {
-                    var line = CoinLine(holder.transform, new Vector3(0f, RoofCoinHeight, 8f));
-                    line.length = (cars * ObstacleTemplates.CarLength) - 16f;
-                }
+                    if (roofCoins)
+                    {
+                        var line = CoinLine(holder.transform, new Vector3(0f, RoofCoinHeight, 8f));
+                        line.length = (cars * ObstacleTemplates.CarLength) - 16f;
+                    }
 
-                if (f.Bool("jumpMarker", false))
-                {
-                    var length = cars * ObstacleTemplates.CarLength;
-                    ObstacleTemplates.Trigger(holder.transform, "jumpTrain", "JumpTrain", 0, new Vector3(0f, 40f, length * 0.5f), new Vector3(16f, 20f, length));
-                }
+                    if (f.Bool("jumpMarker", false))
+                    {
+                        var length = cars * ObstacleTemplates.CarLength;
+                        ObstacleTemplates.Trigger(holder.transform, "jumpTrain", "JumpTrain", 0, new Vector3(0f, 40f, length * 0.5f), new Vector3(16f, 20f, length));
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case "train_moving":
-            {
-                var train = ObstacleTemplates.MovingTrain(Math.Max(1, f.Int("cars", 1)), f.Float("speed", 1f), trainColor++);
-                var mover = train.GetComponent<MovingTrain>()!;
-                mover.willStop = f.Bool("willStop", false);
-                mover.distanceWhenStop = f.Float("distanceWhenStop", 0f);
-                Place(train, parent, new Vector3(x, 0f, z));
-                break;
-            }
+                {
+                    var train = ObstacleTemplates.MovingTrain(Math.Max(1, f.Int("cars", 1)), f.Float("speed", 1f), trainColor++);
+                    var mover = train.GetComponent<MovingTrain>()!;
+                    mover.willStop = f.Bool("willStop", false);
+                    mover.distanceWhenStop = f.Float("distanceWhenStop", 0f);
+                    Place(train, parent, new Vector3(x, 0f, z));
+                    break;
+                }
 
             case "blocker_jump":
             case "blocker_roll":
@@ -154,14 +154,14 @@ public static class PieceBuilder
                 break;
 
             case "coin_arc":
-            {
-                var arc = Behaviour<CoinJumpCurve>(parent, "coin_arc", new Vector3(x, CoinHeight, z));
-                arc.curveOffset = f.Float("curveOffset", 0f);
-                arc.beginRatio = f.Float("beginRatio", 0f);
-                arc.endRatio = f.Float("endRatio", 1f);
-                arc.superSneakers = f.Bool("superSneakers", false);
-                break;
-            }
+                {
+                    var arc = Behaviour<CoinJumpCurve>(parent, "coin_arc", new Vector3(x, CoinHeight, z));
+                    arc.curveOffset = f.Float("curveOffset", 0f);
+                    arc.beginRatio = f.Float("beginRatio", 0f);
+                    arc.endRatio = f.Float("endRatio", 1f);
+                    arc.superSneakers = f.Bool("superSneakers", false);
+                    break;
+                }
 
             case "coin":
                 Behaviour<CoinPlaceholder>(parent, "coin_place", new Vector3(x, f.Float("y", CoinHeight), z));
@@ -196,67 +196,67 @@ public static class PieceBuilder
                 break;
 
             case "randomOne":
-            {
-                var holder = Place(new GameObject("randomOne"), parent, Vector3.zero);
-                holder.AddComponent<RandomizerOne>();
-                AddOptions(layout, f, holder.transform);
-                break;
-            }
+                {
+                    var holder = Place(new GameObject("randomOne"), parent, Vector3.zero);
+                    holder.AddComponent<RandomizerOne>();
+                    AddOptions(layout, f, holder.transform);
+                    break;
+                }
 
             case "randomTarget":
-            {
-                var holder = Place(new GameObject("randomTarget"), parent, Vector3.zero);
-                var target = holder.AddComponent<RandomizerTarget>();
-
-                // The targets are its own children, so the walk reaches them only through its choice.
-                AddOptions(layout, f, holder.transform);
-                for (var i = 0; i < holder.transform.childCount; i++)
                 {
-                    target.Targets.Add(holder.transform.GetChild(i).gameObject);
-                }
+                    var holder = Place(new GameObject("randomTarget"), parent, Vector3.zero);
+                    var target = holder.AddComponent<RandomizerTarget>();
 
-                break;
-            }
+                    // The targets are its own children, so the walk reaches them only through its choice.
+                    AddOptions(layout, f, holder.transform);
+                    for (var i = 0; i < holder.transform.childCount; i++)
+                    {
+                        target.Targets.Add(holder.transform.GetChild(i).gameObject);
+                    }
+
+                    break;
+                }
 
             case "randomHold":
-            {
-                var holder = Place(new GameObject("randomHold"), parent, Vector3.zero);
-                var hold = holder.AddComponent<RandomizerHold>();
-                AddOptions(layout, f, holder.transform);
-                if (holder.transform.childCount != RandomizerHold.ChildCount)
                 {
-                    f.Fault($"a randomHold needs {RandomizerHold.ChildCount} options, not {holder.transform.childCount}");
-                }
+                    var holder = Place(new GameObject("randomHold"), parent, Vector3.zero);
+                    var hold = holder.AddComponent<RandomizerHold>();
+                    AddOptions(layout, f, holder.transform);
+                    if (holder.transform.childCount != RandomizerHold.ChildCount)
+                    {
+                        f.Fault($"a randomHold needs {RandomizerHold.ChildCount} options, not {holder.transform.childCount}");
+                    }
 
-                hold.children = new GameObject[holder.transform.childCount];
-                for (var i = 0; i < hold.children.Length; i++)
-                {
-                    hold.children[i] = holder.transform.GetChild(i).gameObject;
-                }
+                    hold.children = new GameObject[holder.transform.childCount];
+                    for (var i = 0; i < hold.children.Length; i++)
+                    {
+                        hold.children[i] = holder.transform.GetChild(i).gameObject;
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case "anyLane":
-            {
-                // Items inside are written in lane 1; the selector moves the group to an allowed lane each laying.
-                var holder = Place(new GameObject("anyLane"), parent, Vector3.zero);
-                var selector = holder.AddComponent<SelectorOffset>();
-                selector.randomOffsets.left = f.Bool("left", true);
-                selector.randomOffsets.mid = f.Bool("mid", true);
-                selector.randomOffsets.right = f.Bool("right", true);
-                AddItems(layout, f.List("items") ?? new List<object?>(), holder.transform, "anyLane");
-                break;
-            }
+                {
+                    // Items inside are written in lane 1; the selector moves the group to an allowed lane each laying.
+                    var holder = Place(new GameObject("anyLane"), parent, Vector3.zero);
+                    var selector = holder.AddComponent<SelectorOffset>();
+                    selector.randomOffsets.left = f.Bool("left", true);
+                    selector.randomOffsets.mid = f.Bool("mid", true);
+                    selector.randomOffsets.right = f.Bool("right", true);
+                    AddItems(layout, f.List("items") ?? new List<object?>(), holder.transform, "anyLane");
+                    break;
+                }
 
             case "mirror":
-            {
-                var holder = Place(new GameObject("mirror"), parent, Vector3.zero);
-                holder.AddComponent<TrackObject>();
-                holder.AddComponent<Mirror>();
-                AddItems(layout, f.List("items") ?? new List<object?>(), holder.transform, "mirror");
-                break;
-            }
+                {
+                    var holder = Place(new GameObject("mirror"), parent, Vector3.zero);
+                    holder.AddComponent<TrackObject>();
+                    holder.AddComponent<Mirror>();
+                    AddItems(layout, f.List("items") ?? new List<object?>(), holder.transform, "mirror");
+                    break;
+                }
 
             default:
                 f.Fault($"unknown item kind '{kind}'; skipped");

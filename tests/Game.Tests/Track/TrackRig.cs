@@ -37,8 +37,15 @@ public sealed class TrackRig : IDisposable
     {
         var layout = new PieceLayout
         {
-            piece = name, type = type, zMinimum = zMinimum, zMaximum = zMaximum, zMaximumActive = zMaximumActive,
-            probability = probability, zSize = zSize, subscene = subscene, source = name,
+            piece = name,
+            type = type,
+            zMinimum = zMinimum,
+            zMaximum = zMaximum,
+            zMaximumActive = zMaximumActive,
+            probability = probability,
+            zSize = zSize,
+            subscene = subscene,
+            source = name,
         };
         foreach (var item in items)
         {
