@@ -24,6 +24,8 @@ public sealed class GamePauseAndAdTests : IDisposable
     public GamePauseAndAdTests()
     {
         _screens = new GameObject("UI").AddComponent<RecordingScreenController>();
+        // The screen controller switches the message log off when it wakes; these tests read the log.
+        DebugShow.SetWillShowDebugInfoByGUI(true);
         _game = _w.Build();
     }
 
