@@ -140,6 +140,7 @@ public sealed partial class TrackController : Behaviour
         // Layings of the previous run must not go on switching objects of pieces about to be parked.
         StopAllRoutines();
         RandomizerHold.Initialize();
+        var restarted = currentTrack;
         if (currentTrack != null)
         {
             currentTrack.Restart();
@@ -148,6 +149,13 @@ public sealed partial class TrackController : Behaviour
         lastCityZ = lastSubsceneZ = lastPortalZ = trackPieceZ = lastFlypackSpawnZ = 0f;
         willChangeMainMusic = false;
         SetStartCity();
+
+        // At the first run there was no current track to restart: its pieces still stand where they were built.
+        if (currentTrack != null && currentTrack != restarted)
+        {
+            currentTrack.Restart();
+        }
+
         trackPieces.Initialize(0f);
         for (var i = 0; i < activeTrackPieces.Count; i++)
         {
