@@ -46,11 +46,22 @@ public static class UIStyle
         return go;
     }
 
-    /// <summary>A root node for a screen or popup template, with its screen component and one panel.</summary>
-    public static T ScreenRoot<T>(string name, int depth) where T : UIBaseScreen, new()
+    /// <summary>
+    /// The root of a template, inactive: its components wake when the registry activates it, after the builder
+    /// has bound every reference.
+    /// </summary>
+    public static GameObject TemplateRoot(string name)
     {
         var go = Node(null, name);
         go.layer = UILayer;
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>A template root for a screen or popup, with its screen component and one panel.</summary>
+    public static T ScreenRoot<T>(string name, int depth) where T : UIBaseScreen, new()
+    {
+        var go = TemplateRoot(name);
         go.AddComponent<UIPanel>().Depth = depth;
         return go.AddComponent<T>();
     }

@@ -86,6 +86,12 @@ public static class UITemplates
             }
         }
 
+        // Builders hand their root back inactive, so that its components wake only once every reference is bound.
+        if (!made.activeSelf)
+        {
+            made.SetActive(true);
+        }
+
         return made;
     }
 

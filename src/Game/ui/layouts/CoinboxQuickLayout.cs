@@ -9,8 +9,7 @@ public static class CoinboxQuickLayout
 {
     public static GameObject Build()
     {
-        var root = UIStyle.Node(null, "CoinboxQuick");
-        root.layer = UIStyle.UILayer;
+        var root = UIStyle.TemplateRoot("CoinboxQuick");
         root.AddComponent<UIPanel>().Depth = ScreenDepths.ScreenParts;
         var anchor = root.AddComponent<UIAnchor>();
         anchor.Side = UIAnchorSide.TopRight;

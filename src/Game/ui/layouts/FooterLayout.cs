@@ -13,8 +13,7 @@ public static class FooterLayout
 
     public static GameObject Build()
     {
-        var root = UIStyle.Node(null, "Footer");
-        root.layer = UIStyle.UILayer;
+        var root = UIStyle.TemplateRoot("Footer");
         root.AddComponent<UIPanel>().Depth = ScreenDepths.ScreenParts;
         var anchor = root.AddComponent<UIAnchor>();
         anchor.Side = UIAnchorSide.Bottom;
