@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
 
@@ -19,6 +20,13 @@ public static class TrackLayers
     public const string BoundSideName = "BoundSide";
     public const string StructureName = "Structure";
     public const string PickupName = "Pickup";
+
+    // The runner's controller builds its collision mask from these names when the shared scene is made, which
+    // happens before any city scene exists; naming them as the game's code loads keeps trains solid for it.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void NameAtLoad() => Ensure();
 
     /// <summary>Names the track's layers in the engine's table (idempotent); returns true when they were free or already ours.</summary>
     public static bool Ensure()
