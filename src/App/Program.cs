@@ -3,6 +3,7 @@ using Lanesprint.Engine.Backends.Headless;
 using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Platform;
 using Lanesprint.Engine.Services;
+using Lanesprint.Game.Startup;
 
 namespace Lanesprint.App;
 
@@ -49,13 +50,15 @@ public static class Program
         {
             Lanesprint.Game.Run.TestStripScene.Build();
         }
+        else
+        {
+            DevBootstrap.Launch();
+        }
 
-        var card = new GameObject("TitleCard").AddComponent<TitleCard>();
-        card.enabled = !options.TestStrip;
         int status = options.Headless ? RunHeadless(world, (HeadlessBackend)backend, options) : RunWindow(world, (RaylibBackend)backend, options);
 
         world.Shutdown();
-        Log.Info($"[Program] ended after {world.FrameCount} frames (last gesture: {card.LastGesture})");
+        Log.Info($"[Program] ended after {world.FrameCount} frames");
         return status;
     }
 
@@ -90,7 +93,7 @@ public static class Program
             world.Tick();
             if (options.QuitAfter is { } quitAfter && backend.RealTime >= quitAfter) world.Quit();
         }
-        bool drewTitle = backend.Recorder.DrewText(TitleCard.Title);
+        bool drewTitle = backend.Recorder.DrewText(DevBootstrap.Title);
         Log.Info($"[Program] headless run: {backend.FrameCount} frames, title drawn: {(drewTitle ? "yes" : "no")}");
         return 0;
     }
