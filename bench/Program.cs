@@ -7,7 +7,7 @@ public static class Program
     private static readonly Dictionary<string, Action<string[]>> Modes = new(StringComparer.OrdinalIgnoreCase)
     {
         ["frameloop"] = FrameLoopBench.Run,
-        ["ui"] = UIBench.Run,
+        ["ui"] = UIBench.Run, ["uicontrols"] = UIControlsBench.Run,
         ["game"] = GameFrameBench.Run,
         ["audiomix"] = AudioMixBench.Run,
         ["sounds"] = SoundRenderBench.Run,
