@@ -16,9 +16,12 @@ public static class CityScene
     /// <summary>The cities shipped in the data folder, by scene file name.</summary>
     public static string[] ShippedCities() => Resources.List(SceneFolder.TrimEnd('/')).Select(p => p[SceneFolder.Length..]).ToArray();
 
-    /// <summary>Registers the scene of every shipped city under its name.</summary>
+    /// <summary>Registers the track's templates and the scene of every shipped city under its name.</summary>
     public static void RegisterAll()
     {
+        ObstacleTemplates.Register();
+        VolumeTemplates.Register();
+        PickupTemplates.Register();
         foreach (var name in ShippedCities())
         {
             SceneManager.Register(name, _ => Build(name));

@@ -308,4 +308,28 @@ public class ContentTests
         Assert.Equal(3, layout.faults.Count);
         Assert.Single(piece.GetComponentsInChildren<BoxCollider>(true), c => c.CompareTag("Ground"));
     }
+
+    [Fact]
+    public void Every_track_template_builds_with_a_model_and_blocks_only_where_it_says_so()
+    {
+        using var rig = new TrackRig();
+        CityScene.RegisterAll();
+        var names = new[]
+        {
+            "blocker_jump", "blocker_roll", "blocker_standard", "blocker_high", "low_edge", "bush", "cone", "train",
+            "train_moving", "ramp", "ground", "underpass", "oneway", "speed_strip", "tunnel", "transition_pickup", "coin", "spawn_point",
+        };
+
+        foreach (var name in names)
+        {
+            var go = Templates.Instantiate(name)!;
+            Assert.True(go.GetComponentsInChildren<Lanesprint.Engine.Rendering.MeshRenderer>(true).Length > 0, name + " has no model");
+            foreach (var c in go.GetComponentsInChildren<Collider>(true).Where(c => !c.isTrigger && c.gameObject.layer != 0))
+            {
+                Assert.StartsWith("Hit", c.gameObject.tag, StringComparison.Ordinal);
+            }
+
+            Assert.All(go.GetComponentsInChildren<Lanesprint.Engine.Rendering.MeshRenderer>(true), r => Assert.Null(r.GetComponent<Collider>()));
+        }
+    }
 }
