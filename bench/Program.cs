@@ -16,6 +16,7 @@ public static class Program
         ["gallery"] = GalleryBench.Run,
         ["profile"] = ProfileBench.Run,
         ["animation"] = AnimationBench.Run, ["figures"] = FigureGalleryBench.Run,
+        ["track"] = TrackLayingBench.Run,
     };
 
     public static int Main(string[] args)
