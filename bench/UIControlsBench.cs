@@ -27,6 +27,9 @@ public static class UIControlsBench
         Vector2 At(float x, float y) => root.UIToScreen(new Vector3(x, y, 0));
 
         world.RunFrames(300);
+        // Let the background JIT replace the first compiled frame code before timing.
+        Thread.Sleep(300);
+        world.RunFrames(300);
         int n = 0;
         Measure(world, frames, "hover", () =>
         {

@@ -89,11 +89,23 @@ public static class UIEventSystem
     {
         UITouchVolume? best = null;
         int bestOrder = 0, bestPanel = 0, bestWidget = 0;
+        UIRoot? lastRoot = null;
+        var world = Vector3.zero;
         for (int i = 0; i < Volumes.Count; i++)
         {
             var v = Volumes[i];
             if (v.destroyed || !v.isActiveAndEnabled) continue;
-            if (!Test(v, screen, out int order, out int panelDepth)) continue;
+            var root = UIRoot.Of(v.transform);
+            if (root == null || !root.isActiveAndEnabled) continue;
+            // Volumes mostly share one root: its picture-to-UI mapping is worked out once.
+            if (root != lastRoot)
+            {
+                lastRoot = root;
+                var ui = root.ScreenToUI(screen);
+                var o = root.transform.position;
+                world = new Vector3(o.x + ui.x, o.y + ui.y, o.z);
+            }
+            if (!Test(v, root, world, out int order, out int panelDepth)) continue;
             int widgetDepth = WidgetDepth(v.gameObject);
             if (best != null)
             {
@@ -273,14 +285,9 @@ public static class UIEventSystem
     }
 
     // Whether a volume is hit at a picture position, and by which camera pass and panel depth it is ordered.
-    private static bool Test(UITouchVolume v, Vector2 screen, out int order, out int panelDepth)
+    private static bool Test(UITouchVolume v, UIRoot root, Vector3 world, out int order, out int panelDepth)
     {
         order = panelDepth = 0;
-        var root = UIRoot.Of(v.transform);
-        if (root == null || !root.isActiveAndEnabled) return false;
-        var ui = root.ScreenToUI(screen);
-        var o = root.transform.position;
-        var world = new Vector3(o.x + ui.x, o.y + ui.y, o.z);
         if (!v.Contains(world)) return false;
 
         // Every clipping panel above must show the point; the nearest panel gives the depth and layer.

@@ -55,8 +55,13 @@ public sealed class UITouchVolume : Behaviour
     public bool Contains(Vector3 world)
     {
         var p = transform.InverseTransformPoint(world);
-        var c = Center;
-        var s = Size;
+        Vector2 c = _center, s = _size;
+        if (AutoFit && GetComponent<UIWidget>() is { } w)
+        {
+            var r = w.LocalRect;
+            c = r.center;
+            s = r.size;
+        }
         return MathF.Abs(p.x - c.x) <= s.x * 0.5f && MathF.Abs(p.y - c.y) <= s.y * 0.5f;
     }
 
