@@ -574,6 +574,81 @@ public partial class UIScreenController : Behaviour
     /// <summary>True when the device reports any internet reachability.</summary>
     public bool CheckNetwork() => Device.InternetReachable;
 
+    // ---- floating collect texts ----
+
+    public const int FloatingTextSize = 20;
+    public const int FloatingTextDepth = 11;
+    public static readonly Color FloatingTextColor = Color.FromBytes(250, 198, 60, 0);
+
+    /// <summary>A text above the popups at a world position: fades in, rises 50 units, fades out and is removed.</summary>
+    public UILabel? SpawnCollectText(Vector3 startPosition, string text)
+    {
+        if (superPopupAnchor == null)
+        {
+            Log.Warning("[UIScreenController] no anchor above the popups for a collect text");
+            return null;
+        }
+
+        var node = new GameObject("Collect Text");
+        node.transform.SetParent(superPopupAnchor, false);
+        node.SetLayerRecursively(superPopupAnchor.gameObject.layer);
+        node.transform.position = new Vector3(startPosition.x, startPosition.y, 0f);
+        node.AddComponent<UIPanel>().Depth = FloatingTextDepth;
+        var label = node.AddComponent<UILabel>();
+        label.Font = FloatingTextFont;
+        label.FontSize = FloatingTextSize;
+        label.SupportEncoding = false;
+        label.MultiLine = false;
+        label.KeepCrispWhenShrunk = true;
+        label.Overflow = UILabelOverflow.ResizeFreely;
+        label.Text = text;
+        label.MakePixelPerfect();
+        label.Color = FloatingTextColor;
+        StartRoutine(FloatCollectText(label));
+        return label;
+    }
+
+    private IEnumerator FloatCollectText(UILabel label)
+    {
+        yield return StartRoutine(FadeTo(label, 1f, 0.1f));
+        var start = label.transform.localPosition;
+        StartRoutine(MoveTo(label.transform, new Vector3(start.x, start.y + 50f, 0f), 1f));
+        yield return new WaitForSeconds(0.8f);
+        StartRoutine(FadeTo(label, 0f, 0.2f));
+        yield return new WaitForSeconds(0.25f);
+        Destroy(label.gameObject);
+    }
+
+    private static IEnumerator FadeTo(UILabel label, float to, float duration)
+    {
+        var from = label.Alpha;
+        var factor = 0f;
+        while (factor < 1f && label != null)
+        {
+            factor = Mathf.Clamp01(factor + Time.deltaTime / duration);
+            label.Alpha = Mathf.Lerp(from, to, factor);
+            if (factor < 1f)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    private static IEnumerator MoveTo(Transform node, Vector3 to, float duration)
+    {
+        var from = node.localPosition;
+        var factor = 0f;
+        while (factor < 1f && node != null)
+        {
+            factor = Mathf.Clamp01(factor + Time.deltaTime / duration);
+            node.localPosition = Vector3.Lerp(from, to, factor);
+            if (factor < 1f)
+            {
+                yield return null;
+            }
+        }
+    }
+
     // ---- application focus and pause ----
 
     protected override void OnApplicationPause(bool paused)

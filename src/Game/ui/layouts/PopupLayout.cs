@@ -19,7 +19,11 @@ public static class PopupLayout
         UIStyle.PopupFrame(t, FrameWidth, FrameHeight, 1);
         if (title is { } key)
         {
-            UIStyle.Title(t, key, 3, FrameHeight / 2f - 70f);
+            // Long titles shrink to the frame, clear of the close button.
+            var label = UIStyle.Title(t, key, 3, FrameHeight / 2f - 70f);
+            label.Overflow = UILabelOverflow.ShrinkContent;
+            label.Width = FrameWidth - 160;
+            label.Height = UIStyle.TitleSize + 16;
         }
 
         return screen;

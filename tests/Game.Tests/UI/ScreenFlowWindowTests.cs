@@ -1,0 +1,198 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Backends.Raylib;
+using Lanesprint.Engine.Rendering;
+using Lanesprint.Engine.Services;
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Startup;
+using Lanesprint.Game.Tests.Startup;
+using Lanesprint.Game.Ui;
+using Lanesprint.Game.Ui.Kit;
+using Color = Lanesprint.Engine.Color;
+using Rl = Raylib_cs.Raylib;
+
+namespace Lanesprint.Game.Tests.UI;
+
+/// <summary>
+/// The placeholder screens in a real window: menu, run, pause, resume, focus loss, quit, queued and pushed
+/// popups, each checked on a screenshot. Set LANESPRINT_SCREENSHOTS to a folder to keep the pictures.
+/// </summary>
+public class ScreenFlowWindowTests
+{
+    private static readonly Color Sky = new(0.08f, 0.1f, 0.16f);
+
+    [Fact]
+    public void The_screens_reach_the_picture_through_a_whole_flow()
+    {
+        if (WindowDisplay.Name == null)
+        {
+            return;
+        }
+
+        Prefs.Store = new MemoryPreferencesStore();
+        UITemplates.ResetForTests();
+        PlayerInfo.ResetForTests();
+        var keep = Environment.GetEnvironmentVariable("LANESPRINT_SCREENSHOTS");
+        var folder = keep ?? Path.Combine(Path.GetTempPath(), $"lanesprint-screens-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        var backend = new RaylibBackend();
+        var world = new World(backend);
+        try
+        {
+            world.Open("Lanesprint screens", 540, 960);
+            if (!backend.IsOpen)
+            {
+                return;
+            }
+
+            world.OverrideFocus(true);
+            Strings.Load("english");
+            LoadScene.finished = true;
+            var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            camera.backgroundColor = Sky;
+            var game = new GameObject("Game").AddComponent<Lanesprint.Game.Run.Game>();
+            var screens = UIScene.Build(loadMenuOnStart: true);
+            world.RunFrames(3);
+            Assert.Equal(UIScreenController.FrontUI, screens.GetTopScreenName());
+            using (var menu = Shot(backend, world, folder, "1-menu"))
+            {
+                Assert.True(menu.Share(screens, Button(screens, UIScreenController.FrontUI, "Play Button"), 40, Color.FromBytes(0x5A, 0xC0, 0x3A)) > 0.3f, "no play button");
+                Assert.True(menu.Share(screens, new Vector3(-300f, 560f, 0f), 30, Sky) > 0.9f, "the menu has a backdrop");
+            }
+
+            Press(screens, UIScreenController.FrontUI, "Play Button");
+            world.RunFrames(2);
+            Assert.Equal(UIScreenController.IngameUI, screens.GetTopScreenName());
+            using (var run = Shot(backend, world, folder, "2-run"))
+            {
+                Assert.True(run.Share(screens, Button(screens, UIScreenController.IngameUI, "Pause Button"), 30, Color.FromBytes(0x1E, 0x7F, 0xE0)) > 0.2f, "no pause button");
+            }
+
+            Press(screens, UIScreenController.IngameUI, "Pause Button");
+            world.RunFrames(2);
+            Assert.True(game.isPaused);
+            using (var paused = Shot(backend, world, folder, "3-pause"))
+            {
+                Assert.True(paused.Share(screens, new Vector3(-300f, 560f, 0f), 30, Color.FromBytes(0x2B, 0x5C, 0xA8)) > 0.5f, "no notebook backdrop");
+                Assert.True(paused.Share(screens, Button(screens, UIScreenController.PauseUI, "Resume Button"), 40, Color.FromBytes(0x5A, 0xC0, 0x3A)) > 0.2f, "no resume button");
+            }
+
+            Press(screens, UIScreenController.PauseUI, "Resume Button");
+            Assert.True(world.RunUntil(() => !game.isPaused, 600));
+            Assert.Equal(UIScreenController.IngameUI, screens.GetTopScreenName());
+
+            world.OverrideFocus(false);
+            world.RunFrames(2);
+            world.OverrideFocus(true);
+            world.RunFrames(2);
+            Assert.Equal(UIScreenController.PauseUI, screens.GetTopScreenName());
+            Shot(backend, world, folder, "4-focus-return").Dispose();
+
+            Press(screens, UIScreenController.PauseUI, "Menu Button");
+            world.RunFrames(3);
+            Assert.Equal(new[] { UIScreenController.FrontUI }, screens.screenStack);
+
+            screens.QueuePopup("RatingPopup");
+            screens.QueuePopup(UIScreenController.CelebrationPopup);
+            world.RunFrames(2);
+            using (var rating = Shot(backend, world, folder, "5-queued-popup"))
+            {
+                Assert.True(rating.Share(screens, new Vector3(0f, -190f, 0f), 30, Color.FromBytes(0x5A, 0xC0, 0x3A)) > 0.3f, "no rate button");
+            }
+
+            screens.PushPopup("NoNetworkPopup");
+            world.RunFrames(2);
+            using (var pushed = Shot(backend, world, folder, "6-pushed-popup"))
+            {
+                // The pushed notice's red mark draws over the rating popup's star.
+                Assert.True(pushed.Share(screens, new Vector3(0f, 70f, 0f), 20, Color.FromBytes(0xF2, 0x3B, 0x3B)) > 0.3f, "the pushed popup is not on top");
+            }
+
+            screens.ClosePopup();
+            screens.ClosePopup();
+            world.RunFrames(2);
+            Assert.Equal(UIScreenController.CelebrationPopup, screens.GetCurrentPopupName());
+            Shot(backend, world, folder, "7-next-popup").Dispose();
+
+            screens.ClosePopup();
+            Press(screens, UIScreenController.FrontUI, "Play Button");
+            world.RunFrames(2);
+            screens.GameOverTriggered();
+            world.RunFrames(2);
+            using (var over = Shot(backend, world, folder, "8-game-over"))
+            {
+                Assert.True(over.Share(screens, Button(screens, UIScreenController.GameoverUI, "Play Again Button"), 40, Color.FromBytes(0x5A, 0xC0, 0x3A)) > 0.2f, "no play again button");
+            }
+        }
+        finally
+        {
+            world.Dispose();
+            backend.Dispose();
+            UITemplates.ResetForTests();
+            PlayerInfo.ResetForTests();
+            LoadScene.finished = false;
+            if (keep == null)
+            {
+                Directory.Delete(folder, true);
+            }
+        }
+    }
+
+    private static Vector3 Button(UIScreenController screens, string screen, string name) =>
+        screens.GetScreenFromCache(screen)!.transform.FindDeep(name)!.position;
+
+    // The window has no scripted pointer: the buttons get the click the touch routing would give them.
+    private static void Press(UIScreenController screens, string screen, string name)
+    {
+        var node = screens.GetScreenFromCache(screen)!.transform.FindDeep(name)!.gameObject;
+        foreach (var handler in node.GetComponents<Lanesprint.Engine.UI.IUIEventHandler>())
+        {
+            handler.OnClick();
+        }
+    }
+
+    private static Picture Shot(RaylibBackend backend, World world, string folder, string name)
+    {
+        world.Tick();
+        var path = Path.Combine(folder, name + ".png");
+        Assert.True(backend.Screenshot(path));
+        return new Picture(path, backend.PictureWidth, backend.PictureHeight);
+    }
+
+    private sealed class Picture : IDisposable
+    {
+        private readonly Raylib_cs.Image _image;
+        private readonly float _scale;
+        private readonly float _left;
+
+        public Picture(string path, int pictureWidth, int pictureHeight)
+        {
+            _image = Rl.LoadImage(path);
+            _scale = _image.Height / (float)pictureHeight;
+            _left = (_image.Width - pictureWidth * _scale) / 2f;
+        }
+
+        // Share of pixels in a square around a UI position that are close to a colour.
+        public float Share(UIScreenController screens, Vector3 world, int half, Color colour)
+        {
+            var at = screens.root!.UIToScreen(world);
+            int cx = (int)(_left + at.x * _scale), cy = (int)(_image.Height - at.y * _scale);
+            int hits = 0, total = 0;
+            for (var y = Math.Max(0, cy - half); y < Math.Min(_image.Height, cy + half); y++)
+            {
+                for (var x = Math.Max(0, cx - half); x < Math.Min(_image.Width, cx + half); x++)
+                {
+                    var c = Rl.GetImageColor(_image, x, y);
+                    total++;
+                    if (Math.Abs(c.R - (colour.r * 255f)) < 60 && Math.Abs(c.G - (colour.g * 255f)) < 60 && Math.Abs(c.B - (colour.b * 255f)) < 60)
+                    {
+                        hits++;
+                    }
+                }
+            }
+
+            return total == 0 ? 0f : hits / (float)total;
+        }
+
+        public void Dispose() => Rl.UnloadImage(_image);
+    }
+}
