@@ -222,9 +222,10 @@ public static class TrackModels
     /// <summary>A harbour basin across one lane: dark water with a stone rim.</summary>
     public static Mesh Water(float length) => Get("water" + length, b =>
     {
-        b.Box(new Color(0.12f, 0.35f, 0.6f), new Vector3(0f, 0.35f, length * 0.5f), new Vector3(18f, 0.3f, length));
-        b.Box(Concrete, new Vector3(0f, 0.6f, 0f), new Vector3(18f, 1.2f, 2f));
-        return b.Box(Concrete, new Vector3(0f, 0.6f, length), new Vector3(18f, 1.2f, 2f));
+        // The surface lies over the rails and sleepers of the bed, which run on under the water.
+        b.Box(new Color(0.12f, 0.35f, 0.6f), new Vector3(0f, 1.2f, length * 0.5f), new Vector3(18f, 0.4f, length));
+        b.Box(Concrete, new Vector3(0f, 0.9f, 0f), new Vector3(18f, 1.8f, 2f));
+        return b.Box(Concrete, new Vector3(0f, 0.9f, length), new Vector3(18f, 1.8f, 2f));
     });
 
     /// <summary>A gold coin standing on edge, facing the runner.</summary>
