@@ -318,7 +318,7 @@ public sealed partial class TrackController : Behaviour
         }
     }
 
-    /// <summary>Lays jetpack or transition pieces as long as the list lasts.</summary>
+    /// <summary>Lays the sub-scene's transition pieces in list order up to the ahead distance, as long as the list lasts.</summary>
     public void LayTransitionPieces(float characterZ)
     {
         if (currentTrack != null)
