@@ -1,0 +1,119 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Platform;
+using Lanesprint.Engine.Rendering;
+using Lanesprint.Game.Run;
+using Lanesprint.Game.Startup;
+
+namespace Lanesprint.Game.Tests.Run;
+
+/// <summary>The development start, played headless with the mouse and the keyboard as a player would.</summary>
+public sealed class DevBootstrapTests : IDisposable
+{
+    private readonly RunWorld _w = new(1.0 / 60.0);
+    private readonly DevBootstrap _boot;
+
+    public DevBootstrapTests()
+    {
+        _boot = DevBootstrap.Launch();
+        _w.World.RunFrames(20);
+    }
+
+    public void Dispose() => _w.Dispose();
+
+    private Character C => Character.Instance!;
+
+    private void Click(Vector2 at)
+    {
+        _w.Backend.PointerDown(at);
+        _w.World.Tick();
+        _w.Backend.PointerUp();
+        _w.World.Tick();
+    }
+
+    private void StartAndSettle()
+    {
+        Click(new Vector2(270f, 480f));
+        Assert.True(_w.World.RunUntil(() => C.Controller!.isGrounded && C.IsGrounded.Value && C.z > 20f, 300));
+    }
+
+    [Fact]
+    public void The_prompt_holds_the_run_until_a_click_and_back_does_not_start_it()
+    {
+        Assert.True(_w.Backend.Recorder.DrewText(DevBootstrap.Title));
+        Assert.True(_w.Backend.Recorder.DrewText(DevBootstrap.Prompt));
+        Assert.Equal(0f, C.z);
+        Assert.Null(Lanesprint.Game.Run.Game.Instance!.characterState);
+
+        _w.Backend.PressKey(Key.Escape);
+        _w.World.RunFrames(5);
+        Assert.False(_boot.RunStarted);
+        Assert.True(_w.Logged.Contains("[DevBootstrap] back key"));
+
+        Click(new Vector2(100f, 700f));
+        Assert.True(_boot.RunStarted);
+        _w.World.RunFrames(30);
+        Assert.True(C.z > 20f, $"the runner is at z {C.z}");
+        Assert.False(_w.Backend.Recorder.DrewText(DevBootstrap.Prompt));
+        Assert.Same(Running.Instance, Lanesprint.Game.Run.Game.Instance!.characterState);
+        // The starting click is no tap and no swipe.
+        Assert.False(C.isJumping);
+        Assert.Equal(1, C.trackIndexTarget);
+    }
+
+    [Fact]
+    public void A_key_also_starts_the_run_without_acting_in_it()
+    {
+        _w.Backend.PressKey(Key.Left);
+        _w.World.RunFrames(10);
+        Assert.True(_boot.RunStarted);
+        Assert.Equal(1, C.trackIndexTarget);
+    }
+
+    [Theory]
+    [InlineData(Key.Left, "lane change left")]
+    [InlineData(Key.D, "lane change right")]
+    [InlineData(Key.Up, "jump")]
+    [InlineData(Key.S, "roll")]
+    public void In_a_run_each_key_is_one_action(Key key, string action)
+    {
+        StartAndSettle();
+        _w.Backend.PressKey(key);
+        _w.World.RunFrames(40);
+        Assert.Equal(1, _w.Logged.Count(null, "[DevBootstrap] " + action));
+        // Nothing else: the start and this one action.
+        Assert.Equal(2, _w.Logged.Count(null, "[DevBootstrap] "));
+        if (action.StartsWith("lane", StringComparison.Ordinal))
+        {
+            Assert.Equal(action.EndsWith("left", StringComparison.Ordinal) ? 0 : 2, C.trackIndex);
+        }
+    }
+
+    [Fact]
+    public void A_mouse_drag_acts_before_the_button_is_released()
+    {
+        StartAndSettle();
+        var at = new Vector2(270f, 400f);
+        _w.Backend.PointerDown(at);
+        _w.World.Tick();
+        _w.Backend.PointerMove(at + new Vector2(-60f, 0f));
+        _w.World.Tick();
+        Assert.Equal(0, C.trackIndexTarget);
+        _w.Backend.PointerMove(at + new Vector2(-200f, 0f));
+        _w.World.RunFrames(3);
+        _w.Backend.PointerUp();
+        _w.World.RunFrames(30);
+        Assert.Equal(0, C.trackIndex);
+        Assert.Equal(1, _w.Logged.Count(null, "[DevBootstrap] lane change left"));
+    }
+
+    [Fact]
+    public void On_the_run_camera_the_shortest_swipe_is_about_30_pixels()
+    {
+        StartAndSettle();
+        var camera = Camera.main!;
+        var a = camera.ScreenToWorldPoint(new Vector3(270f, 480f, Lanesprint.Game.Run.Game.SwipePlaneDepth));
+        var b = camera.ScreenToWorldPoint(new Vector3(270f, 580f, Lanesprint.Game.Run.Game.SwipePlaneDepth));
+        var pixels = 0.1f / (Vector3.Distance(a, b) / 100f);
+        Assert.InRange(pixels, 25f, 40f);
+    }
+}
