@@ -45,7 +45,8 @@ public sealed partial class Game
     /// <summary>A deadly hit: remembered, the death sound, and the current state decides (only running acts on it).</summary>
     public void OnCriticalHit(Character.CriticalHitType type)
     {
-        if (characterState == null)
+        // A hit on the dead runner must not replace the one that killed it: the revive places the runner by it.
+        if (characterState == null || isDead)
         {
             return;
         }

@@ -1,0 +1,179 @@
+using Lanesprint.Engine.Services;
+using Lanesprint.Game.Powerups;
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Run;
+using Lanesprint.Game.Track;
+
+namespace Lanesprint.Game.Tests.Run;
+
+public sealed class DeathDecisionTests : IDisposable
+{
+    private readonly DeathRig _r = new();
+
+    public DeathDecisionTests() => _r.StartRun();
+
+    public void Dispose() => _r.Dispose();
+
+    [Fact]
+    public void An_active_hoverboard_absorbs_a_water_hit_the_runner_goes_on_at_the_next_checkpoint()
+    {
+        _r.W.Track.checkPoints.Add(new TrackPiece.TrackCheckPoint(400f, 0f));
+        Helmet.Instance.IsActive = true;
+        var board = GameStats.Instance.RegisterPowerup(PropType.helmet);
+        _r.W.Character.IsStumbling = true;
+        var ended = 0;
+        _r.Game.OnGameEnded += () => ended++;
+
+        _r.Game.OnCriticalHit(Character.CriticalHitType.FallIntoWater);
+        _r.RunSeconds(2f);
+
+        Assert.False(_r.Game.isDead);
+        Assert.Same(_r.Game.Running, _r.Game.CharacterState);
+        Assert.True(board.timeLeft <= 0f);
+        Assert.False(_r.W.Character.IsStumbling);
+        Assert.Equal(400f, _r.W.Character.z, 1);
+        Assert.Equal(0, ended);
+        Assert.Empty(_r.Screens.Popups);
+    }
+
+    [Fact]
+    public void On_the_tutorial_track_a_deadly_hit_moves_the_runner_back_to_its_checkpoint_and_the_run_goes_on()
+    {
+        _r.W.Track.checkPoints.Add(new TrackPiece.TrackCheckPoint(0f, 0f));
+        _r.W.Track.IsRunningOnTutorialTrack = true;
+
+        _r.Game.OnCriticalHit(Character.CriticalHitType.Barrier);
+        Assert.True(_r.Game.goingBackToCheckpoint);
+        Assert.Null(_r.Game.CharacterState);
+        _r.Game.WillDie();
+        _r.RunSeconds(2f);
+
+        Assert.False(_r.Game.goingBackToCheckpoint);
+        Assert.False(_r.Game.isDead);
+        Assert.Same(_r.Game.Running, _r.Game.CharacterState);
+        Assert.Empty(_r.Screens.Popups);
+    }
+
+    [Fact]
+    public void Otherwise_the_runner_dies_once_with_the_timers_frozen_and_later_hits_change_nothing()
+    {
+        var ended = 0;
+        _r.Game.OnGameEnded += () => ended++;
+        _r.RunSeconds(1f);
+
+        _r.Game.OnCriticalHit(Character.CriticalHitType.MovingTrain);
+        var duration = _r.Game.GetDuration();
+        _r.RunSeconds(0.5f);
+        _r.Game.OnCriticalHit(Character.CriticalHitType.Train);
+
+        Assert.Equal(1, ended);
+        Assert.True(_r.Game.isDead);
+        Assert.IsType<Die>(_r.Game.CharacterState);
+        Assert.True(GameStats.Instance.pausePowerups);
+        Assert.Equal(duration, GameStats.Instance.duration, 3);
+        // The later hit on the dead runner changes nothing.
+        Assert.Equal(Character.CriticalHitType.MovingTrain, _r.Game.type);
+        Assert.Equal(1, DeathSounds());
+    }
+
+    // Only the running state acts on a deadly hit; the sound plays whenever a state is current.
+    [Theory]
+    [InlineData("running", true, 1)]
+    [InlineData("speedup", false, 1)]
+    [InlineData("wallwalking", false, 1)]
+    [InlineData("none", false, 0)]
+    public void A_deadly_hit_kills_only_in_the_running_state(string state, bool dies, int sounds)
+    {
+        _r.Game.ChangeState(State(state));
+
+        _r.Game.OnCriticalHit(Character.CriticalHitType.Train);
+
+        Assert.Equal(dies, _r.Game.isDead);
+        Assert.Equal(sounds, DeathSounds());
+    }
+
+    // A second stumble kills through the deadly-hit path, so the states that ignore hits ignore it too.
+    [Theory]
+    [InlineData("running", true, 1)]
+    [InlineData("speedup", false, 1)]
+    [InlineData("flypack", false, 0)]
+    public void A_stumble_while_stumbling_kills_a_fifth_of_a_second_later_in_the_running_state_only(string state, bool dies, int sounds)
+    {
+        _r.Game.ChangeState(State(state));
+        _r.Game.type = Character.CriticalHitType.FallIntoWater;
+        _r.W.Character.IsStumbling = true;
+
+        _r.Game.OnStumble(Character.StumbleType.Normal, Character.StumbleHorizontalHit.Left, Character.StumbleVerticalHit.Upper, "collider stumble");
+        _r.RunSeconds(0.15f);
+        Assert.False(_r.Game.isDead);
+        _r.RunSeconds(0.1f);
+
+        Assert.Equal(dies, _r.Game.isDead);
+        Assert.Equal(sounds, DeathSounds());
+        if (dies)
+        {
+            // Not the water hit of earlier: the dead runner falls and is revived where it is.
+            Assert.Equal(Character.CriticalHitType.None, _r.Game.type);
+        }
+    }
+
+    [Fact]
+    public void A_first_stumble_does_not_kill()
+    {
+        _r.W.Character.IsStumbling = false;
+
+        _r.Game.OnStumble(Character.StumbleType.Normal, Character.StumbleHorizontalHit.Left, Character.StumbleVerticalHit.Upper, "collider stumble");
+        _r.RunSeconds(1f);
+
+        Assert.False(_r.Game.isDead);
+    }
+
+    [Fact]
+    public void A_run_start_forgets_the_last_hit_and_a_pending_top_up()
+    {
+        _r.KillAndWaitForOffer(Character.CriticalHitType.FallIntoWater);
+        _r.RunSeconds(1.5f);
+        _r.Cancel();
+        _r.RunSeconds(0.5f);
+        Assert.False(_r.Game.IsInGame.Value);
+        Assert.Equal(Character.CriticalHitType.FallIntoWater, _r.Game.type);
+        SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME = SaveMeManager.IS_PURCHASE_RUNNING_INGAME = true;
+        SaveMeManager._numberOfUsedKeysInCurrentRun = 8;
+
+        _r.Game.StartNewRun(false);
+
+        Assert.Equal(Character.CriticalHitType.None, _r.Game.type);
+        Assert.False(SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME || SaveMeManager.IS_PURCHASE_RUNNING_INGAME);
+    }
+
+    // A water death: no fall, half a second in the water, and the revive puts the runner ahead without a jump.
+    [Theory]
+    [InlineData(Character.CriticalHitType.Train, false)]
+    [InlineData(Character.CriticalHitType.FallIntoWater, true)]
+    public void A_revive_jumps_the_runner_up_except_after_water_where_it_goes_to_the_next_checkpoint(Character.CriticalHitType hit, bool water)
+    {
+        _r.W.Track.checkPoints.Add(new TrackPiece.TrackCheckPoint(500f, 0f));
+        GameStats.Instance.reviveCount = 1;
+        _r.KillAndWaitForOffer(hit);
+
+        _r.Click("free");
+        Assert.True(_r.W.World.RunUntil(() => !_r.Game.isDead, 60));
+        _r.W.World.RunFrames(5);
+
+        var jump = _r.W.Character.CalculateJumpVerticalSpeed(Revive.ReviveJumpHeight);
+        Assert.Equal(water ? 0f : jump, _r.W.Character.verticalSpeed, 2);
+        Assert.Equal(water ? 500f : 0f, _r.W.Character.z, 1);
+        Assert.True(_r.Game.isPaused, "the resume countdown holds the run");
+    }
+
+    private CharacterState? State(string name) => name switch
+    {
+        "running" => _r.Game.Running,
+        "speedup" => SpeedUp.Instance,
+        "wallwalking" => WallWalking.Instance,
+        "flypack" => Flypack.Instance,
+        _ => null,
+    };
+
+    private int DeathSounds() => _r.W.Logged.Count(null, "[AudioPlayer] sound " + Lanesprint.Game.Run.Game.DeathSound);
+}
