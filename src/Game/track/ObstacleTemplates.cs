@@ -35,6 +35,7 @@ public static class ObstacleTemplates
         Templates.Register("low_edge", LowEdge);
         Templates.Register("bush", Bush);
         Templates.Register("cone", Cone);
+        Templates.Register("water", () => Water(60f));
         Templates.Register("train", () => Train(1, false, 0));
         Templates.Register("train_moving", () => MovingTrain(1, 1f, 0));
         Templates.Register("ramp", Ramp);

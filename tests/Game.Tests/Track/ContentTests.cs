@@ -316,7 +316,7 @@ public class ContentTests
         CityScene.RegisterAll();
         var names = new[]
         {
-            "blocker_jump", "blocker_roll", "blocker_standard", "blocker_high", "low_edge", "bush", "cone", "train",
+            "blocker_jump", "blocker_roll", "blocker_standard", "blocker_high", "low_edge", "bush", "cone", "water", "train",
             "train_moving", "ramp", "ground", "underpass", "oneway", "speed_strip", "tunnel", "transition_pickup", "coin", "spawn_point",
         };
 
