@@ -365,4 +365,73 @@ public sealed class TrackLayingTests : IDisposable
             Assert.Equal(1, w.Logged.Count(LogLevel.Error, "has length 0"));
         }
     }
+
+    [Fact]
+    public void Deactivating_the_track_stops_every_walk_and_activation_and_keeps_the_pieces_listed_until_the_restart()
+    {
+        var city = w.City("A", 0);
+        var pieces = LayingWorld.Normals(city, "n", 4, 300f);
+        var activations = 0;
+        foreach (var p in pieces)
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                var o = new GameObject(p.name + "/extra" + i);
+                o.transform.SetParent(p.transform, false);
+                o.AddComponent<TrackObject>().OnActivate += () => activations++;
+            }
+
+            p.objects = p.GetComponentsInChildren<TrackObject>(true);
+            p.hasSorted = false;
+        }
+
+        C.Restart();
+        var laid = w.Lay(0f);
+        var deactivations = laid.Select(LayingWorld.CountDeactivations).ToList();
+        w.World.RunFrames(3);
+        var before = activations;
+
+        C.DeactivateTrackPieces();
+        w.World.RunFrames(10);
+
+        Assert.InRange(before, 1, (3 * 7) - 1);
+        Assert.Equal(before, activations);
+        Assert.All(deactivations, d => Assert.Equal(7, d()));
+        Assert.Equal(laid, C.activeTrackPieces);
+
+        C.Restart();
+        Assert.Empty(C.activeTrackPieces);
+        Assert.All(deactivations, d => Assert.Equal(14, d()));
+    }
+
+    [Fact]
+    public void Cleared_obstacles_ahead_come_back_when_their_piece_is_laid_again()
+    {
+        var city = w.City("A", 0, cleanUp: 100f);
+        var pieces = LayingWorld.Normals(city, "n", 6, 300f);
+        var obstacles = pieces.Select(p =>
+        {
+            var o = new GameObject(p.name + "/barrier");
+            o.transform.SetParent(p.transform, false);
+            o.transform.localPosition = new Vector3(20f, 0f, 100f);
+            o.AddComponent<Lanesprint.Game.Startup.FlagObject>();
+            return o.transform;
+        }).ToList();
+        C.Restart();
+        var laid = w.Lay(0f);
+
+        C.LayEmptyPieces(0f, 350f);
+
+        Assert.Equal(TrackPiece.ParkHeight, obstacles[pieces.IndexOf(laid[0])].localPosition.y);
+        Assert.Equal(0f, obstacles[pieces.IndexOf(laid[1])].localPosition.y);
+
+        // Far enough on that the first piece is retired and every piece is needed again.
+        for (var z = 0f; z < 4000f && laid[0].transform.position.z == 0f; z += 100f)
+        {
+            w.Lay(z);
+        }
+
+        Assert.NotEqual(0f, laid[0].transform.position.z);
+        Assert.Equal(new Vector3(20f, 0f, 100f), obstacles[pieces.IndexOf(laid[0])].localPosition);
+    }
 }
