@@ -15,8 +15,6 @@ public static class PieceBuilder
     public const float CoinHeight = 6f;
     public const float RoofCoinHeight = 36f;
 
-    private static int trainColor;
-
     /// <summary>Local x of a lane; a lane outside 0..2 is clamped (logged by the caller's layout).</summary>
     public static float LaneX(int lane) => (Math.Clamp(lane, 0, 2) - 1) * LaneSpacing;
 
@@ -95,7 +93,7 @@ public static class PieceBuilder
                     var ramp = f.Bool("ramp", false);
                     var roofCoins = f.Bool("roofCoins", false);
                     var holder = Place(new GameObject("train"), parent, new Vector3(x, 0f, z));
-                    Place(ObstacleTemplates.Train(cars, ramp || roofCoins, trainColor++), holder.transform, Vector3.zero);
+                    Place(ObstacleTemplates.Train(cars, ramp || roofCoins, TrainColor(lane, z)), holder.transform, Vector3.zero);
                     if (ramp)
                     {
                         Place(ObstacleTemplates.Ramp(), holder.transform, Vector3.zero);
@@ -118,7 +116,7 @@ public static class PieceBuilder
 
             case "train_moving":
                 {
-                    var train = ObstacleTemplates.MovingTrain(Math.Max(1, f.Int("cars", 1)), f.Float("speed", 1f), trainColor++);
+                    var train = ObstacleTemplates.MovingTrain(Math.Max(1, f.Int("cars", 1)), f.Float("speed", 1f), TrainColor(lane, z));
                     var mover = train.GetComponent<MovingTrain>()!;
                     mover.willStop = f.Bool("willStop", false);
                     mover.distanceWhenStop = f.Float("distanceWhenStop", 0f);
@@ -280,6 +278,9 @@ public static class PieceBuilder
             }
         }
     }
+
+    // By place, so neighbouring trains differ and a piece always looks the same.
+    private static int TrainColor(int lane, float z) => (Math.Clamp(lane, 0, 2) + (int)(z / 100f)) % TrackModels.TrainColors.Length;
 
     private static CoinLine CoinLine(Transform parent, Vector3 position) => Behaviour<CoinLine>(parent, "coin_line", position);
 

@@ -45,7 +45,7 @@ public class PieceGalleryTests
             try
             {
                 // The train bodies, the barrier red and the coin gold each cover a visible patch.
-                Assert.True(Count(image, TrackModels.TrainColors[0]) + Count(image, TrackModels.TrainColors[1]) > 400, "no train body in the picture");
+                Assert.True(TrackModels.TrainColors.Sum(c => Count(image, c)) > 400, "no train body in the picture");
                 Assert.True(Count(image, TrackModels.BarrierRed) > 60, "no barrier in the picture");
                 Assert.True(Count(image, TrackModels.Coin) > 40, "no coins in the picture");
                 Assert.True(RenderPipeline.For(world).Stats.MeshDraws > 20);
@@ -66,6 +66,9 @@ public class PieceGalleryTests
         }
     }
 
+    // Tight enough that the red train does not pass for the barrier red.
+    private const float Tolerance = 0.06f;
+
     // Lit colours vary with the light; a hue close to the model colour, not too dark, counts.
     private static int Count(Raylib_cs.Image image, Color target)
     {
@@ -85,7 +88,7 @@ public class PieceGalleryTests
                     continue;
                 }
 
-                if (MathF.Abs((r / max) - (target.r / tmax)) < 0.12f && MathF.Abs((g / max) - (target.g / tmax)) < 0.12f && MathF.Abs((b / max) - (target.b / tmax)) < 0.12f)
+                if (MathF.Abs((r / max) - (target.r / tmax)) < Tolerance && MathF.Abs((g / max) - (target.g / tmax)) < Tolerance && MathF.Abs((b / max) - (target.b / tmax)) < Tolerance)
                 {
                     n++;
                 }
