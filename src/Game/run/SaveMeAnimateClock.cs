@@ -2,13 +2,16 @@ using System.Globalization;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
+using Lanesprint.Game.Ui;
 
 namespace Lanesprint.Game.Run;
 
 /// <summary>The save-me popup's clock: a filled sprite that empties and the whole seconds left.</summary>
 public sealed class SaveMeAnimateClock : Behaviour
 {
+    [RequiredReference]
     public UISprite? clockSprite;
+    [RequiredReference]
     public UILabel? timeLabel;
 
     private bool _reportedMissing;

@@ -27,7 +27,9 @@ public sealed class SaveMeButton : Behaviour
     public UILabel? freeLbl;
     public UILabel? watchLbl;
     public UILabel? saveMePrice;
+    [RequiredReference]
     public SaveMePopup? saveMePopup;
+    [RequiredReference]
     public UITouchVolume? cancleCollider;
 
     /// <summary>Fills the labels for a new offer and lets the cancel be pressed again.</summary>

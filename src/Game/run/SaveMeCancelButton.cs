@@ -1,6 +1,7 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
+using Lanesprint.Game.Ui;
 
 namespace Lanesprint.Game.Run;
 
@@ -10,6 +11,7 @@ public sealed class SaveMeCancelButton : Behaviour, IUIEventHandler
     /// <summary>The cancel counts only once the clock shows less than this.</summary>
     public const float CancelBlockedFrom = 9f;
 
+    [RequiredReference]
     public SaveMePopup? saveMePopup;
 
     public void OnClick()

@@ -23,10 +23,15 @@ public sealed class SaveMePopup : UIBaseScreen
     /// <summary>The clock ends the offer when it has run this far below zero.</summary>
     public const float ClockEnd = -0.2f;
 
+    [RequiredReference]
     public SaveMeAnimateClock? saveMeAnimateClock;
+    [RequiredReference]
     public UILabel? titleLabel;
+    [RequiredReference]
     public GameObject? WatchVideoBtn;
+    [RequiredReference]
     public GameObject? UseKeysBtn;
+    [RequiredReference]
     public GameObject? FreeBtn;
     public float timeLeft;
     public Vector3 watchVideoOriginePos;

@@ -30,6 +30,32 @@ public sealed class SaveMeOfferTests : IDisposable
         Assert.Equal(SaveMePopup.ANIMATION_DURATION, _r.Popup!.getAnimationTimeLeft(), 1);
     }
 
+    [Fact]
+    public void The_template_binds_every_required_reference_and_its_buttons_to_the_popup()
+    {
+        SaveMePopupLayout.Register();
+        var made = Lanesprint.Game.Ui.Kit.UITemplates.Instantiate(SaveMePopupLayout.Path)!;
+
+        var missing = new List<string>();
+        foreach (var component in made.GetComponentsInChildren<Component>(true))
+        {
+            foreach (var field in component.GetType().GetFields())
+            {
+                if (field.IsDefined(typeof(RequiredReferenceAttribute), false) && field.GetValue(component) == null)
+                {
+                    missing.Add($"{component.name}.{field.Name}");
+                }
+            }
+        }
+
+        Assert.Empty(missing);
+        var popup = made.GetComponent<SaveMePopup>()!;
+        Assert.Equal(SaveMePopup.PopupName, made.name);
+        Assert.All(made.GetComponentsInChildren<SaveMeButton>(true), b => Assert.Same(popup, b.saveMePopup));
+        Assert.Equal(3, made.GetComponentsInChildren<SaveMeButton>(true).Length);
+        Assert.NotNull(popup.UseKeysBtn!.GetComponent<SaveMeButton>()!.saveMePrice);
+    }
+
     // Free revives first, used up by the showing; then the video, alone before any paid revive; else the keys.
     [Theory]
     [InlineData(2, true, true, 1, "free", 1)]
