@@ -8,6 +8,12 @@ namespace Lanesprint.Game.Track;
 /// layers, names and components are right by construction: scenery on "Default", spawn points wrapped in a
 /// plain parent, one-way volumes one unit right of the lane centre, track objects beside every behaviour that
 /// needs one. Lanes 0, 1, 2 map to local x -20, 0, 20; z is local to the piece start.
+/// <para>Items ("k" and its fields; lane defaults to 1, z to 0): ground (from, to, sides); train (cars, ramp,
+/// roofCoins, jumpMarker); train_moving (cars, speed, willStop, distanceWhenStop); blocker_jump, blocker_roll,
+/// blocker_standard, blocker_high, low_edge, bush, cone; water (length); coin_line (length, y); coin_arc
+/// (curveOffset, beginRatio, endRatio, superSneakers); coin (y); spawn; underpass, oneway, speedup (length);
+/// tunnel (length); tutorial (step); transition_pickup; randomOne, randomTarget, randomHold (options: lists of
+/// items); anyLane (left, mid, right, items written in lane 1); mirror (items).</para>
 /// </summary>
 public static class PieceBuilder
 {
