@@ -119,4 +119,24 @@ public class GameOverHandOffTests
         rig.World.Tick();
         Assert.Equal(UIScreenController.FrontUI, rig.Screens.GetTopScreenName());
     }
+
+    [Fact]
+    public void A_return_to_the_top_menu_after_a_game_over_leaves_the_game_over_screen()
+    {
+        using var rig = new UIRig();
+        rig.StandardScreens();
+        Lanesprint.Game.Startup.LoadScene.finished = true;
+        var game = rig.AddGame();
+        rig.Screens.PushScreen(UIScreenController.FrontUI);
+
+        game.StartGame();
+        Assert.Equal(UIScreenController.IngameUI, rig.Screens.GetTopScreenName());
+        game.isDead = true;
+        rig.Screens.GameOverTriggered();
+        game.StartTopMenu();
+        rig.World.RunFrames(3);
+
+        Assert.Equal(UIScreenController.GameoverUI, rig.Screens.GetTopScreenName());
+        Assert.True(game.IsInTopMenu.Value);
+    }
 }
