@@ -121,9 +121,10 @@ public sealed class Die : CharacterState
         }
     }
 
-    /// <summary>The game-over screen one frame later, the menu world behind it one frame after that.</summary>
+    /// <summary>The game-over screen one frame later, the menu world behind it one frame after that; the run's end asks for an interstitial.</summary>
     public IEnumerator DelayGameOverScreen()
     {
+        Prefs.SetInt(MenuPrefKey, 1);
         yield return null;
         var screens = UIScreenController.Instance;
         if (screens != null)

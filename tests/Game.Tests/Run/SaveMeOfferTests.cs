@@ -197,6 +197,7 @@ public sealed class SaveMeOfferTests : IDisposable
         }
 
         Assert.False(_r.PopupShowing);
+        Lanesprint.Engine.Services.Prefs.SetInt(Die.MenuPrefKey, 0);
         int? dieEnded = null, gameOver = null, menuWorld = null;
         for (var frame = 1; frame <= 30; frame++)
         {
@@ -221,6 +222,7 @@ public sealed class SaveMeOfferTests : IDisposable
         Assert.Equal(dieEnded + 1, gameOver);
         Assert.Equal(dieEnded + 2, menuWorld);
         Assert.False(_r.Game.IsInGame.Value);
+        Assert.Equal(1, Lanesprint.Engine.Services.Prefs.GetInt(Die.MenuPrefKey, 0));
     }
 
     [Fact]
