@@ -70,6 +70,7 @@ public sealed class DeathDecisionTests : IDisposable
         Assert.True(_r.Game.isDead);
         Assert.IsType<Die>(_r.Game.CharacterState);
         Assert.True(GameStats.Instance.pausePowerups);
+        Assert.False(Boss.Instance!.enabled);
         Assert.Equal(duration, GameStats.Instance.duration, 3);
         // The later hit on the dead runner changes nothing.
         Assert.Equal(Character.CriticalHitType.MovingTrain, _r.Game.type);
@@ -164,7 +165,23 @@ public sealed class DeathDecisionTests : IDisposable
         Assert.Equal(water ? 0f : jump, _r.W.Character.verticalSpeed, 2);
         Assert.Equal(water ? 500f : 0f, _r.W.Character.z, 1);
         Assert.True(_r.Game.isPaused, "the resume countdown holds the run");
+        Assert.True(Boss.Instance!.enabled);
+        Assert.False(GameStats.Instance.pausePowerups);
     }
+
+    [Theory]
+    [InlineData(0.0, "play_time_0_30s")]
+    [InlineData(29.99, "play_time_0_30s")]
+    [InlineData(30.0, "play_time30_60s")]
+    [InlineData(60.0, "play_time1_2min")]
+    [InlineData(179.99, "play_time2_3min")]
+    [InlineData(180.0, "play_time3_5min")]
+    [InlineData(300.0, "play_time5_6min")]
+    [InlineData(360.0, "play_time6_7min")]
+    [InlineData(419.99, "play_time6_7min")]
+    [InlineData(420.0, "play_time7_min")]
+    public void The_run_length_event_is_chosen_by_whole_brackets(double seconds, string name) =>
+        Assert.Equal(name, Lanesprint.Game.Run.Game.RunDurationEvent(seconds));
 
     private CharacterState? State(string name) => name switch
     {

@@ -161,6 +161,21 @@ public sealed class SaveMeOfferTests : IDisposable
         Assert.Equal(new[] { "NoNetworkPopup" }, _r.Screens.Popups);
     }
 
+    [Fact]
+    public void A_scene_without_a_revive_object_gets_one_on_the_run_controller_and_the_revive_still_runs()
+    {
+        Engine.EngineObject.DestroyImmediate(_r.Revive.gameObject);
+        _r.StartRun();
+        GameStats.Instance.reviveCount = 1;
+        _r.KillAndWaitForOffer();
+
+        _r.Click("free");
+
+        AssertRevived();
+        Assert.NotNull(_r.Game.GetComponent<Revive>());
+        Assert.True(_r.W.Logged.Contains(Engine.Services.LogLevel.Warning, "[Revive] no Revive in the scene"));
+    }
+
     [Theory]
     [InlineData(0.5f, false)]
     [InlineData(1.5f, true)]
@@ -184,6 +199,7 @@ public sealed class SaveMeOfferTests : IDisposable
     {
         _r.StartRun();
         _r.KillAndWaitForOffer();
+        SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME = SaveMeManager.IS_PURCHASE_RUNNING_INGAME = true;
         if (ending == "cancel")
         {
             _r.RunSeconds(2f);
@@ -223,6 +239,7 @@ public sealed class SaveMeOfferTests : IDisposable
         Assert.Equal(dieEnded + 2, menuWorld);
         Assert.False(_r.Game.IsInGame.Value);
         Assert.Equal(1, Lanesprint.Engine.Services.Prefs.GetInt(Die.MenuPrefKey, 0));
+        Assert.False(SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME || SaveMeManager.IS_PURCHASE_RUNNING_INGAME);
     }
 
     [Fact]
