@@ -3,6 +3,7 @@ using Lanesprint.Engine.Physics;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Startup;
+using Lanesprint.Game.Track;
 
 namespace Lanesprint.Game.Run;
 
@@ -40,6 +41,7 @@ public sealed partial class Character
     private OnTriggerObject? boundRelay;
     private OnTriggerObject.OnEnterDelegate? enterHandler;
     private OnTriggerObject.OnExitDelegate? exitHandler;
+    private bool warnedPickupWithoutPickup;
 
     // The relay is looked up here rather than at initialisation, so a runner in a scene without a run
     // controller touches things all the same.
@@ -138,6 +140,18 @@ public sealed partial class Character
         {
             walls[wall.swipeDir == SwipeDir.Left ? 0 : 1] = wall;
             wall.OnTrigger();
+            return;
+        }
+
+        if (layer == TrackLayers.Pickup)
+        {
+            // A pickup volume without its pickup is broken level data; as a stumble it would end the run.
+            if (!warnedPickupWithoutPickup)
+            {
+                warnedPickupWithoutPickup = true;
+                Log.Warning($"[Character] '{other.name}' is on the pickup layer but carries no pickup; such volumes are ignored");
+            }
+
             return;
         }
 

@@ -78,6 +78,20 @@ public sealed class CharacterCollisionTests : IDisposable
         Assert.Equal(expected, events);
     }
 
+    [Fact]
+    public void A_pickup_volume_without_its_pickup_is_ignored_with_a_warning()
+    {
+        Stand(1f, 0, 0f);
+
+        var first = Hit("coin", "Untagged", "Pickup", true, new Vector3(-3, 3, 101), new Vector3(3, 9, 107));
+        Hit("superShoes", "Untagged", "Pickup", true, new Vector3(-3, 3, 101), new Vector3(3, 9, 107));
+
+        Assert.Empty(first);
+        Assert.Empty(_rig.Take());
+        Assert.False(C.isStumbling);
+        Assert.Equal(1, _rig.W.Run.Logged.Count(Lanesprint.Engine.Services.LogLevel.Warning, "[Character] 'coin' is on the pickup layer"));
+    }
+
     [Theory]
     [InlineData(false, 0.5f)]
     [InlineData(true, 0.2f)]
@@ -130,7 +144,12 @@ public sealed class CharacterCollisionTests : IDisposable
 
     private string[] Hit(string name, string tag, string layer, bool trigger, Vector3 min, Vector3 max)
     {
-        var layerId = layer == "Structure" ? TrackLayers.Structure : CollisionRig.LayerByName(layer);
+        var layerId = layer switch
+        {
+            "Structure" => TrackLayers.Structure,
+            "Pickup" => TrackLayers.Pickup,
+            _ => CollisionRig.LayerByName(layer),
+        };
         _placed.Add(_rig.Box(name, tag, layerId, min, max, trigger));
         _rig.Touch();
         var events = _rig.Take().ToList();
