@@ -90,6 +90,11 @@ public sealed partial class Game
     /// <summary>The death decision: an active hoverboard absorbs the hit, the tutorial track puts the runner back, otherwise it dies.</summary>
     public void WillDie()
     {
+        if (isDead)
+        {
+            return;
+        }
+
         var helmet = Helmet.Instance;
         if (helmet.IsActive)
         {

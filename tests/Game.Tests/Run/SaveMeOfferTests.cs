@@ -56,6 +56,35 @@ public sealed class SaveMeOfferTests : IDisposable
         Assert.NotNull(popup.UseKeysBtn!.GetComponent<SaveMeButton>()!.saveMePrice);
     }
 
+    [Theory]
+    [InlineData(1f, "10")]
+    [InlineData(0.55f, "5")]
+    [InlineData(0.09f, "0")]
+    [InlineData(0f, "0")]
+    public void The_clock_shows_its_fill_and_the_whole_seconds_left(float amount, string seconds)
+    {
+        var clock = new GameObject("Clock").AddComponent<SaveMeAnimateClock>();
+        clock.clockSprite = clock.gameObject.AddComponent<Engine.UI.UISprite>();
+        clock.timeLabel = new GameObject("Time").AddComponent<Engine.UI.UILabel>();
+
+        clock.FillSpriteAmount(amount);
+
+        Assert.Equal((amount, seconds), (clock.clockSprite.FillAmount, clock.timeLabel.Text));
+    }
+
+    [Fact]
+    public void A_clock_without_its_sprite_is_logged_once_and_the_offer_still_runs_out()
+    {
+        _r.StartRun();
+        _r.KillAndWaitForOffer();
+        _r.Popup!.saveMeAnimateClock!.clockSprite = null;
+
+        _r.RunSeconds(10.5f);
+
+        Assert.Equal(1, _r.W.Logged.Count(Engine.Services.LogLevel.Error, "[SaveMeAnimateClock] ClockSprite == NULL"));
+        Assert.False(_r.PopupShowing);
+    }
+
     // Free revives first, used up by the showing; then the video, alone before any paid revive; else the keys.
     [Theory]
     [InlineData(2, true, true, 1, "free", 1)]
