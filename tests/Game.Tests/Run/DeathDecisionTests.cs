@@ -118,6 +118,29 @@ public sealed class DeathDecisionTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("hit")]
+    [InlineData("stumbles")]
+    public void The_runners_own_events_reach_the_death_decision(string how)
+    {
+        var runner = _r.W.Character;
+        if (how == "hit")
+        {
+            runner.lastHitTag = "HitBarrier";
+            runner.NotifyCriticalHit();
+        }
+        else
+        {
+            runner.StopStumble();
+            runner.HandleStumble(Character.StumbleType.Normal, Character.StumbleHorizontalHit.Left, Character.StumbleVerticalHit.Upper, "powerbox");
+            runner.HandleStumble(Character.StumbleType.Normal, Character.StumbleHorizontalHit.Left, Character.StumbleVerticalHit.Upper, "powerbox");
+            _r.RunSeconds(0.3f);
+        }
+
+        Assert.True(_r.Game.isDead);
+        Assert.Equal(how == "hit" ? Character.CriticalHitType.Barrier : Character.CriticalHitType.None, _r.Game.type);
+    }
+
     [Fact]
     public void A_first_stumble_does_not_kill()
     {
