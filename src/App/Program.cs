@@ -48,7 +48,8 @@ public static class Program
 
         if (options.TestStrip)
         {
-            Lanesprint.Game.Run.TestStripScene.Build();
+            // The run's own controls read the touches; the strip's stand-in controls would act twice.
+            Lanesprint.Game.Run.TestStripScene.Build(withControls: false);
         }
         else
         {
