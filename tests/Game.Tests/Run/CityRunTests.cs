@@ -1,0 +1,80 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Services;
+using Lanesprint.Game.Powerups;
+using Lanesprint.Game.Presentation;
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Run;
+using Lanesprint.Game.Track;
+
+namespace Lanesprint.Game.Tests.Run;
+
+/// <summary>The runner on the first shipped city's laid track, as in a run, with nobody steering.</summary>
+public sealed class CityRunTests : IDisposable
+{
+    private readonly RunWorld _run = new();
+    private readonly IRandomSource _previousRandom = Rng.Source;
+
+    public CityRunTests()
+    {
+        GameStats.ResetForTests();
+        Helmet.ResetForTests();
+        PlayerInfo.Instance.tutorialCompleted = true;
+    }
+
+    public void Dispose()
+    {
+        Rng.Source = _previousRandom;
+        GameStats.ResetForTests();
+        Helmet.ResetForTests();
+        _run.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Running_straight_ahead_ends_in_a_crash_on_an_obstacle_never_on_scenery(int seed)
+    {
+        Rng.Source = new SystemRandomSource(seed);
+        TrackLayers.Ensure();
+        var character = MergeRunBuilder.BuildCharacter(withBody: false);
+        new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
+        var track = new GameObject("TrackController").AddComponent<TrackController>();
+        CityScene.RegisterAll();
+        Assert.True(SceneManager.LoadScene("Harbor", LoadSceneMode.Additive));
+        MergeRunBuilder.BuildCamera();
+        var states = new GameObject("States");
+        states.AddComponent<Running>();
+        states.AddComponent<Flypack>();
+        states.AddComponent<SpringJump>();
+        states.AddComponent<BoundJump>();
+        states.AddComponent<SpeedUp>();
+        states.AddComponent<WallWalking>();
+        states.AddComponent<TraversingCity>();
+        states.AddComponent<Die>();
+        new GameObject("Boss").AddComponent<Boss>();
+        var game = new GameObject("Game").AddComponent<Lanesprint.Game.Run.Game>();
+        _run.World.Tick();
+
+        var hits = new List<Character.CriticalHitType>();
+        var stumbles = new List<string>();
+        character.OnCriticalHit += hits.Add;
+        character.OnStumble += (t, h, v, n) => stumbles.Add(n);
+        // As the intro does: the first pieces are laid and switched on before the runner sets off.
+        track.Restart();
+        track.LayTrackPieces(0f);
+        _run.World.RunFrames(60);
+        character.Restart();
+        character.StopStumble();
+        CharacterCamera.Instance!.StartRun(character.transform.position, Quaternion.identity);
+        game.currentSpeed = game.currentLevelSpeed = game.speed.min;
+        game.IsInGame.Value = true;
+        game.ChangeState(Running.Instance);
+
+        Assert.True(_run.World.RunUntil(() => hits.Count > 0, 60 * 60), $"no crash after {character.z} units; stumbles: {string.Join(", ", stumbles)}");
+
+        Assert.Contains(hits[0], new[] { Character.CriticalHitType.Train, Character.CriticalHitType.Barrier, Character.CriticalHitType.MovingTrain, Character.CriticalHitType.FallIntoWater });
+        Assert.DoesNotContain("coin", stumbles);
+        Assert.Equal(0, _run.Logged.Count(LogLevel.Error));
+    }
+}
