@@ -13,20 +13,23 @@ public sealed class SaveMeOfferTests : IDisposable
 
     public void Dispose() => _r.Dispose();
 
-    [Fact]
-    public void A_deadly_hit_offers_the_popup_after_the_wait_and_reports_the_seconds_of_the_run()
+    // A grounded runner has no fall to make; one in the water lies there half a second first.
+    [Theory]
+    [InlineData(Character.CriticalHitType.Train, 0.5f)]
+    [InlineData(Character.CriticalHitType.FallIntoWater, 1f)]
+    public void A_deadly_hit_offers_the_popup_after_the_wait_and_reports_the_seconds_of_the_run(Character.CriticalHitType hit, float wait)
     {
         _r.StartRun();
         _r.RunSeconds(3f);
-        _r.Game.OnCriticalHit(Character.CriticalHitType.Train);
+        _r.Game.OnCriticalHit(hit);
 
         Assert.True(_r.Game.isDead);
         Assert.IsType<Die>(_r.Game.CharacterState);
-        _r.RunSeconds(0.45f);
+        _r.RunSeconds(wait - 0.05f);
         Assert.False(_r.PopupShowing);
         _r.RunSeconds(0.1f);
         Assert.True(_r.PopupShowing);
-        Assert.Contains((TaskTarget.TimeDeath, 3, -1), _r.Tasks.Reports);
+        Assert.Contains((TaskTarget.TimeDeath, (int)_r.Game.GetDuration(), -1), _r.Tasks.Reports);
         Assert.Equal(SaveMePopup.ANIMATION_DURATION, _r.Popup!.getAnimationTimeLeft(), 1);
     }
 
