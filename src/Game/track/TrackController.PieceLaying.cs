@@ -1,14 +1,12 @@
 using System.Collections;
-using Lanesprint.Engine;
 
 namespace Lanesprint.Game.Track;
 
 public sealed partial class TrackController
 {
     /// <summary>
-    /// The placing routine of one piece, reused from laying to laying so that laying allocates nothing of its
-    /// own. The first step places the piece and runs into the object walk; then one track object is activated
-    /// per frame.
+    /// The placing routine of one piece, reused from laying to laying. The first step places the piece and
+    /// runs into the object walk; once the walk has ended, one track object is activated per frame.
     /// </summary>
     private sealed class PieceLaying : IEnumerator
     {
@@ -22,13 +20,12 @@ public sealed partial class TrackController
         private int next;
         private bool inUse;
 
-        /// <summary>The engine's handle while a laying started by the controller runs.</summary>
-        public Routine? routine;
+        /// <summary>Frame of the first step; the driver steps a laying from the next frame on.</summary>
+        public int startedFrame;
 
-        /// <summary>Ended, or stopped with the controller's routines.</summary>
-        public bool IsFree => !inUse || (routine != null && routine.IsFinished);
+        public bool IsFree => !inUse;
 
-        public object? Current { get; private set; }
+        public object? Current => null;
 
         public IEnumerator Begin(TrackController controller, TrackPiece trackPiece)
         {
@@ -37,14 +34,19 @@ public sealed partial class TrackController
             phase = 0;
             next = 0;
             inUse = true;
-            routine = null;
-            Current = null;
             return this;
+        }
+
+        /// <summary>Drops a laying whose routine was stopped; the piece stays as far as it got.</summary>
+        public void Abandon()
+        {
+            inUse = false;
+            piece = null;
         }
 
         public bool MoveNext()
         {
-            if (piece == null || owner == null)
+            if (!inUse || piece == null || owner == null)
             {
                 return End();
             }
@@ -53,10 +55,15 @@ public sealed partial class TrackController
             {
                 case 0:
                     owner.Place(piece);
+                    walk.Begin(piece.gameObject, true);
                     phase = 1;
-                    Current = walk.Begin(piece.gameObject, true);
-                    return true;
+                    goto case 1;
                 case 1:
+                    if (walk.MoveNext())
+                    {
+                        return true;
+                    }
+
                     if (!piece.hasSorted)
                     {
                         Array.Sort(piece.objects, ByWorldZ);
@@ -73,7 +80,6 @@ public sealed partial class TrackController
                         if (o != null && o.gameObject.activeInHierarchy)
                         {
                             o.Activate();
-                            Current = null;
                             return true;
                         }
                     }
@@ -90,7 +96,6 @@ public sealed partial class TrackController
         {
             inUse = false;
             piece = null;
-            Current = null;
             return false;
         }
     }

@@ -78,6 +78,8 @@ public sealed partial class TrackController : Behaviour
     private readonly List<TrackPiece> retiredTutorialPieces = new(1);
 
     private readonly List<PieceLaying> layings = new(8);
+    private LayingDriver? layingDriver;
+    private Routine? driverRoutine;
     private TrackPiece? lastRejectedPiece;
 
     /// <summary>The scene's track controller, looked up on first use and cached.</summary>
@@ -615,10 +617,26 @@ public sealed partial class TrackController : Behaviour
         return false;
     }
 
+    // One routine of the controller steps every laying after its first step, so that laying a piece starts no
+    // routine of its own and allocates nothing. Stopping the controller's routines stops it and all layings.
     private void StartLaying(TrackPiece piece)
     {
+        var driverStopped = driverRoutine == null || driverRoutine.IsFinished;
+        if (driverStopped)
+        {
+            for (var i = 0; i < layings.Count; i++)
+            {
+                layings[i].Abandon();
+            }
+        }
+
         var laying = AcquireLaying();
-        laying.routine = StartRoutine(laying.Begin(this, piece));
+        laying.Begin(this, piece);
+        laying.startedFrame = Time.frameCount;
+        if (laying.MoveNext() && driverStopped)
+        {
+            driverRoutine = StartRoutine(layingDriver ??= new LayingDriver(this));
+        }
     }
 
     private PieceLaying AcquireLaying()
