@@ -394,7 +394,7 @@ public sealed class TrackLayingTests : IDisposable
         C.DeactivateTrackPieces();
         w.World.RunFrames(10);
 
-        Assert.InRange(before, 1, (3 * 7) - 1);
+        Assert.InRange(before, 1, (3 * 6) - 1);
         Assert.Equal(before, activations);
         Assert.All(deactivations, d => Assert.Equal(7, d()));
         Assert.Equal(laid, C.activeTrackPieces);
@@ -402,6 +402,11 @@ public sealed class TrackLayingTests : IDisposable
         C.Restart();
         Assert.Empty(C.activeTrackPieces);
         Assert.All(deactivations, d => Assert.Equal(14, d()));
+
+        // The next run's layings run to their end again.
+        w.Lay(0f);
+        w.World.RunFrames(40);
+        Assert.Equal(before + (3 * 6), activations);
     }
 
     [Fact]
