@@ -36,6 +36,23 @@ public sealed class CityRunTests : IDisposable
     public void Running_straight_ahead_ends_in_a_crash_on_an_obstacle_never_on_scenery(int seed)
     {
         Rng.Source = new SystemRandomSource(seed);
+        var (character, hits, stumbles) = StartRun(_run.World);
+
+        Assert.True(_run.World.RunUntil(() => hits.Count > 0, 60 * 60), $"no crash after {character.z} units; stumbles: {string.Join(", ", stumbles)}");
+
+        Assert.Contains(hits[0], ObstacleHits);
+        Assert.DoesNotContain("coin", stumbles);
+        Assert.Equal(0, _run.Logged.Count(LogLevel.Error));
+    }
+
+    private static readonly Character.CriticalHitType[] ObstacleHits =
+    [
+        Character.CriticalHitType.Train, Character.CriticalHitType.Barrier, Character.CriticalHitType.MovingTrain, Character.CriticalHitType.FallIntoWater,
+    ];
+
+    // The run's scene over the shipped first city, started as the intro starts a run.
+    private static (Character character, List<Character.CriticalHitType> hits, List<string> stumbles) StartRun(World world)
+    {
         TrackLayers.Ensure();
         var character = MergeRunBuilder.BuildCharacter(withBody: false);
         new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
@@ -54,27 +71,23 @@ public sealed class CityRunTests : IDisposable
         states.AddComponent<Die>();
         new GameObject("Boss").AddComponent<Boss>();
         var game = new GameObject("Game").AddComponent<Lanesprint.Game.Run.Game>();
-        _run.World.Tick();
+        world.Tick();
 
         var hits = new List<Character.CriticalHitType>();
         var stumbles = new List<string>();
         character.OnCriticalHit += hits.Add;
         character.OnStumble += (t, h, v, n) => stumbles.Add(n);
+
         // As the intro does: the first pieces are laid and switched on before the runner sets off.
         track.Restart();
         track.LayTrackPieces(0f);
-        _run.World.RunFrames(60);
+        world.RunFrames(60);
         character.Restart();
         character.StopStumble();
         CharacterCamera.Instance!.StartRun(character.transform.position, Quaternion.identity);
         game.currentSpeed = game.currentLevelSpeed = game.speed.min;
         game.IsInGame.Value = true;
         game.ChangeState(Running.Instance);
-
-        Assert.True(_run.World.RunUntil(() => hits.Count > 0, 60 * 60), $"no crash after {character.z} units; stumbles: {string.Join(", ", stumbles)}");
-
-        Assert.Contains(hits[0], new[] { Character.CriticalHitType.Train, Character.CriticalHitType.Barrier, Character.CriticalHitType.MovingTrain, Character.CriticalHitType.FallIntoWater });
-        Assert.DoesNotContain("coin", stumbles);
-        Assert.Equal(0, _run.Logged.Count(LogLevel.Error));
+        return (character, hits, stumbles);
     }
 }
