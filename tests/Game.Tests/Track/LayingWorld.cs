@@ -14,6 +14,7 @@ public sealed class LayingWorld : IDisposable
     public readonly LogCapture Logged;
     public readonly TrackController Controller;
     private readonly IRandomSource previousRandom;
+    private readonly Vector4 previousDistort = Lanesprint.Engine.Rendering.Shader.GetGlobalVector(Lanesprint.Engine.Rendering.Shader.DistortId);
 
     public LayingWorld(int seed = 1, bool tutorialCompleted = true, double step = 1.0 / 60.0)
     {
@@ -113,6 +114,7 @@ public sealed class LayingWorld : IDisposable
         Logged.Dispose();
         World.Dispose();
         Rng.Source = previousRandom;
+        Lanesprint.Engine.Rendering.Shader.SetGlobalVector(Lanesprint.Engine.Rendering.Shader.DistortId, previousDistort);
         PlayerInfo.ResetForTests();
     }
 }

@@ -246,14 +246,18 @@ public sealed class TrackLayingTests : IDisposable
         var aPieces = LayingWorld.Normals(a, "a", 4, 300f);
         var b = w.City("B", 1, subs: [LayingWorld.Sub(0, music: "hills")]);
         LayingWorld.Normals(b, "b", 4, 300f);
+        a.City!.distort = new Vector4(0f, -0.001f, 0f, 0f);
+        b.City!.distort = new Vector4(0.002f, 0f, 0f, 0f);
         C.Restart();
         Assert.Same(a, C.currentTrack);
+        Assert.Equal(a.City.distort, Lanesprint.Engine.Rendering.Shader.GetGlobalVector("_Distort"));
         Assert.True(w.Logged.Contains("[AudioPlayer] music harbour"));
         w.Lay(0f);
 
         C.ChangeToNextCity(true);
 
         Assert.Same(b, C.currentTrack);
+        Assert.Equal(b.City.distort, Lanesprint.Engine.Rendering.Shader.GetGlobalVector("_Distort"));
         Assert.Equal((900f, 900f, 900f, 1080f), (C.lastCityZ, C.lastSubsceneZ, C.lastPortalZ, C.trackPieceZ));
         Assert.Empty(C.activeTrackPieces);
         Assert.All(aPieces, p => Assert.Equal(TrackPiece.ParkHeight, p.transform.position.y));
