@@ -23,6 +23,8 @@ public sealed class AppOptions
     public int Frames { get; private set; } = DefaultHeadlessFrames;
     /// <summary>Run on the flat test strip instead of showing the title.</summary>
     public bool TestStrip { get; private set; }
+    /// <summary>Play the music loop and every synthesized sound in turn (a developer's listening aid).</summary>
+    public bool SoundPreview { get; private set; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -37,6 +39,9 @@ public sealed class AppOptions
                     break;
                 case "--test-strip":
                     o.TestStrip = true;
+                    break;
+                case "--sound-preview":
+                    o.SoundPreview = true;
                     break;
                 case "--screenshot":
                     if (TakeValue(args, ref i, arg) is { } path) o.ScreenshotPath = path;

@@ -46,6 +46,13 @@ public static class Program
             return 1;
         }
 
+        // The SDK bridge starts first, as on the phone: pause, resume and ad callbacks go through it.
+        Lanesprint.Game.Sdk.ZoltSdk.Instance.Init();
+        if (options.SoundPreview)
+        {
+            new GameObject("SoundPreview").AddComponent<Lanesprint.Engine.Audio.SoundPreview>();
+        }
+
         if (options.TestStrip)
         {
             // The run's own controls read the touches; the strip's stand-in controls would act twice.
@@ -59,6 +66,8 @@ public static class Program
         int status = options.Headless ? RunHeadless(world, (HeadlessBackend)backend, options) : RunWindow(world, (RaylibBackend)backend, options);
 
         world.Shutdown();
+        // After every object is disabled: the last profile changes reach the slot files.
+        Lanesprint.Game.Profile.PlayerInfo.SaveIfLoaded();
         Log.Info($"[Program] ended after {world.FrameCount} frames");
         return status;
     }
