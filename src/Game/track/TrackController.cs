@@ -30,6 +30,9 @@ public sealed partial class TrackController : Behaviour
     /// <summary>How far past the new front the runner is put after a city change.</summary>
     public const float CharacterPlacement = 250f;
 
+    /// <summary>Shorter pieces are refused: no real piece is, and a front crawling by them would not get anywhere.</summary>
+    public const float MinimumPieceLength = 1f;
+
     private static TrackController? _instance;
 
     /// <summary>Flat strip: world position of the left lane marker.</summary>
@@ -383,7 +386,15 @@ public sealed partial class TrackController : Behaviour
                 return;
             }
 
+            var before = trackPieceZ;
             StartLaying(piece);
+
+            // A length too small to move a front this far out would keep the loop here for good.
+            if (trackPieceZ <= before)
+            {
+                Log.Error($"[TrackController] piece {piece.name} of length {piece.zSize} does not move the front at {before}; laying stops for this frame");
+                return;
+            }
         }
     }
 
@@ -603,7 +614,7 @@ public sealed partial class TrackController : Behaviour
 
     private bool HasLength(TrackPiece piece)
     {
-        if (piece.zSize > 0f)
+        if (piece.zSize >= MinimumPieceLength)
         {
             return true;
         }

@@ -321,7 +321,7 @@ public sealed class TrackLayingTests : IDisposable
         Assert.Equal(900f, C.trackPieceZ);
     }
 
-    public static TheoryData<string> Faults => new() { "no candidate", "zero length", "no ticket under a forced city change", "no landing piece" };
+    public static TheoryData<string> Faults => new() { "no candidate", "zero length", "tiny length", "no ticket under a forced city change", "no landing piece" };
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -338,6 +338,9 @@ public sealed class TrackLayingTests : IDisposable
                 break;
             case "zero length":
                 LayingWorld.Piece(city, "flat", 0f);
+                break;
+            case "tiny length":
+                LayingWorld.Piece(city, "sliver", 1e-30f);
                 break;
             default:
                 LayingWorld.Normals(city, "n", 12, 100f);
@@ -364,9 +367,9 @@ public sealed class TrackLayingTests : IDisposable
         Assert.True(C.trackPieceZ < 700f);
         Assert.Equal(front, C.trackPieceZ);
         Assert.True(w.Logged.Lines.Count > before);
-        if (fault == "zero length")
+        if (fault.EndsWith("length"))
         {
-            Assert.Equal(1, w.Logged.Count(LogLevel.Error, "has length 0"));
+            Assert.Equal(1, w.Logged.Count(LogLevel.Error, "; it is never laid"));
         }
     }
 
