@@ -50,7 +50,8 @@ public static class Program
         Lanesprint.Game.Sdk.ZoltSdk.Instance.Init();
         if (options.SoundPreview)
         {
-            new GameObject("SoundPreview").AddComponent<Lanesprint.Engine.Audio.SoundPreview>();
+            // Persistent: the start-up scene load that follows replaces every ordinary object.
+            GameObject.CreatePersistent("SoundPreview").AddComponent<Lanesprint.Engine.Audio.SoundPreview>();
         }
 
         if (options.TestStrip)
