@@ -1,5 +1,6 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Physics;
+using Lanesprint.Engine.Rendering;
 
 namespace Lanesprint.Game.Track;
 
@@ -27,7 +28,7 @@ public static class PickupTemplates
         Templates.Register("spawn_point", SpawnPoint);
     }
 
-    /// <summary>A coin: a sphere trigger of radius 3 on its own object on "Pickup", named so its glow strip finds it.</summary>
+    /// <summary>A coin: a sphere trigger of radius 3 on its own object on "Pickup", named so its glow strip finds it, collected as a <see cref="Powerups.Coin"/>.</summary>
     public static GameObject Coin()
     {
         TrackLayers.Ensure();
@@ -36,7 +37,12 @@ public static class PickupTemplates
         sphere.isTrigger = true;
         sphere.radius = 3f;
         go.AddComponent<TrackObject>();
-        TrackModels.Show(go.transform, "model", TrackModels.CoinModel(), Vector3.zero);
+        var model = TrackModels.Show(go.transform, "model", TrackModels.CoinModel(), Vector3.zero);
+
+        // The runner's collisions count a coin through its pickup; after the track object, which it subscribes to.
+        var coin = go.AddComponent<Powerups.Coin>();
+        coin.pickupCollider = sphere;
+        coin.meshRenderer = model.GetComponent<MeshRenderer>();
         return go;
     }
 
