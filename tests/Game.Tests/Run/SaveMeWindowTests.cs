@@ -24,7 +24,7 @@ public sealed class SaveMeWindowTests
             PlayerInfo.ResetForTests(false);
             SaveMeManager.ResetSaveMeForNewRun();
             GameStats.ResetForTests();
-            using var backend = new RaylibBackend();
+            using var backend = new RaylibBackend(1.0 / 60.0);
             using var world = new World(backend);
             world.Open("save-me test", 540, 960);
             Assert.True(backend.IsOpen, "the window did not open");

@@ -18,7 +18,7 @@ public sealed class TestStripWindowTests
         try
         {
             Prefs.Store = new MemoryPreferencesStore();
-            using var backend = new RaylibBackend();
+            using var backend = new RaylibBackend(1.0 / 60.0);
             using var world = new World(backend);
             world.Open("strip test", 540, 960);
             Assert.True(backend.IsOpen, "the window did not open");

@@ -26,7 +26,7 @@ public class PieceGalleryTests
         var previousRoot = Resources.Root;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "data");
         var shot = Environment.GetEnvironmentVariable("LANESPRINT_GALLERY_SHOT") ?? Path.Combine(Path.GetTempPath(), $"lanesprint-piece-{Guid.NewGuid():N}.png");
-        var backend = new RaylibBackend();
+        var backend = new RaylibBackend(1.0 / 60.0);
         var world = new World(backend);
         try
         {

@@ -12,17 +12,22 @@ namespace Lanesprint.Game.Tests.Track;
 
 public sealed class TrackWindowTests
 {
+    private const int TrackSeed = 20261227;
+
     [WindowFact]
     public void The_first_city_is_laid_ahead_and_retired_behind_and_changes_sub_scene_between_its_lengths()
     {
         var dir = Path.Combine(Path.GetTempPath(), "lanesprint-track-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var previousStore = Prefs.Store;
+        var previousRandom = Rng.Source;
         try
         {
             Prefs.Store = new MemoryPreferencesStore();
+            // A fixed seed and a fixed step: the same pieces and the same pictures on every machine.
+            Rng.Source = new SystemRandomSource(TrackSeed);
             PlayerInfo.ResetForTests();
-            using var backend = new RaylibBackend();
+            using var backend = new RaylibBackend(1.0 / 60.0);
             using var world = new World(backend);
             world.Open("track test", 540, 960);
             Assert.True(backend.IsOpen, "the window did not open");
@@ -94,6 +99,7 @@ public sealed class TrackWindowTests
         finally
         {
             Prefs.Store = previousStore;
+            Rng.Source = previousRandom;
             PlayerInfo.ResetForTests();
             if (Directory.Exists(dir))
             {

@@ -34,7 +34,7 @@ public class ScreenFlowWindowTests
         var keep = Environment.GetEnvironmentVariable("LANESPRINT_SCREENSHOTS");
         var folder = keep ?? Path.Combine(Path.GetTempPath(), $"lanesprint-screens-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
-        var backend = new RaylibBackend();
+        var backend = new RaylibBackend(1.0 / 60.0);
         var world = new World(backend);
         try
         {

@@ -37,7 +37,18 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
     public string Name => "raylib";
     /// <summary>The window is open and drawable.</summary>
     public bool IsOpen => _open;
-    public double RealTime => _clock.Elapsed.TotalSeconds;
+    public double RealTime => _fixedStep > 0 ? _steppedTime : _clock.Elapsed.TotalSeconds;
+
+    // With a fixed step the game's clock advances by the same amount every frame, however slow the drawing
+    // (software GL under Xvfb), so window tests see the same run on every machine.
+    private readonly double _fixedStep;
+    private double _steppedTime;
+
+    /// <summary>A window whose frames follow the real clock.</summary>
+    public RaylibBackend() { }
+
+    /// <summary>A window whose clock advances by a fixed step each frame (for deterministic window tests).</summary>
+    public RaylibBackend(double fixedStep) { _fixedStep = fixedStep > 0 ? fixedStep : 0; }
     public int PictureWidth => _box.PictureWidth;
     public int PictureHeight => _box.PictureHeight;
     /// <summary>Where the picture sits in the window now.</summary>
@@ -99,6 +110,7 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
 
     public void BeginFrame(RawInput input)
     {
+        if (_fixedStep > 0) _steppedTime += _fixedStep;
         input.Clear();
         if (!_open)
         {
