@@ -2,7 +2,10 @@ using Lanesprint.Engine;
 using Lanesprint.Engine.Animation;
 using Lanesprint.Engine.Physics;
 using Lanesprint.Engine.Rendering;
+using Lanesprint.Game.Powerups;
+using Lanesprint.Game.Presentation;
 using Lanesprint.Game.Startup;
+using Lanesprint.Game.Track;
 
 namespace Lanesprint.Game.Run;
 
@@ -92,6 +95,38 @@ public static class MergeRunBuilder
         follow.TubelineSpringUpCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         follow.TunnelCameraBlending = AnimationCurve.Smooth((0f, 0f), (0.5f, 1f), (1f, 0f));
         return follow;
+    }
+
+    /// <summary>The run's fog, ambient light and sun.</summary>
+    public static void BuildLighting()
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = SkyColor;
+        RenderSettings.fogStartDistance = 200f;
+        RenderSettings.fogEndDistance = 700f;
+        RenderSettings.ambientLight = new Color(0.45f, 0.47f, 0.52f);
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+        sun.AddComponent<Light>().intensity = 0.85f;
+    }
+
+    /// <summary>
+    /// The runner's states, the guard and last the run controller, which binds whatever the scene already holds
+    /// (runner, track, camera) when it is created.
+    /// </summary>
+    public static Game BuildStatesAndController()
+    {
+        var states = new GameObject("States");
+        states.AddComponent<Running>();
+        states.AddComponent<Flypack>();
+        states.AddComponent<SpringJump>();
+        states.AddComponent<BoundJump>();
+        states.AddComponent<SpeedUp>();
+        states.AddComponent<WallWalking>();
+        states.AddComponent<TraversingCity>();
+        states.AddComponent<Die>();
+        new GameObject("Boss").AddComponent<Boss>();
+        return new GameObject("Game").AddComponent<Game>();
     }
 
     /// <summary>Sky and fog colour of the run.</summary>

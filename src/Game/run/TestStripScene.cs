@@ -1,6 +1,4 @@
 using Lanesprint.Engine;
-using Lanesprint.Engine.Rendering;
-using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Presentation;
 using Lanesprint.Game.Track;
 
@@ -19,30 +17,12 @@ public sealed class TestStripScene : Behaviour
     /// <summary>Builds the scene in the current world; the run starts on the first frame.</summary>
     public static TestStripScene Build(bool withBody = true, bool withControls = true)
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = MergeRunBuilder.SkyColor;
-        RenderSettings.fogStartDistance = 200f;
-        RenderSettings.fogEndDistance = 700f;
-        RenderSettings.ambientLight = new Color(0.45f, 0.47f, 0.52f);
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>().intensity = 0.85f;
-
+        MergeRunBuilder.BuildLighting();
         var character = MergeRunBuilder.BuildCharacter(withBody);
         new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
         FlatTestStrip.Build();
         MergeRunBuilder.BuildCamera();
-        var states = new GameObject("States");
-        states.AddComponent<Running>();
-        states.AddComponent<Flypack>();
-        states.AddComponent<SpringJump>();
-        states.AddComponent<BoundJump>();
-        states.AddComponent<SpeedUp>();
-        states.AddComponent<WallWalking>();
-        states.AddComponent<TraversingCity>();
-        states.AddComponent<Die>();
-        new GameObject("Boss").AddComponent<Boss>();
-        var game = new GameObject("Game").AddComponent<Game>();
+        var game = MergeRunBuilder.BuildStatesAndController();
         if (withControls)
         {
             new GameObject("TestStripControls").AddComponent<TestStripControls>();

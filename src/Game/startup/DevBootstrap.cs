@@ -1,15 +1,22 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Platform;
 using Lanesprint.Engine.Services;
+using Lanesprint.Game.Presentation;
+using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
+using Lanesprint.Game.Track;
+using Lanesprint.Game.Ui.Kit;
 using Input = Lanesprint.Engine.Input.Input;
 
 namespace Lanesprint.Game.Startup;
 
 /// <summary>
-/// Development start until the start-up sequence exists: builds the shared scene "Merge" (for now the runner
-/// on the flat test strip), shows a plain start prompt over it and starts a run on a click or a key other
-/// than back and home. The runner's moves are logged, so a run can be followed from the log.
+/// Development start until the start-up sequence exists: builds the shared scene "Merge" (the runner, the
+/// camera, the run controller and the screens over the first city laid by the track controller), shows a
+/// plain start prompt over it and starts a run on a click or a key other than back and home. A run ends
+/// through the save-me popup on the game-over screen, whose buttons start the next one. Until the run
+/// sequences exist, this object puts the track, the runner and the camera back to the start between runs.
+/// The runner's moves are logged, so a run can be followed from the log.
 /// </summary>
 public sealed class DevBootstrap : Behaviour
 {
@@ -18,13 +25,19 @@ public sealed class DevBootstrap : Behaviour
     public const string Prompt = "Click or press a key to run";
     public const string Help = "Swipe or arrows / WASD: lanes, jump, roll";
 
+    /// <summary>The city the runs are laid in.</summary>
+    public const string StartCity = "Harbor";
+
+    public const string Language = "english";
+
     /// <summary>Render order of the prompt: over the 3D picture and the camera fade.</summary>
     public const int PromptOrder = 900;
 
     private static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
 
     private readonly Action<IRenderer> draw;
-    private TestStripScene? starter;
+    private Run.Game? game;
+    private TrackController? track;
     private Character? character;
     private bool hooked;
 
@@ -46,17 +59,63 @@ public sealed class DevBootstrap : Behaviour
 
         SceneManager.LoadScene(SceneName);
         var boot = new GameObject("DevBootstrap").AddComponent<DevBootstrap>();
-        boot.starter = FindObjectOfType<TestStripScene>(includeInactive: true);
-        if (boot.starter == null)
+        boot.game = Run.Game.Instance;
+        boot.character = Character.Instance;
+        if (boot.game == null || boot.character == null)
         {
-            Log.Error($"[DevBootstrap] \"{SceneName}\" has no run starter; a click will do nothing");
+            Log.Error($"[DevBootstrap] \"{SceneName}\" has no run controller or runner; a click will do nothing");
+            return boot;
         }
 
+        // A track without a usable city lays nothing; the flat strip stands in for it then.
+        var city = FindObjectOfType<Lanesprint.Game.Track.Track>();
+        boot.track = city != null && city.HasCity ? TrackController.Instance : null;
+        boot.game.IsInGame.OnChange += boot.OnRunFlagChanged;
+
+        // The tutorial's run sequence does not exist yet: on its piece every crash goes back to a checkpoint and
+        // a run never ends, so the development start lays the city as for a player who has done the tutorial.
+        PlayerInfo.Instance.tutorialCompleted = true;
         return boot;
     }
 
-    // The strip's starter would start the run in the first frame; switched off, it waits for the player.
-    private static void BuildMerge(Scene scene) => TestStripScene.Build(withBody: true, withControls: false).enabled = false;
+    private static void BuildMerge(Scene scene)
+    {
+        LoadStrings();
+        MergeRunBuilder.BuildLighting();
+        TrackLayers.Ensure();
+        MergeRunBuilder.BuildCharacter(withBody: true);
+        new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
+        // Before the city, which registers its track with the controller when it is created.
+        new GameObject("TrackController").AddComponent<TrackController>();
+        CityScene.RegisterAll();
+        if (!CityScene.Build(StartCity).HasCity)
+        {
+            Log.Error($"[DevBootstrap] the city {StartCity} could not be loaded; the runs go on the flat test strip");
+            FlatTestStrip.Build();
+        }
+
+        // The screens find the main camera when they are made.
+        MergeRunBuilder.BuildCamera();
+        MergeRunBuilder.BuildStatesAndController();
+        UIScene.Build();
+        new GameObject("Revive").AddComponent<Revive>();
+    }
+
+    // Without the table the screens show the keys' names, which still leaves every button usable.
+    private static void LoadStrings()
+    {
+        try
+        {
+            Strings.Load(Language);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"[DevBootstrap] the {Language} texts could not be loaded ({e.Message}); the screens show key names");
+        }
+    }
+
+    // After every other object's Start: the first pieces are laid and switched on while the prompt waits.
+    protected override void Start() => LayFromStart();
 
     protected override void OnEnable()
     {
@@ -72,6 +131,11 @@ public sealed class DevBootstrap : Behaviour
     protected override void OnDestroy()
     {
         Unhook();
+        if (game != null)
+        {
+            game.IsInGame.OnChange -= OnRunFlagChanged;
+        }
+
         if (character == null)
         {
             return;
@@ -109,22 +173,61 @@ public sealed class DevBootstrap : Behaviour
 
         RunStarted = true;
         Unhook();
-        if (starter == null)
+        if (game == null || character == null)
         {
-            Log.Error("[DevBootstrap] no run starter; no run");
+            Log.Error("[DevBootstrap] no run controller or runner; no run");
             return;
         }
 
-        character = Character.Instance;
-        if (character != null)
+        character.OnChangeTrack += LogLaneChange;
+        character.OnJump += LogJump;
+        character.OnRoll += LogRoll;
+        game.StartGame();
+        Log.Info("[DevBootstrap] run started");
+    }
+
+    // Every start of a run (the prompt's, play again, the menu's play) begins at the start of the laid track;
+    // the end of one (game over, or the menu from the pause screen) lays the track again for the next.
+    private void OnRunFlagChanged(bool inGame)
+    {
+        if (inGame)
         {
-            character.OnChangeTrack += LogLaneChange;
-            character.OnJump += LogJump;
-            character.OnRoll += LogRoll;
+            BeginRun();
+        }
+        else
+        {
+            Log.Info("[DevBootstrap] run ended; the track is laid again for the next run");
+            LayFromStart();
+        }
+    }
+
+    private void LayFromStart()
+    {
+        if (track != null)
+        {
+            track.Restart();
+            track.LayTrackPieces(0f);
+        }
+    }
+
+    // Runs inside the controller's run start, before it switches to running.
+    private void BeginRun()
+    {
+        if (game == null || character == null)
+        {
+            return;
         }
 
-        starter.enabled = true;
-        Log.Info("[DevBootstrap] run started");
+        GameStats.Instance.Reset();
+        character.Restart();
+        character.StopStumble();
+        var camera = CharacterCamera.Instance;
+        if (camera != null)
+        {
+            camera.StartRun(character.transform.position, Quaternion.identity);
+        }
+
+        game.currentSpeed = game.speed.min;
     }
 
     private void Unhook()

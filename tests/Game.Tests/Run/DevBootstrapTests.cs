@@ -1,8 +1,12 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Platform;
 using Lanesprint.Engine.Rendering;
+using Lanesprint.Engine.Services;
+using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Startup;
+using Lanesprint.Game.Track;
+using Lanesprint.Game.Ui;
 
 namespace Lanesprint.Game.Tests.Run;
 
@@ -104,6 +108,63 @@ public sealed class DevBootstrapTests : IDisposable
         _w.World.RunFrames(30);
         Assert.Equal(0, C.trackIndex);
         Assert.Equal(1, _w.Logged.Count(null, "[DevBootstrap] lane change left"));
+    }
+
+    [Fact]
+    public void The_run_goes_over_the_first_city_laid_ahead_and_its_coins_count()
+    {
+        var track = TrackController.Instance!;
+        Assert.Equal(DevBootstrap.StartCity, track.currentTrack!.cityName);
+        Assert.False(track.IsRunningOnTutorialTrack);
+        Assert.NotEmpty(track.activeTrackPieces);
+        Assert.True(track.trackPieceZ >= track.currentTrack.aheadDistance, $"laid up to {track.trackPieceZ}");
+
+        StartAndSettle();
+        _w.World.RunFrames(60);
+        Assert.True(track.trackPieceZ >= C.z + track.currentTrack.aheadDistance);
+
+        // The track's coin, as a coin line would get it, switched on in the runner's way.
+        var coin = Templates.Instantiate("coin")!.GetComponent<Coin>()!;
+        coin.transform.position = C.transform.position + new Vector3(0f, 6f, 30f);
+        coin.GetComponent<TrackObject>()!.Activate();
+        var before = GameStats.Instance.coins;
+        Assert.True(_w.World.RunUntil(() => GameStats.Instance.coins > before, 60), "the coin was not collected");
+        Assert.Equal(before + 1, GameStats.Instance.coins);
+        Assert.False(coin.canPickup);
+    }
+
+    [Fact]
+    public void A_refused_save_me_offer_ends_the_run_on_the_game_over_screen_whose_play_again_starts_over()
+    {
+        StartAndSettle();
+        var game = Lanesprint.Game.Run.Game.Instance!;
+        var screens = UIScreenController.Instance!;
+        Assert.Equal(UIScreenController.IngameUI, screens.GetTopScreenName());
+        GameStats.Instance.coins = 7;
+
+        game.OnCriticalHit(Character.CriticalHitType.Train);
+        Assert.True(_w.World.RunUntil(() => screens.GetCurrentPopupName() == SaveMePopup.PopupName, 300), "no save-me offer");
+        ((SaveMePopup)screens.GetScreen(SaveMePopup.PopupName)!).EndWithoutRevive();
+        Assert.True(_w.World.RunUntil(() => screens.GetTopScreenName() == UIScreenController.GameoverUI && !game.IsInGame.Value, 300), "no game over");
+        Assert.True(_w.Logged.Contains("[DevBootstrap] run ended"));
+        var track = TrackController.Instance!;
+        Assert.Equal(0f, track.activeTrackPieces.Min(p => p.transform.position.z));
+        _w.World.RunFrames(30);
+
+        var again = screens.GetScreenFromCache(UIScreenController.GameoverUI)!.transform.FindDeep("Play Again Button")!.gameObject;
+        foreach (var handler in again.GetComponents<Lanesprint.Engine.UI.IUIEventHandler>())
+        {
+            handler.OnClick();
+        }
+
+        _w.World.Tick();
+        Assert.Same(Running.Instance, game.characterState);
+        Assert.False(game.isDead);
+        Assert.Equal(0, GameStats.Instance.coins);
+        Assert.True(C.z < 20f, $"the new run starts at z {C.z}");
+        Assert.True(_w.World.RunUntil(() => C.z > 100f, 300));
+        Assert.Same(Running.Instance, game.characterState);
+        Assert.Equal(0, _w.Logged.Count(LogLevel.Error));
     }
 
     [Fact]

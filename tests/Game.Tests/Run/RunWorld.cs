@@ -1,5 +1,6 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Backends.Headless;
+using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Online;
 using Lanesprint.Game.Powerups;
@@ -92,5 +93,7 @@ public sealed class RunWorld : IDisposable
         DebugShow.ResetForTests();
         DebugShow.SetWillShowDebugInfoByGUI(true);
         Lanesprint.Engine.Input.Input.Reset();
+        // A city's horizon bend is a shader global: left set, it bends the next window test's flat pictures.
+        Shader.SetGlobalVector(Shader.DistortId, Vector4.zero);
     }
 }
