@@ -39,6 +39,7 @@ public sealed class DevBootstrap : Behaviour
     private Run.Game? game;
     private TrackController? track;
     private Character? character;
+    private Vector3 startPosition;
     private bool hooked;
 
     public DevBootstrap()
@@ -66,6 +67,8 @@ public sealed class DevBootstrap : Behaviour
             Log.Error($"[DevBootstrap] \"{SceneName}\" has no run controller or runner; a click will do nothing");
             return boot;
         }
+
+        boot.startPosition = boot.character.transform.position;
 
         // A track without a usable city lays nothing; the flat strip stands in for it then.
         var city = FindObjectOfType<Lanesprint.Game.Track.Track>();
@@ -219,6 +222,8 @@ public sealed class DevBootstrap : Behaviour
         }
 
         GameStats.Instance.Reset();
+        // Put back, not moved: the controller would sweep the runner back through everything it passed.
+        character.transform.position = startPosition;
         character.Restart();
         character.StopStumble();
         var camera = CharacterCamera.Instance;

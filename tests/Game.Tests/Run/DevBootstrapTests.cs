@@ -142,6 +142,8 @@ public sealed class DevBootstrapTests : IDisposable
         Assert.Equal(UIScreenController.IngameUI, screens.GetTopScreenName());
         GameStats.Instance.coins = 7;
 
+        // Far enough down the track that the way back to the start passes obstacles.
+        _w.World.RunUntil(() => game.isDead || C.z > 1500f, 1200);
         game.OnCriticalHit(Character.CriticalHitType.Train);
         Assert.True(_w.World.RunUntil(() => screens.GetCurrentPopupName() == SaveMePopup.PopupName, 300), "no save-me offer");
         ((SaveMePopup)screens.GetScreen(SaveMePopup.PopupName)!).EndWithoutRevive();
@@ -164,6 +166,8 @@ public sealed class DevBootstrapTests : IDisposable
         Assert.True(C.z < 20f, $"the new run starts at z {C.z}");
         Assert.True(_w.World.RunUntil(() => C.z > 100f, 300));
         Assert.Same(Running.Instance, game.characterState);
+        // On the track, not fallen through it on the way back to the start.
+        Assert.True(C.Controller!.isGrounded && C.transform.position.y > -1f, $"the runner is at {C.transform.position}");
         Assert.Equal(0, _w.Logged.Count(LogLevel.Error));
     }
 
