@@ -38,7 +38,10 @@ public sealed class World : IDisposable
     private bool? _focusOverride;
     private bool _lastFocused = true, _lastPaused;
 
-    /// <summary>Creates a world over a back end and makes it current.</summary>
+    /// <summary>
+    /// Creates a world over a back end and makes it current. Input and the shader globals (fog, ambient light,
+    /// tint, horizon bend) are process-wide; they start from their defaults, not from an earlier world's values.
+    /// </summary>
     public World(IPlatformBackend backend)
     {
         Backend = backend;
@@ -48,6 +51,7 @@ public sealed class World : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneTable(this);
         Lanesprint.Engine.Input.Input.Reset();
+        Rendering.Shader.ClearGlobals();
         _current = this;
     }
 
