@@ -48,6 +48,8 @@ public static class Program
 
         // The SDK bridge starts first, as on the phone: pause, resume and ad callbacks go through it.
         Lanesprint.Game.Sdk.ZoltSdk.Instance.Init();
+        // Shows the interstitial a finished run asks for through the "Menu" preference.
+        GameObject.CreatePersistent("addmanager").AddComponent<Lanesprint.Game.Sdk.addmanager>();
         if (options.SoundPreview)
         {
             // Persistent: the start-up scene load that follows replaces every ordinary object.
