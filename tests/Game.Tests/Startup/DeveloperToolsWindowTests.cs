@@ -15,7 +15,7 @@ public class DeveloperToolsWindowTests
     [Fact]
     public void The_frame_rate_and_message_labels_reach_the_picture()
     {
-        if (WindowDisplay.Name == null)
+        if (TestDisplay.Name == null)
         {
             return;
         }

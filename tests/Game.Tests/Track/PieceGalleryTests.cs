@@ -17,7 +17,7 @@ public class PieceGalleryTests
     [Fact]
     public void A_piece_with_trains_ramps_barriers_and_coins_draws_its_colours()
     {
-        if (WindowDisplay.Name == null)
+        if (TestDisplay.Name == null)
         {
             return;
         }

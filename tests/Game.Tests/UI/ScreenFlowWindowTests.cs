@@ -23,7 +23,7 @@ public class ScreenFlowWindowTests
     [Fact]
     public void The_screens_reach_the_picture_through_a_whole_flow()
     {
-        if (WindowDisplay.Name == null)
+        if (TestDisplay.Name == null)
         {
             return;
         }

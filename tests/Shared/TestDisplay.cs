@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Lanesprint.Game.Tests.Startup;
+namespace Lanesprint.Tests.Shared;
 
 /// <summary>
-/// A display for window tests: the session's own, else a private Xvfb started here and stopped when the run
-/// ends. Null when neither is available; window tests then return without drawing.
+/// A display for window tests: the session's own, else a private Xvfb started here (and stopped at the end
+/// of the run). Null when neither is available, and window tests then pass without drawing.
 /// </summary>
-internal static class WindowDisplay
+internal static class TestDisplay
 {
     private static readonly Lazy<string?> Display = new(Find);
     private static Process? _xvfb;
@@ -20,32 +20,22 @@ internal static class WindowDisplay
     private static string? Find()
     {
         var own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(own))
-        {
-            return own;
-        }
-
-        if (!OperatingSystem.IsLinux())
-        {
-            return null;
-        }
-
+        if (!string.IsNullOrEmpty(own)) return own;
+        if (!OperatingSystem.IsLinux()) return null;
         try
         {
-            _xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+            var start = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
-            });
-            var line = _xvfb?.StandardOutput.ReadLine();
-            if (string.IsNullOrWhiteSpace(line))
-            {
-                return null;
-            }
-
-            var display = ":" + line.Trim();
-            // The window library reads the C environment, which Environment.SetEnvironmentVariable leaves alone.
+            };
+            _xvfb = Process.Start(start);
+            if (_xvfb == null) return null;
+            var line = _xvfb.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(line)) return null;
+            string display = ":" + line.Trim();
+            // GLFW reads the C environment, which Environment.SetEnvironmentVariable does not change.
             SetEnv("DISPLAY", display, 1);
             SetEnv("LIBGL_ALWAYS_SOFTWARE", "1", 1);
             Environment.SetEnvironmentVariable("DISPLAY", display);
@@ -62,13 +52,8 @@ internal static class WindowDisplay
     {
         try
         {
-            if (_xvfb is { HasExited: false })
-            {
-                _xvfb.Kill();
-            }
+            if (_xvfb is { HasExited: false }) _xvfb.Kill();
         }
-        catch (InvalidOperationException)
-        {
-        }
+        catch (InvalidOperationException) { }
     }
 }
