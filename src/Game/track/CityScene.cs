@@ -13,6 +13,9 @@ public static class CityScene
     public const string SceneFolder = "Scenes/";
     public const string PieceFolder = "Pieces/";
 
+    /// <summary>Length of the plain track model laid behind the start of a city.</summary>
+    public const float ApproachLength = 400f;
+
     /// <summary>The cities shipped in the data folder, by scene file name.</summary>
     public static string[] ShippedCities() => Resources.List(SceneFolder.TrimEnd('/')).Select(p => p[SceneFolder.Length..]).ToArray();
 
@@ -79,6 +82,11 @@ public static class CityScene
         track.city = city;
         track.trackLeft = Marker(root.transform, "trackLeft", -PieceBuilder.LaneSpacing);
         track.trackRight = Marker(root.transform, "trackRight", PieceBuilder.LaneSpacing);
+
+        // Plain track behind the start, a model without colliders: the camera behind the runner at the start
+        // looks down onto ground instead of into the sky under the first piece.
+        var approach = TrackModels.Show(root.transform, "approach", TrackModels.Bed(ApproachLength), new Vector3(0f, 0f, -ApproachLength));
+        TrackModels.Show(approach.transform, "sides", TrackModels.Sides(ApproachLength), Vector3.zero);
         foreach (var layout in layouts)
         {
             PieceBuilder.Build(layout, root.transform);

@@ -59,11 +59,25 @@ public static class TrackModels
         return mesh;
     }
 
+    /// <summary>
+    /// The longest stretch of a box along z in one section. The horizon bend moves vertices, and a surface
+    /// between two far-apart vertices stays flat, so a long box is built of sections this long or shorter.
+    /// </summary>
+    public const float SectionLength = 20f;
+
     private static MeshBuilder Box(this MeshBuilder b, Color c, Vector3 center, Vector3 size)
     {
         b.color = c;
         b.transform = Matrix4x4.identity;
-        return b.AddBox(center, size);
+        var sections = Math.Max(1, (int)MathF.Ceiling(size.z / SectionLength));
+        var length = size.z / sections;
+        var start = center.z - (size.z * 0.5f);
+        for (var i = 0; i < sections; i++)
+        {
+            b.AddBox(new Vector3(center.x, center.y, start + (length * (i + 0.5f))), new Vector3(size.x, size.y, length));
+        }
+
+        return b;
     }
 
     private static MeshBuilder Cylinder(this MeshBuilder b, Color c, Vector3 center, Quaternion rotation, float radius, float height, int segments = 10)

@@ -13,7 +13,7 @@ public class CityLoadingTests
 
         Assert.Equal(("Harbor", "Harbor", 0, false), (city.cityName, city.sceneName, city.order, city.allowSnow));
         Assert.Equal((16000, 3000, 6000), (city.minLength, city.minIntervalLength, city.maxIntervalLength));
-        Assert.Equal(new Vector4(0f, -0.0015f, 0f, 0f), city.distort);
+        Assert.Equal(new Vector4(0f, -0.0002f, 0f, 0f), city.distort);
         Assert.Empty(city.keepsakes);
         Assert.Equal(new[] { 0, 1 }, city.subScenes.Select(s => s.order));
         var yard = city.subScenes[1];
