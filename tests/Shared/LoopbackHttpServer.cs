@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Lanesprint.Engine.Tests.Services;
+namespace Lanesprint.Tests.Shared;
 
 /// <summary>
 /// A raw HTTP/1.1 server on 127.0.0.1 with a free port, for tests. The handler gets each request and returns

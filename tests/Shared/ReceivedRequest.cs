@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Lanesprint.Engine.Tests.Services;
+namespace Lanesprint.Tests.Shared;
 
 /// <summary>A request as <see cref="LoopbackHttpServer"/> received it.</summary>
 public sealed record ReceivedRequest(string Method, string Target, IReadOnlyDictionary<string, string> Headers, byte[] Body)
