@@ -8,14 +8,21 @@ internal sealed class BroadPhase
 {
     public const float CellZ = 40f, CellY = 80f;
     private const int MaxCells = 64;
-    private readonly Dictionary<long, List<Collider>> _cells = new();
+    // Cell lists are made up front, so that a run laying track into fresh cells allocates nothing per frame.
+    private const int PrewarmedCells = 256;
+    private readonly Dictionary<long, List<Collider>> _cells = new(2 * PrewarmedCells);
     private readonly List<Collider> _large = new();
-    private readonly Stack<List<Collider>> _spareLists = new();
+    private readonly Stack<List<Collider>> _spareLists = new(PrewarmedCells);
     private int _stamp;
     private bool _hasExtent;
     private Bounds _extent;
 
     public int Count { get; private set; }
+
+    public BroadPhase()
+    {
+        for (int i = 0; i < PrewarmedCells; i++) _spareLists.Push(new List<Collider>(8));
+    }
 
     /// <summary>The box around everything ever inserted (it never shrinks).</summary>
     public bool TryGetExtent(out Bounds extent) { extent = _extent; return _hasExtent; }
