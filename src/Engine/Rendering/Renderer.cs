@@ -100,13 +100,21 @@ public abstract class Renderer : Component
         visibleFlag = visible;
         try { visibilityChanged?.Invoke(this, visible); }
         catch (Exception e) { Services.Log.Exception(e, $"[Renderer] a visibility handler of {name} failed"); }
-        if (owner == null || owner.destroyed) return;
+        if (owner == null || owner.destroyed || !HasVisibilityReceiver(owner.components)) return;
         foreach (var c in owner.components.ToArray())
         {
             if (c is not IVisibilityReceiver r || c.destroyed) continue;
             try { if (visible) r.OnBecameVisible(); else r.OnBecameInvisible(); }
             catch (Exception e) { Services.Log.Exception(e, $"[Renderer] a visibility callback of {name} failed"); }
         }
+    }
+
+    // Only an object with a receiver needs the copy of its component list that the callbacks may change.
+    private static bool HasVisibilityReceiver(List<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IVisibilityReceiver && !components[i].destroyed) return true;
+        return false;
     }
 
     internal override void OnAttached()
