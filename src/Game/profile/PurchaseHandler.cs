@@ -1,6 +1,13 @@
+using Lanesprint.Engine.Services;
+using Lanesprint.Game.Progression;
+using Lanesprint.Game.Ui;
+
 namespace Lanesprint.Game.Profile;
 
-/// <summary>The one place where coins and keys are spent; for now only the notification after an upgrade purchase.</summary>
+/// <summary>
+/// The one place where coins and keys are spent: the spending step every paid path takes, the not-enough
+/// popup for a short balance, and the notification after an upgrade purchase.
+/// </summary>
 public sealed class PurchaseHandler
 {
     private static PurchaseHandler? _instance;
@@ -17,5 +24,50 @@ public sealed class PurchaseHandler
     /// <summary>Raised by the purchases once they exist; tests raise it directly.</summary>
     internal void RaiseOnUpgradePurchase() => _onUpgradePurchase?.Invoke();
 
+    /// <summary>Spends coins: reported to the missions with the amount, the balance clamped at 0.</summary>
+    public void SpendCoins(int amount)
+    {
+        if (amount < 0)
+        {
+            Log.Error($"[PurchaseHandler] refused to spend {amount} coins");
+            return;
+        }
+
+        TasksManager.Instance.PlayerDidThis(TaskTarget.SpendCoin, amount, -1);
+        var profile = PlayerInfo.Instance;
+        profile.amountOfCoins = (int)Math.Max((long)profile.amountOfCoins - amount, 0);
+    }
+
+    /// <summary>Spends keys: reported to the missions with the amount, the balance clamped at 0.</summary>
+    public void SpendKeys(int amount)
+    {
+        if (amount < 0)
+        {
+            Log.Error($"[PurchaseHandler] refused to spend {amount} keys");
+            return;
+        }
+
+        TasksManager.Instance.PlayerDidThis(TaskTarget.SpendKeys, amount, -1);
+        var profile = PlayerInfo.Instance;
+        profile.amountOfKeys = (int)Math.Max((long)profile.amountOfKeys - amount, 0);
+    }
+
+    /// <summary>Opens the not-enough popup for keys when the balance is below <paramref name="amount"/>; nothing is charged.</summary>
+    public void PurchaseKeysIfNeeded(int amount) => OpenIfShort(amount, InAppManager.Keys, PlayerInfo.Instance.amountOfKeys);
+
+    /// <summary>Opens the not-enough popup for coins when the balance is below <paramref name="amount"/>; nothing is charged.</summary>
+    public void PurchaseCoinsIfNeeded(int amount) => OpenIfShort(amount, InAppManager.Coins, PlayerInfo.Instance.amountOfCoins);
+
     internal static void ResetForTests() => _instance = null;
+
+    private static void OpenIfShort(int amount, int type, int have)
+    {
+        if (have >= amount)
+        {
+            Log.Info($"[PurchaseHandler] {have} owned covers {amount}; no top-up needed");
+            return;
+        }
+
+        InAppManager.instance.SetupNativePopup(amount, true, type);
+    }
 }

@@ -1,23 +1,51 @@
+using System.Globalization;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
+using Lanesprint.Game.Run;
+using Lanesprint.Game.Ui;
 
 namespace Lanesprint.Game.Progression;
 
+/// <summary>What the free-reward popup shows and pays; each preparation makes a new one.</summary>
+public sealed class FreeRewardPopupData
+{
+    /// <summary>A one-line description; the popup shows the amount and an icon instead.</summary>
+    public string? popupDescription;
+    public RewardType rewardType;
+    public int num;
+
+    /// <summary>Taking the reward (or closing) starts a run; power-ups are paid as run boosts.</summary>
+    public bool startGame;
+
+    /// <summary>Set for the plain coin and key rewards of the free videos.</summary>
+    public bool showAd;
+    public bool useCloseBtn;
+
+    /// <summary>The popup pays the reward itself; false when the caller has paid already.</summary>
+    public bool payReward;
+
+    /// <summary>Run when the reward is taken.</summary>
+    public Action? getCallback;
+}
+
 /// <summary>
-/// Prepares and opens the free-reward popup, on a persistent carrier object named "FreeRewardManager" made
-/// on first use. For now it only records the last preparation.
+/// Prepares the free-reward popup ("GetFreeRewardPopup") and opens it, on a persistent carrier object named
+/// "FreeRewardManager" made on first use.
 /// </summary>
 public sealed class FreeRewardManager : Behaviour
 {
     public const string ObjectName = "FreeRewardManager";
+    public const string PopupName = "GetFreeRewardPopup";
+
+    /// <summary>Coins of a free video.</summary>
+    public const int FreeViewCoinReward = 400;
+
+    /// <summary>Keys of a free video.</summary>
+    public const int FreeViewGemReward = 2;
 
     private static FreeRewardManager? _instance;
 
-    /// <summary>The reward type of the last preparation.</summary>
-    public RewardType lastRewardType;
-
-    /// <summary>The callback of the last preparation, run when the popup closes.</summary>
-    public Action? lastCallback;
+    private FreeRewardPopupData? _popupData;
 
     public static FreeRewardManager Instance
     {
@@ -32,11 +60,56 @@ public sealed class FreeRewardManager : Behaviour
         }
     }
 
-    /// <summary>Prepares the popup for a reward type and opens it; the callback runs when it closes.</summary>
+    /// <summary>The record last prepared, or null.</summary>
+    public FreeRewardPopupData? GetRewardPopupData() => _popupData;
+
+    /// <summary>
+    /// A reward of a free video, of the not-enough-currency video or the doubled coins of a run: the popup pays
+    /// it and then runs <paramref name="callback"/>. The popup opens when a screen controller exists.
+    /// </summary>
     public void SetFreeRewardType(RewardType type, Action? callback, int rewardNum)
     {
-        lastRewardType = type;
-        lastCallback = callback;
-        Log.Info($"[FreeRewardManager] free reward {type} prepared");
+        var data = new FreeRewardPopupData { rewardType = type, payReward = true, getCallback = callback };
+        switch (type)
+        {
+            case RewardType.coins:
+                Fill(data, FreeViewCoinReward, "{0} Coins Reward", showAd: true, useCloseBtn: true);
+                break;
+            case RewardType.keys:
+                Fill(data, FreeViewGemReward, "{0} Gems Reward", showAd: true, useCloseBtn: true);
+                break;
+            case RewardType.viewcoins:
+                Fill(data, FreeViewCoinReward, "{0} Coins Reward");
+                break;
+            case RewardType.viewkeys:
+                Fill(data, FreeViewGemReward, "{0} Gems Reward");
+                break;
+            case RewardType.doublecoins:
+                Fill(data, rewardNum != 0 ? rewardNum : GameStats.Instance.coins, "{0} Coins Reward");
+                break;
+            case RewardType.headstart2000:
+                Fill(data, 1, "1 headstart2000 Reward", startGame: true, useCloseBtn: true);
+                break;
+            case RewardType.scorebooster:
+                Fill(data, 1, "1 scorebooster Reward", startGame: true, useCloseBtn: true);
+                break;
+        }
+
+        _popupData = data;
+        Log.Info($"[FreeRewardManager] free reward {type} x{data.num} prepared");
+        var screens = UIScreenController.Instance;
+        if (screens != null)
+        {
+            screens.PushPopup(PopupName);
+        }
+    }
+
+    private static void Fill(FreeRewardPopupData data, int num, string description, bool startGame = false, bool showAd = false, bool useCloseBtn = false)
+    {
+        data.num = num;
+        data.popupDescription = description.Replace("{0}", num.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        data.startGame = startGame;
+        data.showAd = showAd;
+        data.useCloseBtn = useCloseBtn;
     }
 }

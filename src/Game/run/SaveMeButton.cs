@@ -22,7 +22,7 @@ public sealed class SaveMeButton : Behaviour
     public const int ReviveRewardId = 3;
 
     public const string NoNetworkPopup = "NoNetworkPopup";
-    public const string NotEnoughCurencyPopup = "NotEnoughCurencyPopup";
+    public const string NotEnoughCurencyPopup = InAppManager.PopupName;
 
     public UILabel? freeLbl;
     public UILabel? watchLbl;
@@ -68,15 +68,15 @@ public sealed class SaveMeButton : Behaviour
         var profile = PlayerInfo.Instance;
         if (profile.amountOfKeys < price)
         {
+            // The save-me popup stays underneath, covered, and its clock stands still.
+            Log.Info($"[SaveMeButton] {price} keys needed, {profile.amountOfKeys} owned; the key top-up opens");
             SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME = true;
             SaveMeManager.IS_PURCHASE_RUNNING_INGAME = true;
-            PurchaseKeys(price);
+            PurchaseHandler.Instance.PurchaseKeysIfNeeded(price);
             return;
         }
 
-        // The spending step every key purchase takes: reported with the amount, the balance clamped at 0.
-        TasksManager.Instance.PlayerDidThis(TaskTarget.SpendKeys, price, -1);
-        profile.amountOfKeys -= price;
+        PurchaseHandler.Instance.SpendKeys(price);
         ReviveGameSuc();
     }
 
@@ -178,19 +178,6 @@ public sealed class SaveMeButton : Behaviour
 
         Log.Warning("[SaveMeButton] no dead runner waits for a revive; nothing done");
         return false;
-    }
-
-    private static void PurchaseKeys(int price)
-    {
-        var screens = UIScreenController.Instance;
-        if (screens == null)
-        {
-            Log.Error("[SaveMeButton] no screen controller for the key top-up");
-            return;
-        }
-
-        Log.Info($"[SaveMeButton] {price} keys needed, {PlayerInfo.Instance.amountOfKeys} owned; the key top-up opens");
-        screens.PushPopup(NotEnoughCurencyPopup);
     }
 
     private static void RequestInterstitial() => Prefs.SetInt(Die.MenuPrefKey, 1);

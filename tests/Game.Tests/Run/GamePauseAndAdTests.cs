@@ -158,10 +158,9 @@ public sealed class GamePauseAndAdTests : IDisposable
         _game.OnFreeReward(AdEvent.RewardAdShowFinished, id, "Default", 2);
         _game.OnFreeReward(AdEvent.RewardAdShowFinished, id, "Default", 2);
 
-        var free = FreeRewardManager.Instance;
-        Assert.Equal(reward, free.lastRewardType);
+        Assert.Equal(reward, FreeRewardManager.Instance.GetRewardPopupData()!.rewardType);
         Assert.False(Prefs.HasKey(coolDown));
-        free.lastCallback!();
+        TakeFreeReward();
         Assert.True(Prefs.HasKey(coolDown));
         Assert.False(new TimeCoolDown(coolDown, WatchFreeViewSystem.FreeViewInterval).IsCoolingDownOver());
         Assert.Equal(1, PlayerInfo.Instance.WatchVideoSuccessNum);
@@ -181,12 +180,11 @@ public sealed class GamePauseAndAdTests : IDisposable
             _game.ShowRewarAd(0, null);
             _game.OnFreeReward(AdEvent.RewardAdShowFinished, 0, "Default", 2);
 
-            var free = FreeRewardManager.Instance;
-            Assert.Equal(reward, free.lastRewardType);
-            Assert.Equal(new[] { "FreeVideoPopup" }, _screens.Popups);
-            free.lastCallback!();
+            Assert.Equal(reward, FreeRewardManager.Instance.GetRewardPopupData()!.rewardType);
+            Assert.Equal(new[] { FreeRewardManager.PopupName, "FreeVideoPopup" }, _screens.Popups);
+            TakeFreeReward();
             Assert.Empty(_screens.Popups);
-            Assert.Equal(new[] { "queue:FreeVideoPopup", "close:" }, _screens.Journal);
+            Assert.Equal(new[] { "queue:FreeVideoPopup", "popup:GetFreeRewardPopup", "close:GetFreeRewardPopup", "close:" }, _screens.Journal);
         }
         finally
         {
@@ -326,4 +324,7 @@ public sealed class GamePauseAndAdTests : IDisposable
         {
         }
     }
+
+    // The free-reward popup's get button: it pays, closes itself, then runs the preparation's callback.
+    private void TakeFreeReward() => ((GetFreeRewardPopup)_screens.GetScreen(FreeRewardManager.PopupName)!).GetBtnOnClick();
 }

@@ -18,6 +18,8 @@ public static class BuiltInLayouts
         UITemplates.Register(UITemplates.PopupsFolder + UIScreenController.CelebrationPopup, CelebrationPopupLayout.Build);
         UITemplates.Register(UITemplates.PopupsFolder + RatingPopupLayout.Name, RatingPopupLayout.Build);
         UITemplates.Register(UITemplates.PopupsFolder + NoNetworkPopupLayout.Name, NoNetworkPopupLayout.Build);
+        UITemplates.Register(UITemplates.PopupsFolder + NotEnoughCurencyPopup.PopupName, NotEnoughCurencyPopupLayout.Build);
+        UITemplates.Register(UITemplates.PopupsFolder + GetFreeRewardPopup.PopupName, GetFreeRewardPopupLayout.Build);
         UITemplates.Register(UIBaseScreen.CoinboxPath, CoinboxQuickLayout.Build);
         UITemplates.Register(FooterPath, FooterLayout.Build);
     }

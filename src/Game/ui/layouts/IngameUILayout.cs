@@ -4,7 +4,10 @@ using Lanesprint.Game.Ui.Kit;
 
 namespace Lanesprint.Game.Ui.Layouts;
 
-/// <summary>The in-run screen ("IngameUI"), for now its pause button in the top-right corner.</summary>
+/// <summary>
+/// The in-run screen ("IngameUI"): the score with the multiplier beside it and the run's coins below, in the
+/// top-left corner on their own panel; the pause button in the top-right corner.
+/// </summary>
 public static class IngameUILayout
 {
     public static GameObject Build()
@@ -18,6 +21,43 @@ public static class IngameUILayout
         var change = pause.AddComponent<UIButtonChangeScreen>();
         change.screenChangeType = UIButtonChangeScreen.ScreenChangeType.PushScreen;
         change.ScreenNameToOpen = UIScreenController.PauseUI;
+        screen.pauseButton = pause;
+        Hud(screen);
         return screen.gameObject;
+    }
+
+    private static void Hud(IngameScreen screen)
+    {
+        var panel = UIStyle.Panel(screen.transform, "HUD", ScreenDepths.Screen + 1);
+        screen.panel = panel;
+        var corner = UIStyle.Node(panel.transform, "Top Left");
+        var anchor = corner.AddComponent<UIAnchor>();
+        anchor.Side = UIAnchorSide.TopLeft;
+        anchor.PixelOffset = new Vector2(40f, -70f);
+        var t = corner.transform;
+
+        screen.scoreLabel = Counter(t, "Score", IngameScreen.FormatScore(0), UIStyle.TitleSize, 0f, 0f);
+
+        var box = UIStyle.Sprite(t, "Multiplier", GameAtlas.ButtonSprite("yellow"), 90, 64, 2, 300f, 0f, sliced: true);
+        var multiplier = UIStyle.TextLabel(box.transform, "Label", "x1", UIStyle.TextSize, 3, 0f, 2f);
+        multiplier.Color = IngameScreen.MULTIPLIER_LABEL_ORIGINAL_COLOR;
+        multiplier.Effect = UILabelEffect.Outline;
+        multiplier.EffectColor = UIStyle.TitleOutline;
+        multiplier.EffectDistance = new Vector2(2f, 2f);
+        screen.multiplierLabel = multiplier;
+
+        UIStyle.Sprite(t, "Coin Icon", GameAtlas.Coin, 54, 54, 2, 27f, -80f);
+        screen.coinLabel = Counter(t, "Coins", "0", UIStyle.TextSize + 8, 66f, -80f);
+    }
+
+    private static UILabel Counter(Transform parent, string name, string text, int size, float x, float y)
+    {
+        var label = UIStyle.TextLabel(parent, name, text, size, 3, x, y);
+        label.Pivot = UIPivot.Left;
+        label.Color = UIStyle.TitleColor;
+        label.Effect = UILabelEffect.Outline;
+        label.EffectColor = UIStyle.TitleOutline;
+        label.EffectDistance = new Vector2(3f, 3f);
+        return label;
     }
 }
