@@ -432,6 +432,46 @@ public sealed partial class PlayerInfo
     }
 
     /// <summary>
+    /// The multiplier the game-over video offers on a run's coins: 2 on the first check of a UTC day and once two
+    /// videos were watched that day; otherwise it grows with the offers declined since the last watched one
+    /// (large runs get the smaller steps).
+    /// </summary>
+    public int CheckGameOverDoubleCoinViewRate(int coins)
+    {
+        var now = Clock.UtcNow;
+        if ((now.Date - _lastGameOverDoubleCoinViewDate.Date).Days != 0)
+        {
+            _lastGameOverDoubleCoinViewDate = now;
+            _gameOverDoubleCoinViewCycleCount = 0;
+            _donotClickGameOverDoubleCoinViewCount = 0;
+            return 2;
+        }
+
+        if (_gameOverDoubleCoinViewCycleCount > 1)
+        {
+            return 2;
+        }
+
+        return _donotClickGameOverDoubleCoinViewCount switch
+        {
+            <= 0 => 2,
+            1 => 3,
+            2 => coins <= 499 ? 5 : 3,
+            _ => coins <= 500 ? 10 : coins <= 1500 ? 5 : 3,
+        };
+    }
+
+    /// <summary>The doubling video was watched to its end: the declined offers start again, one more video today.</summary>
+    public void ResetGameOverDoubleCoinViewRate()
+    {
+        _donotClickGameOverDoubleCoinViewCount = 0;
+        _gameOverDoubleCoinViewCycleCount++;
+    }
+
+    /// <summary>The player took the coins without the video: one more declined offer.</summary>
+    public void DonotClickDoubleCoinView() => _donotClickGameOverDoubleCoinViewCount++;
+
+    /// <summary>
     /// The daily-login streak by the device's local day of the year: kept when the last payout was today
     /// or yesterday, else broken to 0.
     /// </summary>

@@ -1,14 +1,466 @@
+using System.Collections;
+using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
+using Lanesprint.Engine.UI;
+using Lanesprint.Game.Online;
+using Lanesprint.Game.Presentation;
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Progression;
+using Lanesprint.Game.Run;
+using Lanesprint.Game.Sdk;
+using Lanesprint.Game.Startup;
 using Lanesprint.Game.Ui;
+using Lanesprint.Game.Ui.Kit;
 
 namespace Lanesprint.Game.Screens;
 
-/// <summary>The game-over screen ("GameoverUI"); for now the two set-up steps around the reward celebration.</summary>
+/// <summary>
+/// The game-over screen ("GameoverUI"): turns the run's score and coins into the final score, keeps the best
+/// score, counts score and coins up with their ticking, doubles the coins in a second count and then hands
+/// the claim (and the doubling video, reward 4) to its panel. The screen stack calls <see cref="Show"/>, then
+/// <see cref="SetupBeforeChest"/> and, after any reward celebration, <see cref="SetupAfterChest"/>.
+/// </summary>
 public class GameOverScreen : UIBaseScreen
 {
-    /// <summary>Runs before the celebration of pending rewards, or at once without any.</summary>
-    public virtual void SetupBeforeChest() => Log.Info("[GameOverScreen] set up before the celebration");
+    public const int DoubleVideoRewardId = 4;
 
-    /// <summary>Runs when the celebration closed over this screen, or at once without pending rewards.</summary>
-    public virtual void SetupAfterChest() => Log.Info("[GameOverScreen] set up after the celebration");
+    /// <summary>Pause between the screen coming up and the count starting.</summary>
+    public const float CountStartDelay = 1.2f;
+
+    public const float ShortestCount = 0.3f;
+    public const float LongestCount = 3f;
+
+    /// <summary>Runs with this many coins or more count for <see cref="LongestCount"/>.</summary>
+    public const int CoinsOfLongestCount = 200;
+
+    public const float FootHiddenY = -220f;
+    public const float FootSlideTime = 0.6f;
+    public const float FootSettleTime = 0.3f;
+
+    public const string RatingPopupName = "RatingPopup";
+    public const string NoNetworkPopupName = "NoNetworkPopup";
+
+    /// <summary>The run count at which the rating request comes up once.</summary>
+    public const int RunsBeforeRating = 2;
+
+    public static readonly Vector3 ScoreBackdropPosition = new(0f, 655f, 0f);
+
+    /// <summary>The coin label's colour once the doubling video has paid.</summary>
+    public static readonly Color yellow = new(1f, 223f / 255f, 12f / 255f, 1f);
+
+    public UILabel? scoreTitleLabel;
+    public UILabel? scoreLabel;
+    public UILabel? collectedCoinLabel;
+
+    /// <summary>The footer with play again and the way to the menu.</summary>
+    public GameObject? foot;
+
+    public GameObject? showScoreBg;
+    public GameOverNewUI? newUI;
+    public IGameOverUI? selectUI;
+
+    /// <summary>While enabled, swallows the touches over the screen.</summary>
+    public UITouchVolume? ClickCatcherBox;
+
+    public int collectedCoinsFrom;
+    public int collectedCoinsTo;
+    public bool countingUpCoins;
+    public bool hasBeenSetupAfterAGame;
+    public ScoreCounterSoundPlayer? scoreCounterSoundPlayer;
+    public int scoreFrom;
+    public int scoreTo;
+
+    /// <summary>The doubling badge and how long its showing lasts.</summary>
+    public GameObject? vipTipAni;
+    public float vipTipLength = 1f;
+
+    /// <summary>The coin burst shown with the doubling.</summary>
+    public GameObject? coinEffectAnr;
+
+    /// <summary>The new-best mark.</summary>
+    public UIWidget? hightScoreTip;
+
+    public bool showTryRole;
+
+    private readonly Action<ZoltSdk.AdEventType, int, string, int> _adHandler;
+
+    // A doubling video is paid only when this screen asked for it, and once.
+    private bool _doubleVideoRequested;
+
+    public GameOverScreen()
+    {
+        _adHandler = RewardAdSuc;
+    }
+
+    /// <summary>A doubling video asked for and not yet answered.</summary>
+    public bool doubleVideoRequested => _doubleVideoRequested;
+
+    /// <summary>Seconds each coin count takes: 0.3 s for no coins up to 3 s from 200 coins on.</summary>
+    public static float CountTime(int coins) => Mathf.Lerp(ShortestCount, LongestCount, Mathf.Clamp01(coins / (float)CoinsOfLongestCount));
+
+    /// <summary>a + (b − a)(3u² − 2u³), u = t clamped to 0..1.</summary>
+    public static float SmoothStep(float a, float b, float t)
+    {
+        var u = Mathf.Clamp01(t);
+        return a + (b - a) * (u * u * (3f - 2f * u));
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        scoreCounterSoundPlayer ??= GetComponent<ScoreCounterSoundPlayer>();
+        SetActive(vipTipAni, false);
+        if (newUI != null)
+        {
+            newUI.Init(this);
+            selectUI = newUI;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        SetActive(coinEffectAnr, false);
+        ZoltSdkListener.OnAdEvent -= _adHandler;
+        ZoltSdkListener.OnAdEvent += _adHandler;
+        if (showScoreBg != null)
+        {
+            showScoreBg.transform.localPosition = ScoreBackdropPosition;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        SetActive(vipTipAni, false);
+        ZoltSdkListener.OnAdEvent -= _adHandler;
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        var profile = PlayerInfo.Instance;
+        profile.gameOverFullAdCount += 1;
+        selectUI?.Show();
+        if (scoreTitleLabel != null)
+        {
+            scoreTitleLabel.Text = UIStyle.Text(LanguageKey.UI_SCREEN_GAME_OVER_TITLE);
+        }
+
+        if (hightScoreTip != null)
+        {
+            hightScoreTip.enabled = false;
+        }
+
+        UISliderInController.Stop = true;
+        SetFootY(FootHiddenY);
+        _doubleVideoRequested = false;
+
+        var stats = GameStats.Instance;
+        var finalScore = stats.score + stats.CoinToScoreConversion(stats.coins);
+        var previousBest = profile.highestScore;
+        profile.highestScore = finalScore;
+        if (finalScore > previousBest)
+        {
+            if (hightScoreTip != null)
+            {
+                hightScoreTip.enabled = true;
+            }
+
+            PushNewHighScoreCelebrationScreen(finalScore);
+            TasksManager.Instance.PlayerDidThis(TaskTarget.BeatOwnHighscore, 1, -1);
+        }
+
+        // The try video needs the try runs, which the game does not have yet: no offer.
+        showTryRole = false;
+        ZoltSdk.Instance.enableBackHomeAd(false, "custom", 20000);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        UISliderInController.Stop = false;
+        selectUI?.Hide();
+    }
+
+    public override void GainFocus()
+    {
+    }
+
+    public override void LooseFocus()
+    {
+    }
+
+    /// <summary>Runs before the celebration of pending rewards, or at once without any.</summary>
+    public virtual void SetupBeforeChest()
+    {
+        hasBeenSetupAfterAGame = true;
+        var score = GameStats.Instance.score;
+        SetText(scoreLabel, score);
+        scoreFrom = score;
+    }
+
+    /// <summary>Runs when the celebration closed over this screen, or at once without pending rewards; once a game over.</summary>
+    public virtual void SetupAfterChest()
+    {
+        if (!hasBeenSetupAfterAGame)
+        {
+            return;
+        }
+
+        TrialManager.Instance?.End();
+        Run.Game.Instance?.ResetTest(false);
+        var stats = GameStats.Instance;
+        var coins = stats.coins;
+        collectedCoinsFrom = 0;
+        collectedCoinsTo = coins;
+        scoreTo = scoreFrom + stats.CoinToScoreConversion(coins);
+        TasksManager.Instance.PlayerDidThis(TaskTarget.GetExactlyAmountOfCoins, coins, -1);
+        StartRoutine(nameof(CountUpCoins));
+        hasBeenSetupAfterAGame = false;
+    }
+
+    /// <summary>Skips the rest of a running count: the labels jump to their targets; the panel is not refreshed.</summary>
+    public void StopCoinsCountUp()
+    {
+        if (!countingUpCoins)
+        {
+            return;
+        }
+
+        StopRoutine(nameof(CountUpCoins));
+        scoreCounterSoundPlayer?.StopScoreSound();
+        SetText(scoreLabel, scoreTo);
+        SetText(collectedCoinLabel, collectedCoinsTo);
+        countingUpCoins = false;
+    }
+
+    public bool IsCountingUpCoins() => countingUpCoins;
+
+    /// <summary>Slides the footer in, then runs <paramref name="finished"/> and lets touches through again.</summary>
+    public void AnimateFoot(Action? finished) => StartRoutine(AnimateFoot_C(finished));
+
+    public IEnumerator AnimateFoot_C(Action? finished)
+    {
+        var factor = 0f;
+        while (factor < 1f)
+        {
+            factor += Time.deltaTime / FootSlideTime;
+            SetFootY(SmoothStep(FootHiddenY, 0f, factor));
+            yield return null;
+        }
+
+        yield return new WaitForSeconds(FootSettleTime);
+        finished?.Invoke();
+        SetCatcher(false);
+    }
+
+    public void GoToMainMenu() => UIScreenController.Instance?.PushScreen(UIScreenController.FrontUI);
+
+    /// <summary>Queues the new-best celebration for the current character; the score itself is not part of it.</summary>
+    public void PushNewHighScoreCelebrationScreen(int newHighSchore)
+    {
+        var profile = PlayerInfo.Instance;
+        var reward = new CelebrationReward
+        {
+            CelebrationRewardOrigin = CelebrationRewardOrigin.NewHighScore,
+            rewardType = CelebrationRewardType.highscore,
+            characterType = (Characters.CharacterType)profile.currentCharacter,
+            characterThemeIndex = profile.currentThemeIndex,
+        };
+        RewardManager.AddRewardToUnlock(reward, true);
+    }
+
+    public void ShowPassLevelAD()
+    {
+        if (PlayerInfo.Instance.numberOfRuns == RunsBeforeRating)
+        {
+            UIScreenController.Instance?.PushPopup(RatingPopupName);
+        }
+    }
+
+    /// <summary>
+    /// Asks for the doubling video: without network the no-network popup, without a ready video the network
+    /// notice; otherwise the video through the run controller.
+    /// </summary>
+    public void RequestDoubleVideo()
+    {
+        var screens = UIScreenController.Instance;
+        if (screens != null && !screens.CheckNetwork())
+        {
+            screens.PushPopup(NoNetworkPopupName);
+            return;
+        }
+
+        var sdk = ZoltSdk.Instance;
+        if (!sdk.HasRewardAd())
+        {
+            UISliderInController.Instance?.OnNetErrorPickedUp();
+            return;
+        }
+
+        _doubleVideoRequested = true;
+        var game = Run.Game.Instance;
+        if (game != null)
+        {
+            game.ShowRewarAd(DoubleVideoRewardId, null);
+        }
+        else
+        {
+            sdk.ShowRewardAd(DoubleVideoRewardId);
+        }
+    }
+
+    /// <summary>The rewarded-video handler: a finished doubling video that this screen asked for pays through the panel.</summary>
+    public void RewardAdSuc(ZoltSdk.AdEventType type, int id, string tag, int eventType)
+    {
+        if (id != DoubleVideoRewardId)
+        {
+            return;
+        }
+
+        if (type == ZoltSdk.AdEventType.RewardAdShowFailed)
+        {
+            _doubleVideoRequested = false;
+            return;
+        }
+
+        if (type != ZoltSdk.AdEventType.RewardAdShowFinished)
+        {
+            return;
+        }
+
+        if (!_doubleVideoRequested)
+        {
+            Log.Warning("[GameOverScreen] a doubling video finished that this game over did not ask for; nothing paid");
+            return;
+        }
+
+        _doubleVideoRequested = false;
+        OxaApp.Instance.Statistics("", "", "video_double", 0, null);
+        DoubleCoinsSet();
+        selectUI?.AfterDoubleCoins(GameStats.Instance.coins);
+        PlayerInfo.Instance.gameOverDoubleCoinsShowCountLastDay += 1;
+    }
+
+    /// <summary>Shows the doubled coins in yellow.</summary>
+    public void DoubleCoinsSet()
+    {
+        var coins = GameStats.Instance.coins;
+        var rate = PlayerInfo.Instance.CheckGameOverDoubleCoinViewRate(coins);
+        if (collectedCoinLabel != null)
+        {
+            collectedCoinLabel.Color = yellow;
+            collectedCoinLabel.Text = Number(coins * rate * 2);
+        }
+    }
+
+    // Resumed once per frame: the delay, the score and coin count, the doubling badge, the doubling count, the
+    // panel. The click catcher holds the touches from the start; the panel's footer slide releases it.
+    private IEnumerator CountUpCoins()
+    {
+        SetCatcher(true);
+        var countTime = CountTime(collectedCoinsTo);
+        countingUpCoins = true;
+        if (collectedCoinLabel != null)
+        {
+            collectedCoinLabel.Color = Color.white;
+        }
+
+        SetText(collectedCoinLabel, collectedCoinsFrom);
+        yield return new WaitForSeconds(CountStartDelay);
+
+        var countFactor = 0f;
+        scoreCounterSoundPlayer?.PlayCoinSound(0f);
+        while (countFactor < 1f)
+        {
+            countFactor += Time.deltaTime / countTime;
+            SetText(scoreLabel, Rounded(SmoothStep(scoreFrom, scoreTo, countFactor)));
+            SetText(collectedCoinLabel, Rounded(SmoothStep(collectedCoinsFrom, collectedCoinsTo, countFactor)));
+            yield return null;
+        }
+
+        scoreCounterSoundPlayer?.StopScoreSound();
+        SetActive(vipTipAni, true);
+        scoreCounterSoundPlayer?.PlayVipSound();
+        SetActive(coinEffectAnr, true);
+        var shown = 0f;
+        while (shown < vipTipLength)
+        {
+            yield return null;
+            shown += Time.deltaTime;
+        }
+
+        scoreCounterSoundPlayer?.StopVipSound();
+
+        collectedCoinsFrom = collectedCoinsTo;
+        collectedCoinsTo = collectedCoinsFrom * 2;
+        countFactor = 0f;
+        while (countFactor < 1f)
+        {
+            scoreCounterSoundPlayer?.PlayCoinSound(countFactor);
+            countFactor += Time.deltaTime / countTime;
+            SetText(collectedCoinLabel, Rounded(SmoothStep(collectedCoinsFrom, collectedCoinsTo, countFactor)));
+            yield return null;
+        }
+
+        scoreCounterSoundPlayer?.StopScoreSound();
+        var footAuto = selectUI == null || selectUI.FootAutoShow();
+        if (footAuto)
+        {
+            countFactor = 0f;
+            while (countFactor < 1f)
+            {
+                countFactor += Time.deltaTime / FootSlideTime;
+                SetFootY(SmoothStep(FootHiddenY, 0f, countFactor));
+                yield return null;
+            }
+        }
+
+        SetText(scoreLabel, scoreTo);
+        SetText(collectedCoinLabel, collectedCoinsTo);
+        countingUpCoins = false;
+        selectUI?.RefreshUI(showTryRole, collectedCoinsTo);
+        yield return new WaitForSeconds(0.1f);
+        ShowPassLevelAD();
+        if (footAuto)
+        {
+            yield return new WaitForSeconds(0.5f);
+            SetCatcher(false);
+        }
+    }
+
+    private void SetFootY(float y)
+    {
+        if (foot != null)
+        {
+            foot.transform.localPosition = new Vector3(0f, y, 0f);
+        }
+    }
+
+    private void SetCatcher(bool on)
+    {
+        if (ClickCatcherBox != null)
+        {
+            ClickCatcherBox.enabled = on;
+        }
+    }
+
+    private static int Rounded(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
+
+    private static string Number(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static void SetText(UILabel? label, int value)
+    {
+        if (label != null)
+        {
+            label.Text = Number(value);
+        }
+    }
+
+    private static void SetActive(GameObject? node, bool on)
+    {
+        if (node != null)
+        {
+            node.SetActive(on);
+        }
+    }
 }

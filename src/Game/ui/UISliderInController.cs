@@ -8,6 +8,9 @@ public sealed class UISliderInController : Behaviour
 {
     private static UISliderInController? _instance;
 
+    /// <summary>Set while notices must not slide in (the game-over screen holds them back).</summary>
+    public static bool Stop;
+
     public static UISliderInController? Instance => _instance != null ? _instance : _instance = FindObjectOfType<UISliderInController>();
 
     /// <summary>Queues the network-error notice.</summary>

@@ -25,6 +25,8 @@ public sealed class SoundBankTests
         { "qarna_Hr_death", 0.7 },
         { "qarna_Hr_H_crash", 0.5 },
         { "run_footsteps_loop", 0.8 },
+        { "ui_score_tick", 0.05 },
+        { "ui_vip_stamp", 0.6 },
         { "Start_station_bg", 16 * 4 * 60.0 / 100 },
         { "Run_station_bg", 16 * 4 * 60.0 / 140 },
     };

@@ -22,6 +22,10 @@ public static class SoundRecipes
     public const string BoardCrash = "qarna_Hr_H_crash";
     /// <summary>A seamless loop of running steps for walkers and runners.</summary>
     public const string Footsteps = "run_footsteps_loop";
+    /// <summary>One tick of the game-over count; played again and again at a rising pitch.</summary>
+    public const string ScoreTick = "ui_score_tick";
+    /// <summary>The stamp of the game-over doubling badge.</summary>
+    public const string VipStamp = "ui_vip_stamp";
 
     public static IReadOnlyList<SoundRecipe> All { get; } = new[]
     {
@@ -89,6 +93,19 @@ public static class SoundRecipes
             Step(0.15, 1.0, 0), Scuff(0.15, 1.0, 0),
             Step(0.55, 0.85, 1), Scuff(0.55, 0.8, 1),
         }) { Loop = true, LoopCrossfade = 0.05, Peak = 0.6 },
+        // Short and soft: at 16 ticks a second and up to twice the pitch it must not smear or alias.
+        new SoundRecipe(ScoreTick, 0.05, new[]
+        {
+            new SynthLayer { Wave = Waveform.Triangle, Frequency = 880, Envelope = Envelope.Pluck(0.001, 0.04), Gain = 0.7 },
+            new SynthLayer { Wave = Waveform.Noise, HighPass = 3000, LowPass = 6000, Duration = 0.01, Envelope = Envelope.Pluck(0.0005, 0.008), Gain = 0.2 },
+        }) { Peak = 0.5 },
+        new SoundRecipe(VipStamp, 0.6, new[]
+        {
+            new SynthLayer { Frequency = Ramp.Of(160, 60), Duration = 0.2, Envelope = Envelope.Pluck(0.002, 0.18), Gain = 0.8 },
+            new SynthLayer { Wave = Waveform.Noise, LowPass = 2500, Duration = 0.08, Envelope = Envelope.Pluck(0.001, 0.06), Gain = 0.5 },
+            new SynthLayer { Wave = Waveform.Square, Frequency = Hz("G5"), Start = 0.1, LowPass = 4000, Envelope = new Envelope(0.002, 0.2, 0.2, 0.15), Gain = 0.25 },
+            new SynthLayer { Wave = Waveform.Square, Frequency = Hz("C6"), Start = 0.18, LowPass = 4500, Envelope = new Envelope(0.002, 0.25, 0.2, 0.15), Gain = 0.25 },
+        }) { Peak = 0.6 },
     };
 
     private static double Hz(string note) => StepSequencer.TryNote(note, out double hz) ? hz : 440;

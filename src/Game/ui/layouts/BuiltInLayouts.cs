@@ -20,6 +20,7 @@ public static class BuiltInLayouts
         UITemplates.Register(UITemplates.PopupsFolder + NoNetworkPopupLayout.Name, NoNetworkPopupLayout.Build);
         UITemplates.Register(UITemplates.PopupsFolder + NotEnoughCurencyPopup.PopupName, NotEnoughCurencyPopupLayout.Build);
         UITemplates.Register(UITemplates.PopupsFolder + GetFreeRewardPopup.PopupName, GetFreeRewardPopupLayout.Build);
+        UITemplates.Register(UITemplates.PopupsFolder + Screens.GameOverNewUI.ConfirmPopupName, ConfirmPopupLayout.Build);
         UITemplates.Register(UIBaseScreen.CoinboxPath, CoinboxQuickLayout.Build);
         UITemplates.Register(FooterPath, FooterLayout.Build);
     }

@@ -15,17 +15,19 @@ public static class CoinboxQuickLayout
         anchor.Side = UIAnchorSide.TopRight;
         anchor.PixelOffset = new Vector2(-150f, -60f);
         var sizer = UIStyle.Node(root.transform, "Sizer").AddComponent<CoinBoxSizer>();
-        sizer.coinSegment = Segment(sizer.transform, "Coins", GameAtlas.Coin, 0f);
-        sizer.keySegment = Segment(sizer.transform, "Keys", GameAtlas.Key, -80f);
+        sizer.coinSegment = Segment(sizer.transform, "Coins", GameAtlas.Coin, 0f, out var coins);
+        sizer.coinAmountLabel = coins;
+        sizer.keySegment = Segment(sizer.transform, "Keys", GameAtlas.Key, -80f, out var keys);
+        sizer.keyAmountLabel = keys;
         return root;
     }
 
-    private static GameObject Segment(Transform parent, string name, string icon, float y)
+    private static GameObject Segment(Transform parent, string name, string icon, float y, out UILabel amount)
     {
         var back = UIStyle.Sprite(parent, name, "panel", 240, 64, 0, 0f, y, sliced: true);
         back.Color = new Color(0.1f, 0.15f, 0.3f, 0.8f);
         UIStyle.Sprite(back.transform, "Icon", icon, 56, 56, 1, -100f, 0f);
-        var amount = UIStyle.TextLabel(back.transform, "Amount", "0", UIStyle.TextSize, 2, 20f, 0f);
+        amount = UIStyle.TextLabel(back.transform, "Amount", "0", UIStyle.TextSize, 2, 20f, 0f);
         amount.Color = Color.white;
         return back.gameObject;
     }

@@ -4,9 +4,11 @@ using Lanesprint.Game.Ui.Kit;
 
 namespace Lanesprint.Game.Ui.Layouts;
 
-/// <summary>The main menu ("FrontUI"), for now its play button; the full menu comes with its own screen.</summary>
+/// <summary>The main menu ("FrontUI"), for now its play button and the coin box; the full menu comes with its own screen.</summary>
 public static class FrontUILayout
 {
+    public const float CoinboxDrop = -60f;
+
     public static GameObject Build()
     {
         var screen = UIStyle.ScreenRoot<UIBaseScreen>(UIScreenController.FrontUI, ScreenDepths.Screen);
@@ -18,6 +20,8 @@ public static class FrontUILayout
         caption.Color = UIStyle.TitleColor;
         caption.Effect = Engine.UI.UILabelEffect.Outline;
         caption.EffectColor = UIStyle.TitleOutline;
+        // The profile's coins and keys in the top corner, just below the edge.
+        screen.InitializeCoinbox(true, true, true, 0f, CoinboxDrop, 0f);
         return screen.gameObject;
     }
 }

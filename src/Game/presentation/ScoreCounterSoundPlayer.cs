@@ -1,0 +1,101 @@
+using System.Collections;
+using Lanesprint.Engine;
+using Lanesprint.Engine.Audio;
+using Lanesprint.Engine.Audio.Synth;
+
+namespace Lanesprint.Game.Presentation;
+
+/// <summary>
+/// The ticking of the game-over count-up: while the count runs it ticks every <see cref="stepDelay"/> at a pitch
+/// that rises one octave over the count, and ends on one last tick at pitch 2; also the stamp of a badge.
+/// </summary>
+public sealed class ScoreCounterSoundPlayer : Behaviour
+{
+    public AudioClip? scoreSound;
+    public AudioClip? vipSound;
+    public float volume = 0.3f;
+    public float stepDelay = 0.0625f;
+
+    /// <summary>The count-up's progress, 0..1.</summary>
+    public float count;
+
+    /// <summary>Ticking.</summary>
+    public bool playScore;
+
+    public AudioSource? scoreSource;
+
+    /// <summary>Ticks played since the player was made (what a test can hear).</summary>
+    public int TicksPlayed { get; private set; }
+
+    /// <summary>The pitch of the last tick.</summary>
+    public float LastTickPitch { get; private set; }
+
+    protected override void Awake()
+    {
+        scoreSource = gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        scoreSource.volume = volume;
+        scoreSource.spatialBlend = 0f;
+    }
+
+    /// <summary>Ticks on at the pitch of <paramref name="countFactor"/>; the first call starts the ticking.</summary>
+    public void PlayCoinSound(float countFactor)
+    {
+        scoreSound ??= SoundBank.Get(SoundRecipes.ScoreTick);
+        SetClip(scoreSound);
+        count = countFactor;
+        if (!playScore && isActiveAndEnabled)
+        {
+            playScore = true;
+            StartRoutine(ScoreSoundTimer());
+        }
+    }
+
+    /// <summary>Ends the ticking; the routine plays its last tick at its next step.</summary>
+    public void StopScoreSound() => playScore = false;
+
+    public void PlayVipSound()
+    {
+        vipSound ??= SoundBank.Get(SoundRecipes.VipStamp);
+        SetClip(vipSound);
+        if (scoreSource != null && scoreSource.clip != null)
+        {
+            scoreSource.pitch = 1f;
+            scoreSource.Play();
+        }
+    }
+
+    public void StopVipSound() => scoreSource?.Stop();
+
+    /// <summary>The tick routine: ticks while <see cref="playScore"/> holds, then one last tick.</summary>
+    public IEnumerator ScoreSoundTimer()
+    {
+        while (playScore)
+        {
+            Tick(MathF.Pow(2f, Mathf.Clamp01(count)));
+            yield return new WaitForSeconds(stepDelay);
+        }
+
+        Tick(2f);
+    }
+
+    private void SetClip(AudioClip? clip)
+    {
+        if (scoreSource != null && clip != null)
+        {
+            scoreSource.clip = clip;
+        }
+    }
+
+    private void Tick(float pitch)
+    {
+        TicksPlayed++;
+        LastTickPitch = pitch;
+        if (scoreSource == null || scoreSource.clip == null)
+        {
+            return;
+        }
+
+        scoreSource.pitch = pitch;
+        scoreSource.Play();
+    }
+}
