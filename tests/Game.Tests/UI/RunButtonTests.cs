@@ -65,9 +65,10 @@ public class RunButtonTests
         trials.nothingElse = nothingElse;
         trials.preUseTryRole = used;
         var profile = PlayerInfo.Instance;
+        // After the game-over screen counted its own showing.
+        rig.Screens.PushScreen(UIScreenController.GameoverUI);
         profile.gameOverFullAdCount = gameOvers;
         profile.showTrialPopupCount = trialPopups;
-        rig.Screens.PushScreen(UIScreenController.GameoverUI);
         var button = new GameObject("Again").AddComponent<UIGameOverScreenButton>();
         button.messageType = UIButtonGame.GameMessage.StartNewRun;
 

@@ -5,6 +5,7 @@ using Lanesprint.Engine.Services;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Startup;
 using Lanesprint.Game.Tests.Startup;
+using Lanesprint.Game.Screens;
 using Lanesprint.Game.Ui;
 using Lanesprint.Game.Ui.Kit;
 using Color = Lanesprint.Engine.Color;
@@ -117,7 +118,9 @@ public class ScreenFlowWindowTests
             Press(screens, UIScreenController.FrontUI, "Play Button");
             world.RunFrames(2);
             screens.GameOverTriggered();
-            world.RunFrames(2);
+            // Play again comes with the footer, once the (empty) coin count is done.
+            var gameOver = (GameOverScreen)screens.GetScreen(UIScreenController.GameoverUI)!;
+            Assert.True(world.RunUntil(() => gameOver.foot!.transform.localPosition.y == 0f && !gameOver.ClickCatcherBox!.enabled, 600), "the footer did not come in");
             using (var over = Shot(backend, world, folder, "8-game-over"))
             {
                 Assert.True(over.Share(screens, Button(screens, UIScreenController.GameoverUI, "Play Again Button"), 40, Color.FromBytes(0x5A, 0xC0, 0x3A)) > 0.2f, "no play again button");
