@@ -158,6 +158,14 @@ public sealed class GameOverScreenTests : IDisposable
             Assert.Equal(GameOverScreen.yellow, _r.Screen.collectedCoinLabel!.Color);
             Assert.Equal(1, profile.gameOverDoubleCoinsShowCountLastDay);
             Assert.Equal(1, profile.gameOverDoubleCoinViewCycleCount);
+            // The free-reward popup shows the amount without paying it again; its button lets the panel go.
+            Assert.Equal(FreeRewardManager.PopupName, _r.Screens.GetCurrentPopupName());
+            var shown = (GetFreeRewardPopup)_r.Screens.GetScreen(FreeRewardManager.PopupName)!;
+            Assert.True(_r.RunUntil(() => shown.isRewardShowing), "the doubled coins were not shown");
+            Assert.Equal("X120", shown.amountOfItemLbl!.Text);
+            Assert.False(_r.FootIn);
+            shown.GetBtnOnClick();
+            Assert.Equal(120, profile.amountOfCoins);
             Assert.True(_r.RunUntil(() => _r.FootIn), "no way on after the video");
             Assert.True(_r.Screens.IsPopupQueueEmpty());
             _r.Panel.OnClaimClick();
