@@ -8,7 +8,7 @@ using Lanesprint.Game.Track;
 namespace Lanesprint.Bench;
 
 /// <summary>
-/// Track laying over a long headless run of the shipped first city: a scripted runner at the speed curve, the
+/// Track laying over a long headless run of the shipped first city with its coins from the pool: a scripted runner at the speed curve, the
 /// laying call and the frame's routines (object walks, activations) timed, and bytes allocated per frame
 /// after a warm-up that grows every pool and list.
 /// </summary>
@@ -30,6 +30,9 @@ public static class TrackLayingBench
             using var world = new World(new HeadlessBackend(Dt));
             world.Open("bench", 540, 960);
             var controller = new GameObject("TrackController").AddComponent<TrackController>();
+            PickupTemplates.Register();
+            var pool = new GameObject("CoinPool").AddComponent<CoinPool>();
+            new GameObject("CoinLineManager").AddComponent<CoinLineManager>();
             CityScene.Build("Harbor");
             PlayerInfo.Instance.tutorialCompleted = true;
             controller.Restart();
@@ -40,9 +43,12 @@ public static class TrackLayingBench
             var t = 0f;
             long layTicks = 0, frameTicks = 0, worstFrame = 0, bytes = 0, quietBytes = 0;
             var laid = 0;
+            var made = 0;
+            long noCoinBytes = 0;
             for (var frame = 0; frame < warmup + frames; frame++)
             {
                 var measuring = frame >= warmup;
+                var pooled0 = pool.coins.Count + pool.numberOfActiveCoins;
                 var bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 t += Dt;
@@ -63,6 +69,9 @@ public static class TrackLayingBench
                     frameTicks += end - start;
                     worstFrame = Math.Max(worstFrame, end - start);
                     laid += controller.trackPieceZ != front ? 1 : 0;
+                    var madeNow = Math.Max(0, pool.coins.Count + pool.numberOfActiveCoins - pooled0);
+                    made += madeNow;
+                    noCoinBytes += madeNow == 0 ? frameBytes : 0;
                 }
             }
 
@@ -70,7 +79,8 @@ public static class TrackLayingBench
             Console.WriteLine(
                 $"track: {frames} frames ({minutes} min, {z / 1000f:F0}k units, {laid} laying frames): laying call {Ms(layTicks) / frames:F4} ms/frame, " +
                 $"laying + walks + activations {Ms(frameTicks) / frames:F4} ms/frame (worst {Ms(worstFrame):F3} ms), {(double)bytes / frames:F1} bytes/frame " +
-                $"({quietBytes} bytes in the {frames - laid} frames without a laying; {(double)(bytes - quietBytes) / Math.Max(laid, 1):F0} bytes per laying frame)");
+                $"({quietBytes} bytes in the {frames - laid} frames without a laying; {(double)(bytes - quietBytes) / Math.Max(laid, 1):F0} bytes per laying frame); " +
+                $"coins: {pool.numberOfActiveCoins} on the track, at most {pool.numberOfActiveCoins_high}, {pool.coins.Count} idle, {made} made while measuring; {noCoinBytes} bytes in the frames that made none");
         }
         finally
         {

@@ -10,6 +10,8 @@ internal sealed class BroadPhase
     private const int MaxCells = 64;
     // Cell lists are made up front, so that a run laying track into fresh cells allocates nothing per frame.
     private const int PrewarmedCells = 256;
+    // Room for a cell of track with its coins: three lanes of them and the obstacles between.
+    private const int CellCapacity = 32;
     private readonly Dictionary<long, List<Collider>> _cells = new(2 * PrewarmedCells);
     private readonly List<Collider> _large = new();
     private readonly Stack<List<Collider>> _spareLists = new(PrewarmedCells);
@@ -21,7 +23,7 @@ internal sealed class BroadPhase
 
     public BroadPhase()
     {
-        for (int i = 0; i < PrewarmedCells; i++) _spareLists.Push(new List<Collider>(8));
+        for (int i = 0; i < PrewarmedCells; i++) _spareLists.Push(new List<Collider>(CellCapacity));
     }
 
     /// <summary>The box around everything ever inserted (it never shrinks).</summary>
@@ -52,7 +54,7 @@ internal sealed class BroadPhase
                 long k = Key(z, y);
                 if (!_cells.TryGetValue(k, out var list))
                 {
-                    list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(8);
+                    list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(CellCapacity);
                     _cells[k] = list;
                 }
                 list.Add(c);

@@ -1,3 +1,5 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Rendering;
 using Lanesprint.Game.Presentation;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
@@ -5,11 +7,52 @@ using Lanesprint.Game.Run;
 namespace Lanesprint.Game.Powerups;
 
 /// <summary>
-/// Stand-in for the coin until the pickups land: a collected coin counts in the run's counters and hides,
-/// keeping its volume. The magnet pull, the pivot and the coin effect come with the real coin.
+/// A coin from the coin pool. Taking it counts it in the run's counters and hides it while it keeps its volume;
+/// each activation shows it again with its pivot (which the magnets pull) back in place.
 /// </summary>
 public sealed class Coin : IPickup
 {
+    public Character? character;
+    public GameStats? gameStats;
+
+    /// <summary>The coin's first child, holding its model.</summary>
+    public Transform? pivot;
+
+    public Vector3 initialPivotPosition;
+
+    public Transform? PivotTransform => pivot;
+
+    public override void OnCreated()
+    {
+        character = Character.Instance;
+        gameStats = GameStats.Instance;
+        if (transform.childCount > 0)
+        {
+            pivot = transform.GetChild(0);
+            initialPivotPosition = pivot.localPosition;
+        }
+
+        base.OnCreated();
+    }
+
+    protected override void Start()
+    {
+        var assets = InitAssets.Instance;
+        if (assets != null && meshRenderer != null)
+        {
+            assets.NotifyInitMaterials(new Renderer[] { meshRenderer });
+        }
+    }
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        if (pivot != null)
+        {
+            pivot.localPosition = initialPivotPosition;
+        }
+    }
+
     public override void NotifyPickup(PickupParticles? pickupParticles)
     {
         if (!canPickup)
@@ -17,15 +60,19 @@ public sealed class Coin : IPickup
             return;
         }
 
-        var stats = GameStats.Instance;
-        // One set, so the coin reports its whole worth at once.
+        var stats = gameStats ?? GameStats.Instance;
+        if (character == null)
+        {
+            character = Character.Instance;
+        }
+
+        // One set, so the coin reports its whole worth to the missions at once.
         stats.coins += PlayerInfo.Instance.hasDoubleCoins ? 2 : 1;
         if (Helmet.Instance.IsActive)
         {
             stats.coinsWithHelmet += 1;
         }
 
-        var character = Character.Instance;
         if (character != null && character.IsAboveGround)
         {
             stats.coinsInAir += 1;
@@ -53,6 +100,11 @@ public sealed class Coin : IPickup
             case 2:
                 stats.coinsCollectedOnRightTrack += 1;
                 break;
+        }
+
+        if (pickupParticles != null)
+        {
+            pickupParticles.PickedupCoin(this);
         }
 
         SetVisible(false);

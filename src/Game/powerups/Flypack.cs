@@ -5,6 +5,9 @@ public sealed class Flypack : Run.CharacterState
 {
     private static Flypack? _instance;
 
+    /// <summary>Lane changes while flying last this distance along the track.</summary>
+    public float characterChangeTrackLength = 60f;
+
     /// <summary>The scene's Flypack state, looked up on first use and cached.</summary>
     public static Flypack? Instance => _instance != null ? _instance : _instance = FindObjectOfType<Flypack>();
 }

@@ -19,6 +19,9 @@ public sealed class AudioPlayer
     /// <summary>Plays the named sound; with restart false a playing one is left alone.</summary>
     public void PlaySound(string name, bool restart) => Log.Debug($"[AudioPlayer] sound {name}");
 
+    /// <summary>Plays the named sound at a playback-rate factor (1 is the recorded pitch).</summary>
+    public void PlaySound(string name, bool restart, float pitch) => Log.Debug($"[AudioPlayer] sound {name} (pitch {pitch:0.00})");
+
     /// <summary>Plays the sound while the music fades down, pauses and fades back up.</summary>
     public void PlaySound(string name, float fadeDownTime, float pauseTime, float fadeupTime) =>
         Log.Debug($"[AudioPlayer] sound {name} ({fadeDownTime}/{pauseTime}/{fadeupTime})");

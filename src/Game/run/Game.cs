@@ -577,6 +577,13 @@ public sealed partial class Game : Behaviour
     // The menu phase; the menu staging, camera pan and music come with the run sequences.
     private IEnumerator TopMenu()
     {
+        var inAir = InAirCoinsManager.Instance;
+        if (inAir != null)
+        {
+            inAir.ReleaseCoins();
+        }
+
+        JumpCoinsManager.Instance.ReleaseCoins();
         IsInGame.Value = false;
         IsInTopMenu.Value = true;
         OnMenuScreenShown?.Invoke();

@@ -53,7 +53,46 @@ public static class MergeRunBuilder
             character.characterModel = PlaceholderRunnerBody.Build(root.transform, RunnerHeight).gameObject;
         }
 
+        BuildPickupEffects(go.transform);
         return character;
+    }
+
+    /// <summary>The runner's pickup feedback, with the coin sparkle a little ahead of the runner's chest.</summary>
+    public static PickupParticles BuildPickupEffects(Transform runner)
+    {
+        var go = new GameObject("PickupParticles");
+        go.transform.SetParent(runner, false);
+        var effects = go.AddComponent<PickupParticles>();
+        var efx = new GameObject("CoinEFX");
+        efx.transform.SetParent(go.transform, false);
+        efx.transform.localPosition = PickupParticles.coinEfxOffset;
+        var sparks = efx.AddComponent<ParticleSystem>();
+        sparks.playOnAwake = false;
+        sparks.loop = false;
+        sparks.rateOverTime = 0f;
+        sparks.maxParticles = 48;
+        sparks.shape = ParticleShape.Sphere;
+        sparks.shapeRadius = 1.5f;
+        sparks.startSpeed = new FloatRange(6f, 14f);
+        sparks.startLifetime = new FloatRange(0.25f, 0.45f);
+        sparks.startSize = new FloatRange(1.2f, 2f);
+        sparks.startColorMin = new Color(1f, 0.75f, 0.2f);
+        sparks.startColorMax = new Color(1f, 0.95f, 0.55f);
+        sparks.sizeOverLifetime = [1f, 0.2f];
+        // Left behind where the coin was taken while the runner runs on.
+        sparks.simulationSpace = ParticleSimulationSpace.World;
+        effects.CoinEFX = efx;
+        return effects;
+    }
+
+    /// <summary>The coin pool with the track's coin, the roof-line manager and the jetpack's air row.</summary>
+    public static CoinPool BuildCoins()
+    {
+        var pool = new GameObject("CoinPool").AddComponent<CoinPool>();
+        pool.coinTemplate = "coin";
+        new GameObject("CoinLineManager").AddComponent<CoinLineManager>();
+        new GameObject("InAirCoinsManager").AddComponent<InAirCoinsManager>();
+        return pool;
     }
 
     /// <summary>Builds the camera pivot (with the intro pans' animation player) and the follow camera in its menu pose.</summary>

@@ -91,6 +91,8 @@ public sealed class DevBootstrap : Behaviour
         // Before the city, which registers its track with the controller when it is created.
         new GameObject("TrackController").AddComponent<TrackController>();
         CityScene.RegisterAll();
+        // Before the city too: its coin holders find the pool when they are created.
+        MergeRunBuilder.BuildCoins();
         if (!CityScene.Build(StartCity).HasCity)
         {
             Log.Error($"[DevBootstrap] the city {StartCity} could not be loaded; the runs go on the flat test strip");
@@ -206,6 +208,14 @@ public sealed class DevBootstrap : Behaviour
 
     private void LayFromStart()
     {
+        // The rows in the air belong to no piece, so the track's restart would not give them back.
+        var inAir = InAirCoinsManager.Instance;
+        if (inAir != null)
+        {
+            inAir.ReleaseCoins();
+        }
+
+        JumpCoinsManager.Instance.ReleaseCoins();
         if (track != null)
         {
             track.Restart();

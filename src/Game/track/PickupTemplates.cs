@@ -28,21 +28,32 @@ public static class PickupTemplates
         Templates.Register("spawn_point", SpawnPoint);
     }
 
-    /// <summary>A coin: a sphere trigger of radius 3 on its own object on "Pickup", named so its glow strip finds it, collected as a <see cref="Powerups.Coin"/>.</summary>
+    /// <summary>
+    /// A coin: a sphere trigger of radius 3 on "Pickup", named so its glow strip finds it, collected as a
+    /// <see cref="Powerups.Coin"/>; its first child is the pivot holding the model, which the coin pool turns.
+    /// </summary>
     public static GameObject Coin()
     {
         TrackLayers.Ensure();
+
+        // Built inactive so the coin's creation sees its pivot, volume and model.
         var go = new GameObject("coin") { layer = TrackLayers.Pickup };
+        go.SetActive(false);
+        var pivot = new GameObject("pivot") { layer = TrackLayers.Pickup };
+        pivot.transform.SetParent(go.transform, false);
         var sphere = go.AddComponent<SphereCollider>();
         sphere.isTrigger = true;
         sphere.radius = 3f;
         go.AddComponent<TrackObject>();
-        var model = TrackModels.Show(go.transform, "model", TrackModels.CoinModel(), Vector3.zero);
+        var model = TrackModels.Show(pivot.transform, "model", TrackModels.CoinModel(), Vector3.zero);
 
         // The runner's collisions count a coin through its pickup; after the track object, which it subscribes to.
         var coin = go.AddComponent<Powerups.Coin>();
         coin.pickupCollider = sphere;
         coin.meshRenderer = model.GetComponent<MeshRenderer>();
+        var rotate = go.AddComponent<Presentation.PickupRotate>();
+        rotate.target = pivot.transform;
+        go.SetActive(true);
         return go;
     }
 

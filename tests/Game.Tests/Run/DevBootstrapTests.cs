@@ -123,14 +123,13 @@ public sealed class DevBootstrapTests : IDisposable
         _w.World.RunFrames(60);
         Assert.True(track.trackPieceZ >= C.z + track.currentTrack.aheadDistance);
 
-        // The track's coin, as a coin line would get it, switched on in the runner's way.
-        var coin = Templates.Instantiate("coin")!.GetComponent<Coin>()!;
+        // A coin from the scene's pool, switched on in the runner's way; the track's own coins may count too.
+        var coin = CoinPool.Instance!.GetCoin("test").GetComponent<Coin>()!;
         coin.transform.position = C.transform.position + new Vector3(0f, 6f, 30f);
         coin.GetComponent<TrackObject>()!.Activate();
         var before = GameStats.Instance.coins;
-        Assert.True(_w.World.RunUntil(() => GameStats.Instance.coins > before, 60), "the coin was not collected");
-        Assert.Equal(before + 1, GameStats.Instance.coins);
-        Assert.False(coin.canPickup);
+        Assert.True(_w.World.RunUntil(() => !coin.canPickup, 60), "the coin was not collected");
+        Assert.True(GameStats.Instance.coins > before);
     }
 
     [Fact]
