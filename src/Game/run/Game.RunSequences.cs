@@ -1,3 +1,4 @@
+using System.Collections;
 using Lanesprint.Engine;
 using Lanesprint.Game.Ui;
 
@@ -35,6 +36,7 @@ public sealed partial class Game
         isReadyForSlideinPowerups = true;
         ChangeState(running);
         UIScreenController.isGetBtnPressed = false;
+        StartRoutine(StartCountingNextFrame());
     }
 
     /// <summary>Back to the menu world behind the screens; the main menu itself is shown by the screen that leaves the run.</summary>
@@ -42,6 +44,17 @@ public sealed partial class Game
     {
         ChangeState(null);
         StartRoutine(TopMenu());
+    }
+
+    // Without an intro the run starts counting on its first frame, once the in-run screen that listens for the
+    // start has been pushed.
+    private IEnumerator StartCountingNextFrame()
+    {
+        yield return null;
+        if (IsInGame.Value && !isDead && IsCurrent(running))
+        {
+            running!.IntroEnd();
+        }
     }
 
     /// <summary>Ends a try substitution; nothing is substituted until character and hoverboard tries exist.</summary>

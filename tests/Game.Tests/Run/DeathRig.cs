@@ -90,6 +90,16 @@ public sealed class DeathRig : IDisposable
 
     public void Cancel() => Popup!.GetComponentInChildren<SaveMeCancelButton>()!.OnClick();
 
+    /// <summary>A template button clicked as the touch routing would click it.</summary>
+    public void Press(string screen, string node)
+    {
+        var target = Screens.GetScreen(screen)!.transform.FindDeep(node)!.gameObject;
+        foreach (var handler in target.GetComponents<Lanesprint.Engine.UI.IUIEventHandler>())
+        {
+            handler.OnClick();
+        }
+    }
+
     public void Dispose()
     {
         RecordingTasksManager.Uninstall();

@@ -298,28 +298,70 @@ public sealed class SaveMeOfferTests : IDisposable
     }
 
     [Fact]
-    public void Too_few_keys_open_the_top_up_freeze_the_speed_clock_and_its_cancel_ends_the_run()
+    public void Too_few_keys_open_the_top_up_over_the_covered_offer_and_its_cancel_ends_the_run()
     {
+        Lanesprint.Game.Startup.Strings.Load("english");
         PlayerInfo.Instance.amountOfKeys = 3;
         _r.SdkSettings.RewardVideoReady = false;
         _r.StartRun();
         SaveMeManager._numberOfUsedKeysInCurrentRun = 4;
         _r.KillAndWaitForOffer();
+        _r.Screens.QueuePopup("RatingPopup");
+        _r.RunSeconds(2f);
 
         _r.Click("keys");
-        Assert.Contains("popup:NotEnoughCurencyPopup", _r.Screens.Journal);
+        Assert.Equal(new[] { NotEnoughCurencyPopup.PopupName, SaveMePopup.PopupName, "RatingPopup" }, _r.Screens.Popups);
+        var topUp = (NotEnoughCurencyPopup)_r.Screens.GetScreen(NotEnoughCurencyPopup.PopupName)!;
+        Assert.Equal(("Not enough keys", "You need 1 more key."), (topUp.popupTitle!.Text, topUp.popupDescription!.Text));
         Assert.True(SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME && SaveMeManager.IS_PURCHASE_RUNNING_INGAME);
         Assert.Equal(3, PlayerInfo.Instance.amountOfKeys);
+        Assert.Equal(0f, Time.timeScale);
         var speedClock = _r.Game.t;
-        _r.RunSeconds(2f);
-        Assert.Equal(speedClock, _r.Game.t);
+        var clock = _r.Popup!.getAnimationTimeLeft();
 
-        // What the top-up popup's cancel does: skip the revive, then close the save-me popup under it.
-        SaveMeManager.SkipReviveIfPurchaseFailed();
-        _r.Screens.ClosePopup(SaveMePopup.PopupName);
+        // Covered, the offer's clock stands still even when time runs, and so does the run's speed clock.
+        Time.timeScale = 1f;
+        _r.RunSeconds(12f);
+        Assert.Equal((speedClock, clock), (_r.Game.t, _r.Popup.getAnimationTimeLeft()));
+        Assert.True(_r.Screens.IsPopupAlreadyQueued(SaveMePopup.PopupName));
+
+        _r.Press(NotEnoughCurencyPopup.PopupName, "Cancel Button");
         Assert.True(_r.W.World.RunUntil(() => _r.Screens.GetTopScreenName() == UIScreenController.GameoverUI, 30));
         Assert.False(SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME || SaveMeManager.IS_PURCHASE_RUNNING_INGAME);
+        Assert.Equal(1, SaveMeManager.GetNumberOfKeysToSaveMe());
+        Assert.Equal(new[] { "close:" + NotEnoughCurencyPopup.PopupName, "close:" + SaveMePopup.PopupName }, _r.Screens.Journal.Where(j => j.StartsWith("close:", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "RatingPopup" }, _r.Screens.Popups);
         Assert.Empty(SpentKeys());
+        Assert.Equal(3, PlayerInfo.Instance.amountOfKeys);
+    }
+
+    // The top-up's video pays free keys; back on the uncovered offer its clock runs again and the keys now pay.
+    [Fact]
+    public void Keys_won_by_the_top_up_video_pay_the_revive_from_the_offer_underneath()
+    {
+        PlayerInfo.Instance.amountOfKeys = 3;
+        _r.StartRun();
+        SaveMeManager._numberOfUsedKeysInCurrentRun = 4;
+        _r.KillAndWaitForOffer();
+        _r.Click("keys");
+        _r.Press(NotEnoughCurencyPopup.PopupName, "Free Button");
+        Assert.True(_r.Video.VideoShowing);
+        _r.Video.EndVideo(watched: true);
+        Assert.True(_r.W.World.RunUntil(() => _r.Screens.GetCurrentPopupName() == FreeRewardManager.PopupName, 10));
+
+        _r.Press(FreeRewardManager.PopupName, "Get Button");
+        Assert.Equal(3 + FreeRewardManager.FreeViewGemReward, PlayerInfo.Instance.amountOfKeys);
+        Assert.Equal(new[] { SaveMePopup.PopupName }, _r.Screens.Popups);
+        Assert.Equal(1f, Time.timeScale);
+        var clock = _r.Popup!.getAnimationTimeLeft();
+        _r.RunSeconds(1f);
+        Assert.True(_r.Popup.getAnimationTimeLeft() < clock - 0.9f, "the uncovered clock does not run");
+
+        _r.Click("keys");
+        AssertRevived();
+        Assert.Equal((1, 8), (PlayerInfo.Instance.amountOfKeys, SaveMeManager.GetNumberOfKeysToSaveMe()));
+        Assert.Equal(new[] { 4 }, SpentKeys());
+        Assert.False(SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME || SaveMeManager.IS_PURCHASE_RUNNING_INGAME);
     }
 
     [Fact]
