@@ -31,6 +31,8 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
     /// <summary>The tint of a button that cannot be pressed for want of a video.</summary>
     public static readonly Color Cyan = new(0f, 1f, 1f, 1f);
 
+    public const float UnavailableAlpha = 0.5f;
+
     public UILabel? claimLbl;
     public GameObject? midGo;
     public float midSpringStrength = 12f;
@@ -163,7 +165,8 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
                 doubleViewGo.transform.localScale = Vector3.one;
             }
 
-            SetColor(doubleViewSpr, Cyan);
+            // Half clear as well: cyan alone on the yellow button reads as a green, pressable one.
+            SetColor(doubleViewSpr, new Color(Cyan.r, Cyan.g, Cyan.b, UnavailableAlpha));
         }
     }
 

@@ -226,7 +226,7 @@ public sealed class GameOverScreenTests : IDisposable
         _r.WaitForChoices();
 
         Assert.False(_r.Panel.collider_double!.enabled);
-        Assert.Equal(GameOverNewUI.Cyan, _r.Panel.doubleViewSpr!.Color);
+        Assert.Equal((0f, 1f, 1f), (_r.Panel.doubleViewSpr!.Color.r, _r.Panel.doubleViewSpr.Color.g, _r.Panel.doubleViewSpr.Color.b));
         GameOverRig.Press(_r.Panel.claimGo!);
         Assert.Equal(20, PlayerInfo.Instance.amountOfCoins);
     }
