@@ -50,16 +50,22 @@ public sealed class GameOverWindowTests
                 Assert.Equal(0, PlayerInfo.Instance.amountOfCoins);
                 var boot = EngineObject.FindObjectOfType<DevBootstrap>()!;
                 boot.StartRun();
-                session.World.RunFrames(240);
-                // Coins picked up on the way count; a track without coins yet gets a few so there is something to pay.
+                // The coins picked up on the track count; a run that meets none gets a few, so there is something to pay.
+                session.World.RunUntil(() => game.isDead || GameStats.Instance.coins >= 10, 1200);
                 if (GameStats.Instance.coins == 0)
                 {
                     GameStats.Instance.coins = 37;
                 }
 
                 runCoins = GameStats.Instance.coins;
-                game.OnCriticalHit(Character.CriticalHitType.Train);
+                session.Shot(shots, "0-run");
+                if (!game.isDead)
+                {
+                    game.OnCriticalHit(Character.CriticalHitType.Train);
+                }
+
                 Assert.True(session.World.RunUntil(() => screens.GetCurrentPopupName() == SaveMePopup.PopupName, 300), "no save-me offer");
+                Console.WriteLine($"[GameOverWindowTests] the run ended with {runCoins} coins");
                 session.Shot(shots, "1-save-me");
                 ((SaveMePopup)screens.GetScreen(SaveMePopup.PopupName)!).EndWithoutRevive();
                 Assert.True(session.World.RunUntil(() => screens.GetTopScreenName() == UIScreenController.GameoverUI, 300), "no game over");
