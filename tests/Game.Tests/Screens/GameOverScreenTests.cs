@@ -89,7 +89,7 @@ public sealed class GameOverScreenTests : IDisposable
     }
 
     [Fact]
-    public void After_the_celebration_the_score_counts_on_to_the_final_score_once()
+    public void After_the_celebration_the_score_counts_on_to_the_final_score_once_and_the_next_game_over_has_none()
     {
         PlayerInfo.Instance.ResetHighestScoreTo(0);
         _r.GameOver(coins: 10, score: 100);
@@ -99,9 +99,15 @@ public sealed class GameOverScreenTests : IDisposable
         _r.Screen.SetupAfterChest();
 
         Assert.True(_r.Screen.IsCountingUpCoins());
+        Assert.Empty(PlayerInfo.Instance.pendingRewards);
         Assert.Equal(1, _r.Tasks.Reports.Count(t => t.target == TaskTarget.GetExactlyAmountOfCoins));
         _r.WaitForChoices();
         Assert.Equal("120", _r.Screen.scoreLabel!.Text);
+
+        _r.Screens.PushScreen(UIScreenController.IngameUI);
+        _r.GameOver(coins: 1, score: 3);
+        Assert.True(_r.Screens.IsPopupQueueEmpty());
+        Assert.True(_r.Screen.IsCountingUpCoins());
     }
 
     [Fact]

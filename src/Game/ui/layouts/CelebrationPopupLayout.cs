@@ -9,7 +9,7 @@ public static class CelebrationPopupLayout
 {
     public static GameObject Build()
     {
-        var screen = PopupLayout.Frame<UIBaseScreen>(UIScreenController.CelebrationPopup, null);
+        var screen = PopupLayout.Frame<Screens.CelebrationPopup>(UIScreenController.CelebrationPopup, null);
         var t = screen.transform;
         UIStyle.Sprite(t, "Chest", "mystery_box", 220, 220, 3, 0f, 60f);
         PopupLayout.Body(t, LanguageKey.CELEBRATION_POPUP_CONTINUE, -160f);
