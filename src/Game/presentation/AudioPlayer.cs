@@ -20,7 +20,7 @@ public sealed class AudioPlayer
     public void PlaySound(string name, bool restart) => Log.Debug($"[AudioPlayer] sound {name}");
 
     /// <summary>Plays the named sound at a playback-rate factor (1 is the recorded pitch).</summary>
-    public void PlaySound(string name, bool restart, float pitch) => Log.Debug($"[AudioPlayer] sound {name} (pitch {pitch:0.00})");
+    public void PlaySound(string name, bool restart, float pitch) => Log.Debug(FormattableString.Invariant($"[AudioPlayer] sound {name} (pitch {pitch:0.00})"));
 
     /// <summary>Plays the sound while the music fades down, pauses and fades back up.</summary>
     public void PlaySound(string name, float fadeDownTime, float pauseTime, float fadeupTime) =>

@@ -153,6 +153,14 @@ public sealed class CoinPool : Behaviour
         }
 
         var t = coin.transform;
+
+        // Rows in the air keep their coins under the pool, so only such a coin can already be idle here.
+        if (t.parent == transform && coins.Contains(coin))
+        {
+            Log.Warning($"[CoinPool] '{coin.name}' was given back twice; it stays idle once");
+            return;
+        }
+
         t.SetParent(transform, true);
         var p = t.position;
         t.position = new Vector3(p.x, TrackPiece.ParkHeight, p.z);

@@ -40,6 +40,19 @@ public sealed class CoinPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_coin_given_back_twice_is_idle_once_and_never_handed_out_to_two_holders()
+    {
+        var coin = Pool.GetCoin("test");
+        Pool.Put(coin);
+        Pool.Put(coin);
+
+        Assert.Single(Pool.coins);
+        Assert.Equal(0, Pool.numberOfActiveCoins);
+        Assert.True(_rig.W.Logged.Contains(Lanesprint.Engine.Services.LogLevel.Warning, "[CoinPool] 'coin' was given back twice"));
+        Assert.NotSame(Pool.GetCoin("test"), Pool.GetCoin("test"));
+    }
+
+    [Fact]
     public void A_switched_off_idle_coin_is_switched_on_when_handed_out()
     {
         var coin = Pool.GetCoin("test");
