@@ -229,6 +229,23 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
         StartRoutine(ClaimRoutine());
     }
 
+    /// <summary>Pays the run's coins, undoubled, when nothing of this game over was paid yet; the game is quitting.</summary>
+    public void PayUnclaimed(int runCoins)
+    {
+        if (_paid || runCoins <= 0)
+        {
+            return;
+        }
+
+        _paid = true;
+        SetTouch(collider_claim, false);
+        SetTouch(collider_double, false);
+        var profile = PlayerInfo.Instance;
+        profile.amountOfCoins += runCoins;
+        profile.SaveIfDirty();
+        Log.Info($"[GameOverNewUI] quitting before the claim: the run's {runCoins} coins are paid undoubled");
+    }
+
     public void OnDoubleClick()
     {
         if (_paid)

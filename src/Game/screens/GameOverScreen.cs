@@ -134,6 +134,16 @@ public class GameOverScreen : UIBaseScreen
         ZoltSdkListener.OnAdEvent -= _adHandler;
     }
 
+    // The exit prompt answers the back key on every screen, so a player can quit before claiming: the run's
+    // coins are then paid as they are, without the doubling, and the shutdown's save keeps them.
+    protected override void OnApplicationQuit()
+    {
+        if (isActive && newUI != null)
+        {
+            newUI.PayUnclaimed(GameStats.Instance.coins);
+        }
+    }
+
     public override void Show()
     {
         base.Show();

@@ -224,6 +224,26 @@ public sealed class GameOverScreenTests : IDisposable
         Assert.Equal(60, PlayerInfo.Instance.amountOfCoins);
     }
 
+    // Quitting from the exit prompt before the claim pays the run's coins undoubled; after a claim, nothing more.
+    [Theory]
+    [InlineData(false, 30)]
+    [InlineData(true, 60)]
+    public void Quitting_the_game_before_the_claim_keeps_the_run_coins_undoubled(bool claimFirst, int coins)
+    {
+        _r.GameOver(coins: 30);
+        _r.WaitForChoices();
+        if (claimFirst)
+        {
+            GameOverRig.Press(_r.Panel.claimGo!);
+        }
+
+        _r.Ui.World.Shutdown();
+        PlayerInfo.SaveIfLoaded();
+
+        PlayerInfo.ResetForTests(useDisk: true);
+        Assert.Equal(coins, PlayerInfo.Instance.amountOfCoins);
+    }
+
     [Fact]
     public void Without_a_ready_video_the_double_cannot_be_pressed_but_the_claim_can()
     {
