@@ -52,6 +52,11 @@ public sealed class JumpCoinsManager
     /// <summary>Deactivates the kept coins and gives them all back.</summary>
     public void ReleaseCoins()
     {
+        if (coins.Count == 0)
+        {
+            return;
+        }
+
         var pool = Pool();
         for (var i = 0; i < coins.Count; i++)
         {
