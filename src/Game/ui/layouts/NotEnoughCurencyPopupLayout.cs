@@ -33,12 +33,13 @@ public static class NotEnoughCurencyPopupLayout
         body.Alignment = UITextAlignment.Center;
         popup.popupDescription = body;
 
-        var video = UIStyle.Button(t, "Free Button", "blue", 250, 120, 4, -ButtonsX, ButtonsY, null, GameAtlas.IconPlay);
-        popup.freeLbl = ButtonLabel(video.transform);
+        var video = UIStyle.Button(t, "Free Button", "blue", 250, 120, 4, -ButtonsX, ButtonsY, null, null);
+        UIStyle.Sprite(video.transform, "Icon", GameAtlas.IconPlay, 60, 60, 5, -80f, 2f);
+        popup.freeLbl = ButtonLabel(video.transform, 30f);
         video.AddComponent<UIButton>().onClick.Add(popup.OnFreeViewClick);
 
         var buy = UIStyle.Button(t, "Buy Button", "green", 250, 120, 4, ButtonsX, ButtonsY, null, null);
-        popup.buyLbl = ButtonLabel(buy.transform);
+        popup.buyLbl = ButtonLabel(buy.transform, 0f);
         buy.AddComponent<UIButton>();
         popup.buy = buy;
 
@@ -47,9 +48,9 @@ public static class NotEnoughCurencyPopupLayout
         return popup.gameObject;
     }
 
-    private static UILabel ButtonLabel(Transform button)
+    private static UILabel ButtonLabel(Transform button, float x)
     {
-        var label = UIStyle.TextLabel(button, "Label", "", UIStyle.ButtonTextSize, 7, 0f, 4f);
+        var label = UIStyle.TextLabel(button, "Label", "", UIStyle.ButtonTextSize, 7, x, 4f);
         label.Color = Color.white;
         label.Effect = UILabelEffect.Outline;
         label.EffectColor = UIStyle.ButtonOutline;
