@@ -17,6 +17,7 @@ public static class Program
         ["profile"] = ProfileBench.Run,
         ["animation"] = AnimationBench.Run, ["figures"] = FigureGalleryBench.Run,
         ["track"] = TrackLayingBench.Run,
+        ["hud"] = HudBench.Run,
     };
 
     public static int Main(string[] args)
