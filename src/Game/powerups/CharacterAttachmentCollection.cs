@@ -11,6 +11,16 @@ public sealed class CharacterAttachmentCollection
     public readonly List<ICharacterAttachment> modifiers = new();
     public readonly List<ICharacterAttachment> deadModifiers = new();
 
+    private readonly SuperShoes superShoes = Powerups.SuperShoes.Instance;
+    private readonly CoinMagnet coinMagnet = Powerups.CoinMagnet.Instance;
+    private readonly DoubleScoreMultiplier doubleScireMutiplier = Powerups.DoubleScoreMultiplier.Instance;
+
+    public SuperShoes SuperShoes => superShoes;
+
+    public CoinMagnet CoinMagnet => coinMagnet;
+
+    public DoubleScoreMultiplier DoubleScoreMultiplier => doubleScireMutiplier;
+
     /// <summary>Starts an attachment, or restarts it in place when it already runs; its first step comes in the next <see cref="Update"/>.</summary>
     public void Add(ICharacterAttachment modifier)
     {

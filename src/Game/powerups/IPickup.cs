@@ -73,7 +73,8 @@ public abstract class IPickup : BaseO
         }
     }
 
-    private void SetCollider(bool on)
+    /// <summary>Enables or disables the trigger volume when there is one.</summary>
+    protected void SetCollider(bool on)
     {
         if (pickupCollider != null)
         {

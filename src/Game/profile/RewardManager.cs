@@ -15,6 +15,27 @@ public static class RewardManager
     /// <summary>The number of pending rewards.</summary>
     public static int rewardsToUnlockCount => PlayerInfo.Instance.pendingRewards.Count;
 
+    private static bool chestRollReported;
+
+    /// <summary>
+    /// A chest won in the run. Its prize tables are not built yet, so nothing is queued (logged once) rather
+    /// than a reward the celebration could not pay.
+    /// </summary>
+    public static void AddRewardToUnlock(CelebrationRewardOrigin origin)
+    {
+        if (origin is not (CelebrationRewardOrigin.Chest or CelebrationRewardOrigin.SuperChest or CelebrationRewardOrigin.ChestMini))
+        {
+            Log.Warning("[RewardManager] RewardManger Use this method for unknown prize only: MB, SMB,WCMB,WCSMB and MMB.");
+            return;
+        }
+
+        if (!chestRollReported)
+        {
+            chestRollReported = true;
+            Log.Warning("[RewardManager] chest prizes are not built yet; a won chest queues nothing");
+        }
+    }
+
     /// <summary>Queues a ready-made reward; a reward with no origin or no type is refused.</summary>
     public static void AddRewardToUnlock(CelebrationReward reward, bool shouldSaveToDisk)
     {

@@ -16,6 +16,9 @@ public class TasksManager
     /// <summary>The player's current mission-set index.</summary>
     public virtual int currentTaskSet => 0;
 
+    /// <summary>The number of story mission sets (all sets but the repeatable ones); none until missions are loaded.</summary>
+    public virtual int taskSetStoryCount => 0;
+
     /// <summary>Adds <paramref name="magnitude"/> to every current mission counting <paramref name="myTask"/>, skipping slot <paramref name="taskToIgnore"/> (-1: none).</summary>
     public virtual void PlayerDidThis(TaskTarget myTask, int magnitude, int taskToIgnore)
     {

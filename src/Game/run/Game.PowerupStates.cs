@@ -1,3 +1,6 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Services;
+
 namespace Lanesprint.Game.Run;
 
 // The entries through which the rest of the game switches the runner into a power-up state.
@@ -5,4 +8,46 @@ public sealed partial class Game
 {
     /// <summary>Switches to the speed-up state; the runner calls it when it enters a speed strip.</summary>
     public void StartSpeedUp() => ChangeState(speedup);
+
+    // States whose flight or jump is not built yet: their entries log once and leave the runner running.
+    private static readonly HashSet<string> reportedStandIns = new();
+
+    /// <summary>The jetpack flight.</summary>
+    public void StartFlypack() => NotBuiltYet("jetpack");
+
+    /// <summary>A jetpack pickup: the flight, counted.</summary>
+    public void PickupFlypack()
+    {
+        StartFlypack();
+        GameStats.Instance.flypackPickups += 1;
+    }
+
+    /// <summary>The spring jump; <paramref name="willShowPickup"/> puts a power-up at its landing.</summary>
+    public void StartSpringJump(bool willShowPickup) => NotBuiltYet("spring jump");
+
+    /// <summary>A spring-jump pickup: the jump, counted.</summary>
+    public void PickupPogostick(bool willShowPickup)
+    {
+        StartSpringJump(willShowPickup);
+        GameStats.Instance.powerJumperPickups += 1;
+    }
+
+    /// <summary>The bound jump along its arc from <paramref name="position"/>.</summary>
+    public void StartBoundJump(float jumpHeight, float jumpDistance, float totalDistance, Vector3 position) => NotBuiltYet("bound jump");
+
+    /// <summary>A bound-jump pickup: the jump from the runner's lane and z at height <paramref name="startY"/>, counted.</summary>
+    public void PickupBound(float jumpHeight, float jumpDistance, float totalDistance, float startY)
+    {
+        var at = character != null ? character.transform.position : Vector3.zero;
+        StartBoundJump(jumpHeight, jumpDistance, totalDistance, new Vector3(at.x, startY, at.z));
+        GameStats.Instance.powerJumperPickups += 1;
+    }
+
+    private static void NotBuiltYet(string powerup)
+    {
+        if (reportedStandIns.Add(powerup))
+        {
+            Log.Warning($"[Game] the {powerup} is not built yet; its pickup grants nothing");
+        }
+    }
 }

@@ -84,6 +84,7 @@ public sealed class DevBootstrap : Behaviour
     private static void BuildMerge(Scene scene)
     {
         LoadStrings();
+        LoadUpgrades();
         MergeRunBuilder.BuildLighting();
         TrackLayers.Ensure();
         MergeRunBuilder.BuildCharacter(withBody: true);
@@ -116,6 +117,20 @@ public sealed class DevBootstrap : Behaviour
         catch (InvalidDataException e)
         {
             Log.Error($"[DevBootstrap] the {Language} texts could not be loaded ({e.Message}); the screens show key names");
+        }
+    }
+
+    // Without the table no spawn point shows a pickup and the power-ups have no duration; the runs still go on.
+    private static void LoadUpgrades()
+    {
+        try
+        {
+            Upgrades.LoadFile();
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"[DevBootstrap] the upgrade table could not be loaded ({e.Message}); no power-ups are defined");
+            Upgrades.upgrades = new Dictionary<PropType, Upgrade>();
         }
     }
 
@@ -219,6 +234,7 @@ public sealed class DevBootstrap : Behaviour
         if (track != null)
         {
             track.Restart();
+            SpawnUpgradeManager.Instance.Restart();
             track.LayTrackPieces(0f);
         }
     }

@@ -24,6 +24,7 @@ public static class CityScene
     {
         ObstacleTemplates.Register();
         VolumeTemplates.Register();
+        Powerups.PowerupPickupTemplates.Register();
         PickupTemplates.Register();
         foreach (var name in ShippedCities())
         {

@@ -16,4 +16,7 @@ public sealed class SpawnUpgrade : Randomizer
 
     /// <summary>The six pickup objects in the spawn rules' choice order (null entries for missing ones).</summary>
     public GameObject?[] Pickups => [doubleScoreMultiplier, flypackPickup, superShoes, magnetBooster, gem, mysteryBox];
+
+    /// <summary>The spawn rules choose the one pickup shown here, or none.</summary>
+    public override void PerformRandomizer(List<GameObject> objectsToVisit) => SpawnUpgradeManager.Instance.PerformSelection(this, objectsToVisit);
 }

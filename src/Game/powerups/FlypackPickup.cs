@@ -1,0 +1,22 @@
+using Lanesprint.Game.Presentation;
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Run;
+using Lanesprint.Game.Screens;
+
+namespace Lanesprint.Game.Powerups;
+
+/// <summary>A jetpack: the flight, counted by the run controller.</summary>
+public sealed class FlypackPickup : IPickup
+{
+    public override void NotifyPickup(PickupParticles? pickupParticles)
+    {
+        if (!canPickup)
+        {
+            return;
+        }
+
+        Run.Game.Instance?.PickupFlypack();
+        pickupParticles?.PickedupPowerUp();
+        base.NotifyPickup(pickupParticles);
+    }
+}

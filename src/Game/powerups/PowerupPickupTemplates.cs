@@ -1,0 +1,89 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Physics;
+using Lanesprint.Engine.Rendering;
+using Lanesprint.Game.Track;
+
+namespace Lanesprint.Game.Powerups;
+
+/// <summary>
+/// The six pickups a power-up spawn point can show, registered under the spawn point's pickup names: each a
+/// trigger of radius 4 on "Pickup" with its model and its <see cref="IPickup"/> kind. The key has a model of its
+/// own; the power-ups are coloured blocks until they get theirs.
+/// </summary>
+public static class PowerupPickupTemplates
+{
+    public const float TriggerRadius = 4f;
+
+    public static readonly Color KeyBlue = new(0.25f, 0.7f, 1f);
+    public static readonly Color KeyDeep = new(0.1f, 0.35f, 0.75f);
+
+    /// <summary>Registers the six templates; call before any spawn point is built.</summary>
+    public static void Register()
+    {
+        var names = PickupTemplates.PickupNames;
+        Templates.Register(names[0], () => Build<DoubleScoreMultiplierPickup>(names[0], TrackModels.PickupModel(new Color(0.9f, 0.2f, 0.9f))));
+        Templates.Register(names[1], () => Build<FlypackPickup>(names[1], TrackModels.PickupModel(new Color(0.9f, 0.5f, 0.1f))));
+        Templates.Register(names[2], () => Build<SuperShoesPickup>(names[2], TrackModels.PickupModel(new Color(0.3f, 0.9f, 0.3f))));
+        Templates.Register(names[3], () => Build<CoinMagnetPickup>(names[3], TrackModels.PickupModel(new Color(0.9f, 0.15f, 0.2f))));
+        Templates.Register(names[4], () => Build<ChestPickup>(names[4], MysteryBoxModel()));
+        Templates.Register(names[5], () => Build<GemPickup>(names[5], KeyModel()));
+    }
+
+    /// <summary>
+    /// A key standing upright and facing the runner: a ring-shaped bow on top of a shaft with two teeth, about
+    /// 10 high, centred on the pickup, in a blue no coin or obstacle uses.
+    /// </summary>
+    public static Mesh KeyModel() => TrackModels.Get("key", b =>
+    {
+        const int ringParts = 10;
+        const float ringRadius = 2.2f;
+        var ringCentre = new Vector3(0f, 2.6f, 0f);
+        var part = 2f * ringRadius * MathF.Sin(MathF.PI / ringParts) * 1.15f;
+        b.color = KeyBlue;
+        for (var i = 0; i < ringParts; i++)
+        {
+            var angle = 360f * i / ringParts;
+            var rad = angle * MathF.PI / 180f;
+            var at = ringCentre + new Vector3(MathF.Cos(rad) * ringRadius, MathF.Sin(rad) * ringRadius, 0f);
+            b.transform = Matrix4x4.TRS(at, Quaternion.Euler(0f, 0f, angle + 90f), Vector3.one);
+            b.AddBox(Vector3.zero, new Vector3(part, 1.1f, 1.1f));
+        }
+
+        b.transform = Matrix4x4.identity;
+        b.AddBox(new Vector3(0f, -1.6f, 0f), new Vector3(1.1f, 6.4f, 1.1f));
+        b.color = KeyDeep;
+        b.AddBox(new Vector3(1.2f, -3.4f, 0f), new Vector3(1.6f, 0.9f, 1f));
+        b.AddBox(new Vector3(1.0f, -4.5f, 0f), new Vector3(1.2f, 0.9f, 1f));
+        b.AddBox(new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.7f, 1.3f));
+        return b;
+    });
+
+    /// <summary>A brown box with a gold band and a gold clasp on the side facing the runner.</summary>
+    public static Mesh MysteryBoxModel() => TrackModels.Get("mysteryBox", b =>
+    {
+        b.color = new Color(0.6f, 0.4f, 0.2f);
+        b.AddBox(Vector3.zero, new Vector3(5f, 5f, 5f));
+        b.color = TrackModels.Coin;
+        b.AddBox(Vector3.zero, new Vector3(5.3f, 1.2f, 5.3f));
+        b.AddBox(new Vector3(0f, 0f, -2.7f), new Vector3(1.2f, 1.8f, 0.3f));
+        return b;
+    });
+
+    private static GameObject Build<T>(string name, Mesh model)
+        where T : IPickup, new()
+    {
+        TrackLayers.Ensure();
+        var go = new GameObject(name) { layer = TrackLayers.Pickup };
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.radius = TriggerRadius;
+
+        // The pickup subscribes to the track object when it is created, so the track object comes first.
+        go.AddComponent<TrackObject>();
+        var shown = TrackModels.Show(go.transform, "model", model, Vector3.zero);
+        var pickup = go.AddComponent<T>();
+        pickup.pickupCollider = sphere;
+        pickup.meshRenderer = shown.GetComponent<MeshRenderer>();
+        return go;
+    }
+}

@@ -1,0 +1,23 @@
+using Lanesprint.Game.Presentation;
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Run;
+using Lanesprint.Game.Screens;
+
+namespace Lanesprint.Game.Powerups;
+
+/// <summary>A super mystery box that stays where it stands once taken: only its collection ends.</summary>
+public sealed class SuperChestPickup : IPickup
+{
+    public override void NotifyPickup(PickupParticles? pickupParticles)
+    {
+        if (!canPickup)
+        {
+            return;
+        }
+
+        RewardManager.AddRewardToUnlock(CelebrationRewardOrigin.SuperChest);
+        GameStats.Instance.superChestPickups += 1;
+        pickupParticles?.PickedupPowerUp();
+        canPickup = false;
+    }
+}
