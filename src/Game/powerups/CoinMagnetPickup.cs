@@ -1,7 +1,5 @@
 using Lanesprint.Game.Presentation;
-using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
-using Lanesprint.Game.Screens;
 
 namespace Lanesprint.Game.Powerups;
 

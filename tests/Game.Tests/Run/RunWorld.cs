@@ -90,6 +90,7 @@ public sealed class RunWorld : IDisposable
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
         myTween.complete = null;
         Settings.ResetForTests();
+        SpawnUpgradeManager.SetInstance(null);
         DebugShow.ResetForTests();
         DebugShow.SetWillShowDebugInfoByGUI(true);
         Lanesprint.Engine.Input.Input.Reset();

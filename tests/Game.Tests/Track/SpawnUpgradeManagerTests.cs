@@ -1,5 +1,7 @@
 using Lanesprint.Engine;
+using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Profile;
+using Lanesprint.Game.Startup;
 using Lanesprint.Game.Track;
 
 namespace Lanesprint.Game.Tests.Track;
@@ -184,5 +186,36 @@ public sealed class SpawnUpgradeManagerTests : IDisposable
         Assert.True(near.gem!.activeSelf);
         Assert.All(far.Pickups, p => Assert.False(p!.activeSelf));
         Assert.All(near.Pickups.Where(p => p != near.gem), p => Assert.False(p!.activeSelf));
+    }
+
+    [Fact]
+    public void Three_minutes_of_Harbor_at_the_speed_curve_show_several_keys()
+    {
+        var w = _w;
+        Upgrades.LoadFile();
+        CityScene.RegisterAll();
+        Assert.True(CityScene.Build(DevBootstrap.StartCity).HasCity);
+        var c = w.Controller;
+        c.Restart();
+        SpawnUpgradeManager.Instance.Restart();
+        var speed = new Lanesprint.Game.Run.Game.SpeedInfo { min = 110f, max = 220f, rampUpDuration = 200f };
+        var seen = new SortedSet<float>();
+        var z = 0f;
+        const float dt = 1f / 60f;
+        for (var frame = 0; frame < 180 * 60; frame++)
+        {
+            var t = frame * dt;
+            z += (t < speed.rampUpDuration ? speed.min + ((speed.max - speed.min) * t / speed.rampUpDuration) : speed.max) * dt;
+            c.LayTrackPieces(z);
+            w.World.Tick();
+            foreach (var key in EngineObject.FindObjectsOfType<GemPickup>().Where(g => g.gameObject.activeInHierarchy && g.canPickup))
+            {
+                seen.Add(key.transform.position.z);
+            }
+        }
+
+        Assert.True(seen.Count >= 4, $"{seen.Count} keys up to {z}: {string.Join(", ", seen)}");
+        Assert.True(seen.Min > 2000f);
+        Assert.All(seen.Zip(seen.Skip(1)), pair => Assert.True(pair.Second - pair.First > 2400f, $"keys at {pair.First} and {pair.Second}"));
     }
 }

@@ -1,0 +1,99 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Physics;
+using Lanesprint.Engine.Platform;
+using Lanesprint.Engine.Services;
+using Lanesprint.Game.Powerups;
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Run;
+using Lanesprint.Game.Startup;
+using Lanesprint.Game.Tests.Run;
+using Lanesprint.Game.Track;
+
+namespace Lanesprint.Game.Tests.Powerups;
+
+/// <summary>The development start on Harbor, run headless past the first spawn points: keys come up and can be taken.</summary>
+public sealed class KeyOnTrackTests : IDisposable
+{
+    private readonly RunWorld _w = new(1.0 / 60.0);
+    private readonly IRandomSource _previousRandom = Rng.Source;
+    private readonly Dictionary<PropType, Upgrade> _previousUpgrades = Upgrades.upgrades;
+
+    public KeyOnTrackTests()
+    {
+        SpawnUpgradeManager.SetInstance(null);
+    }
+
+    public void Dispose()
+    {
+        SpawnUpgradeManager.SetInstance(null);
+        Upgrades.upgrades = _previousUpgrades;
+        Rng.Source = _previousRandom;
+        _w.Dispose();
+    }
+
+    private static IEnumerable<GemPickup> ShownKeys() =>
+        EngineObject.FindObjectsOfType<GemPickup>().Where(g => g.gameObject.activeInHierarchy && g.canPickup && g.meshRenderer!.enabled);
+
+    // Obstacles cleared as a hoverboard crash clears them, so the runner goes on without steering; the speed
+    // strips are taken away too, as their state is not built yet and holds the runner where it enters.
+    private static void ClearObstacles()
+    {
+        foreach (var piece in TrackController.Instance!.activeTrackPieces)
+        {
+            piece.DeactivateObstacles(float.MaxValue);
+            foreach (var strip in piece.GetComponentsInChildren<Collider>().Where(c => c.CompareTag("Speedup")))
+            {
+                strip.enabled = false;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void Past_2000_a_key_stands_at_a_spawn_point_and_the_runner_running_into_it_gains_a_key(int seed)
+    {
+        Rng.Source = new SystemRandomSource(seed);
+        var boot = DevBootstrap.Launch();
+        _w.World.RunFrames(20);
+        Assert.NotEmpty(Upgrades.upgrades);
+        boot.StartRun();
+        var character = Character.Instance!;
+        var game = Lanesprint.Game.Run.Game.Instance!;
+
+        GemPickup? key = null;
+        var found = _w.World.RunUntil(() =>
+        {
+            ClearObstacles();
+            Assert.False(game.isDead, $"the runner died at {character.z}");
+            key ??= ShownKeys().OrderBy(g => g.transform.position.z).FirstOrDefault(g => g.transform.position.z > character.z + 150f);
+            return key != null && key.transform.position.z < character.z + 200f;
+        }, 60 * 120);
+        Assert.True(found, $"no key shown ahead of the runner up to {character.z}");
+        Assert.True(key!.transform.position.z > 2000f, $"a key at {key.transform.position.z}");
+        Assert.Equal(TrackLayers.Pickup, key.gameObject.layer);
+
+        // Over to the key's lane, as a player would.
+        var lane = (int)MathF.Round(key.transform.position.x / 20f) + 1;
+        while (character.trackIndexTarget != lane)
+        {
+            _w.Backend.PressKey(character.trackIndexTarget < lane ? Key.Right : Key.Left);
+            _w.World.RunFrames(2);
+        }
+
+        var keys = PlayerInfo.Instance.amountOfKeys;
+        var symbols = GameStats.Instance.saveMeSymbolPickup;
+        var taken = _w.World.RunUntil(() =>
+        {
+            ClearObstacles();
+            return PlayerInfo.Instance.amountOfKeys > keys || character.z > key.transform.position.z + 30f;
+        }, 60 * 10);
+
+        Assert.True(taken && PlayerInfo.Instance.amountOfKeys == keys + 1, $"the runner passed the key at {key.transform.position} in lane {character.trackIndex}");
+        Assert.False(key.canPickup);
+        Assert.False(key.meshRenderer!.enabled);
+        Assert.Equal(symbols + 1, GameStats.Instance.saveMeSymbolPickup);
+        Assert.Equal(0, _w.Logged.Count(LogLevel.Error));
+    }
+}
