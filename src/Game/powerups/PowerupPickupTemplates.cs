@@ -1,6 +1,7 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Physics;
 using Lanesprint.Engine.Rendering;
+using Lanesprint.Game.Presentation;
 using Lanesprint.Game.Track;
 
 namespace Lanesprint.Game.Powerups;
@@ -13,6 +14,9 @@ namespace Lanesprint.Game.Powerups;
 public static class PowerupPickupTemplates
 {
     public const float TriggerRadius = 4f;
+
+    /// <summary>Degrees per second the pickups turn.</summary>
+    public const float RotateSpeed = 90f;
 
     public static readonly Color KeyBlue = new(0.25f, 0.7f, 1f);
     public static readonly Color KeyDeep = new(0.1f, 0.35f, 0.75f);
@@ -80,10 +84,17 @@ public static class PowerupPickupTemplates
 
         // The pickup subscribes to the track object when it is created, so the track object comes first.
         go.AddComponent<TrackObject>();
-        var shown = TrackModels.Show(go.transform, "model", model, Vector3.zero);
+        var pivot = new GameObject("pivot") { layer = TrackLayers.Pickup };
+        pivot.transform.SetParent(go.transform, false);
+        var shown = TrackModels.Show(pivot.transform, "model", model, Vector3.zero);
         var pickup = go.AddComponent<T>();
         pickup.pickupCollider = sphere;
         pickup.meshRenderer = shown.GetComponent<MeshRenderer>();
+
+        // Turned like the coins, slower, so the key's outline keeps showing.
+        var rotate = go.AddComponent<PickupRotate>();
+        rotate.target = pivot.transform;
+        rotate.speed = RotateSpeed;
         return go;
     }
 }

@@ -20,12 +20,17 @@ public sealed class KeyOnTrackTests : IDisposable
 
     public KeyOnTrackTests()
     {
+        GameStats.ResetForTests();
+        Helmet.ResetForTests();
         SpawnUpgradeManager.SetInstance(null);
     }
 
     public void Dispose()
     {
         SpawnUpgradeManager.SetInstance(null);
+        // The run's score would count as a high score at the next test's game over.
+        GameStats.ResetForTests();
+        Helmet.ResetForTests();
         Upgrades.upgrades = _previousUpgrades;
         Rng.Source = _previousRandom;
         _w.Dispose();
