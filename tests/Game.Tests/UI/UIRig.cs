@@ -96,6 +96,8 @@ public sealed class UIRig : IDisposable
     {
         UITemplates.ResetForTests();
         PlayerInfo.ResetForTests();
+        // A score left by an earlier run would make every game over here a new best, with its celebration.
+        Lanesprint.Game.Run.GameStats.ResetForTests();
         PurchaseHandler.ResetForTests();
         OxaApp.ResetForTests();
         DebugShow.ResetForTests();
