@@ -281,10 +281,11 @@ public sealed class DevBootstrap : Behaviour
     {
         float w = Device.ScreenWidth, h = Device.ScreenHeight;
         var unit = h / 960f;
-        r.DrawRect(new Rect(0f, h * 0.36f, w, h * 0.22f), Shade);
-        Centred(r, Title, h * 0.5f, 64f * unit);
-        Centred(r, Prompt, h * 0.43f, 28f * unit);
-        Centred(r, Help, h * 0.385f, 20f * unit);
+        // Above the menu's play button, below its coin and key boxes.
+        r.DrawRect(new Rect(0f, h * 0.62f, w, h * 0.22f), Shade);
+        Centred(r, Title, h * 0.76f, 64f * unit);
+        Centred(r, Prompt, h * 0.69f, 28f * unit);
+        Centred(r, Help, h * 0.645f, 20f * unit);
     }
 
     private static void Centred(IRenderer r, string text, float y, float size) =>
