@@ -101,4 +101,55 @@ public sealed class KeyOnTrackTests : IDisposable
         Assert.Equal(symbols + 1, GameStats.Instance.saveMeSymbolPickup);
         Assert.Equal(0, _w.Logged.Count(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_broken_upgrade_table_is_logged_and_the_runs_go_on_without_keys()
+    {
+        // The shipped resources, but for a table cut off in the middle.
+        var previousRoot = Resources.Root;
+        var root = Path.Combine(Path.GetTempPath(), "lanesprint-upgrades-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Text"));
+            foreach (var dir in Directory.GetDirectories(previousRoot).Where(d => Path.GetFileName(d) != "Text"))
+            {
+                Directory.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(dir)), dir);
+            }
+
+            foreach (var file in Directory.GetFiles(Path.Combine(previousRoot, "Text")))
+            {
+                var name = Path.GetFileName(file);
+                if (name.StartsWith("Upgrades", StringComparison.Ordinal))
+                {
+                    var text = File.ReadAllText(file);
+                    File.WriteAllText(Path.Combine(root, "Text", name), text[..(text.Length / 2)]);
+                }
+                else
+                {
+                    File.CreateSymbolicLink(Path.Combine(root, "Text", name), file);
+                }
+            }
+
+            Resources.Root = root;
+            var boot = DevBootstrap.Launch();
+            _w.World.RunFrames(20);
+
+            Assert.True(_w.Logged.Contains(LogLevel.Error, "[DevBootstrap] the upgrade table could not be loaded"));
+            Assert.Empty(Upgrades.upgrades);
+            boot.StartRun();
+            var character = Character.Instance!;
+            _w.World.RunUntil(() =>
+            {
+                ClearObstacles();
+                return character.z > 3500f;
+            }, 60 * 60);
+            Assert.True(character.z > 3500f, $"the run stopped at {character.z}");
+            Assert.Empty(ShownKeys());
+        }
+        finally
+        {
+            Resources.Root = previousRoot;
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }
