@@ -111,6 +111,24 @@ public sealed class CharacterSectionTests : IDisposable
     }
 
     [Fact]
+    public void Until_the_speed_up_exists_a_speed_strip_hands_the_runner_straight_back_to_running()
+    {
+        G.ChangeState(Running.Instance!);
+        Volume("Speedup", top: 10f);
+
+        _rig.Touch();
+        Assert.Same(SpeedUp.Instance, G.characterState);
+
+        // One step of the stand-in: running again, with a running routine of its own.
+        _rig.Touch();
+        Assert.Same(Running.Instance, G.characterState);
+        var thread = G.currentThread;
+        _rig.Touch();
+        Assert.Same(Running.Instance, G.characterState);
+        Assert.Same(thread, G.currentThread);
+    }
+
+    [Fact]
     public void In_the_jetpack_a_one_way_stretch_is_passed_on_and_a_bound_side_is_an_obstacle()
     {
         G.ChangeState(Flypack.Instance);

@@ -96,7 +96,7 @@ public sealed class DeathDecisionTests : IDisposable
     // A second stumble kills through the deadly-hit path, so the states that ignore hits ignore it too.
     [Theory]
     [InlineData("running", true, 1)]
-    [InlineData("speedup", false, 1)]
+    [InlineData("wallwalking", false, 1)]
     [InlineData("flypack", false, 0)]
     public void A_stumble_while_stumbling_kills_a_fifth_of_a_second_later_in_the_running_state_only(string state, bool dies, int sounds)
     {
