@@ -32,6 +32,7 @@ public class ScreenFlowWindowTests
         Prefs.Store = new MemoryPreferencesStore();
         UITemplates.ResetForTests();
         PlayerInfo.ResetForTests();
+        Lanesprint.Game.Run.GameStats.ResetForTests();
         var keep = Environment.GetEnvironmentVariable("LANESPRINT_SCREENSHOTS");
         var folder = keep ?? Path.Combine(Path.GetTempPath(), $"lanesprint-screens-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
@@ -117,6 +118,8 @@ public class ScreenFlowWindowTests
             screens.ClosePopup();
             Press(screens, UIScreenController.FrontUI, "Play Button");
             world.RunFrames(2);
+            // A best the short run cannot beat: a new best would hold the footer back behind its celebration.
+            PlayerInfo.Instance.ResetHighestScoreTo(1_000_000);
             screens.GameOverTriggered();
             // Play again comes with the footer, once the (empty) coin count is done.
             var gameOver = (GameOverScreen)screens.GetScreen(UIScreenController.GameoverUI)!;
