@@ -107,9 +107,12 @@ public static class UIStyle
     }
 
     /// <summary>A title label: white with a dark outline.</summary>
-    public static UILabel Title(Transform parent, LanguageKey key, int depth, float y)
+    public static UILabel Title(Transform parent, LanguageKey key, int depth, float y) =>
+        Outlined(Label(parent, "Title", key, TitleSize, depth, 0f, y));
+
+    /// <summary>Gives a label the titles' look: white with a dark outline.</summary>
+    public static UILabel Outlined(UILabel label)
     {
-        var label = Label(parent, "Title", key, TitleSize, depth, 0f, y);
         label.Color = TitleColor;
         label.Effect = UILabelEffect.Outline;
         label.EffectColor = TitleOutline;

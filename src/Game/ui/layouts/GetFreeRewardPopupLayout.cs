@@ -11,12 +11,7 @@ public static class GetFreeRewardPopupLayout
     {
         var popup = PopupLayout.Frame<GetFreeRewardPopup>(GetFreeRewardPopup.PopupName, null);
         var t = popup.transform;
-        var title = UIStyle.TextLabel(t, "Title", "", UIStyle.TitleSize, 3, 0f, PopupLayout.FrameHeight / 2f - 70f);
-        title.Color = UIStyle.TitleColor;
-        title.Effect = UILabelEffect.Outline;
-        title.EffectColor = UIStyle.TitleOutline;
-        title.EffectDistance = new Vector2(3f, 3f);
-        popup.titleLbl = title;
+        popup.titleLbl = PopupLayout.TextTitle(t);
 
         var items = UIStyle.Node(t, "Items", 0f, 30f);
         popup.itemParent = items;

@@ -52,12 +52,8 @@ public static class IngameUILayout
 
     private static UILabel Counter(Transform parent, string name, string text, int size, float x, float y)
     {
-        var label = UIStyle.TextLabel(parent, name, text, size, 3, x, y);
+        var label = UIStyle.Outlined(UIStyle.TextLabel(parent, name, text, size, 3, x, y));
         label.Pivot = UIPivot.Left;
-        label.Color = UIStyle.TitleColor;
-        label.Effect = UILabelEffect.Outline;
-        label.EffectColor = UIStyle.TitleOutline;
-        label.EffectDistance = new Vector2(3f, 3f);
         return label;
     }
 }

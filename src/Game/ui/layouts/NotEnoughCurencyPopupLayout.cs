@@ -17,15 +17,7 @@ public static class NotEnoughCurencyPopupLayout
     {
         var popup = PopupLayout.Frame<NotEnoughCurencyPopup>(NotEnoughCurencyPopup.PopupName, null);
         var t = popup.transform;
-        var title = UIStyle.TextLabel(t, "Title", "", UIStyle.TitleSize, 3, 0f, PopupLayout.FrameHeight / 2f - 70f);
-        title.Color = UIStyle.TitleColor;
-        title.Effect = UILabelEffect.Outline;
-        title.EffectColor = UIStyle.TitleOutline;
-        title.EffectDistance = new Vector2(3f, 3f);
-        title.Overflow = UILabelOverflow.ShrinkContent;
-        title.Width = PopupLayout.FrameWidth - 160;
-        title.Height = UIStyle.TitleSize + 16;
-        popup.popupTitle = title;
+        popup.popupTitle = PopupLayout.TextTitle(t);
 
         var body = UIStyle.TextLabel(t, "Description", "", UIStyle.TextSize, 3, 0f, 40f);
         body.Overflow = UILabelOverflow.ResizeHeight;

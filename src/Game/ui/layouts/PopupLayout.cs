@@ -19,14 +19,25 @@ public static class PopupLayout
         UIStyle.PopupFrame(t, FrameWidth, FrameHeight, 1);
         if (title is { } key)
         {
-            // Long titles shrink to the frame, clear of the close button.
-            var label = UIStyle.Title(t, key, 3, FrameHeight / 2f - 70f);
-            label.Overflow = UILabelOverflow.ShrinkContent;
-            label.Width = FrameWidth - 160;
-            label.Height = UIStyle.TitleSize + 16;
+            FitTitle(UIStyle.Title(t, key, 3, TitleY));
         }
 
         return screen;
+    }
+
+    /// <summary>A frame title whose text the popup sets when it shows.</summary>
+    public static UILabel TextTitle(Transform parent) =>
+        FitTitle(UIStyle.Outlined(UIStyle.TextLabel(parent, "Title", "", UIStyle.TitleSize, 3, 0f, TitleY)));
+
+    private const float TitleY = FrameHeight / 2f - 70f;
+
+    // Long titles shrink to the frame, clear of the close button.
+    private static UILabel FitTitle(UILabel label)
+    {
+        label.Overflow = UILabelOverflow.ShrinkContent;
+        label.Width = FrameWidth - 160;
+        label.Height = UIStyle.TitleSize + 16;
+        return label;
     }
 
     /// <summary>A body text label wrapped to the frame's width.</summary>
