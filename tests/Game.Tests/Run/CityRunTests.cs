@@ -78,16 +78,7 @@ public sealed class CityRunTests : IDisposable
         character.OnCriticalHit += hits.Add;
         character.OnStumble += (t, h, v, n) => stumbles.Add(n);
 
-        // As the intro does: the first pieces are laid and switched on before the runner sets off.
-        track.Restart();
-        track.LayTrackPieces(0f);
-        world.RunFrames(60);
-        character.Restart();
-        character.StopStumble();
-        CharacterCamera.Instance!.StartRun(character.transform.position, Quaternion.identity);
-        game.currentSpeed = game.currentLevelSpeed = game.speed.min;
-        game.IsInGame.Value = true;
-        game.ChangeState(Running.Instance);
+        RunStart.OnLaidTrack(world, track, character, game);
         return (character, hits, stumbles);
     }
 }

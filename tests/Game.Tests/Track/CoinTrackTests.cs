@@ -123,16 +123,7 @@ public sealed class CoinTrackTests
         var game = MergeRunBuilder.BuildStatesAndController();
         world.Tick();
 
-        var track = TrackController.Instance!;
-        track.Restart();
-        track.LayTrackPieces(0f);
-        world.RunFrames(60);
-        character.Restart();
-        character.StopStumble();
-        CharacterCamera.Instance!.StartRun(character.transform.position, Quaternion.identity);
-        game.currentSpeed = game.currentLevelSpeed = game.speed.min;
-        game.IsInGame.Value = true;
-        game.ChangeState(Running.Instance);
+        Tests.Run.RunStart.OnLaidTrack(world, TrackController.Instance!, character, game);
         return (character, game, pool);
     }
 }
