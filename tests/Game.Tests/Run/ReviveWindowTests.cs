@@ -40,10 +40,15 @@ public sealed class ReviveWindowTests
         Assert.Equal((true, false, false), (popup.WatchVideoBtn!.activeInHierarchy, popup.UseKeysBtn!.activeInHierarchy, popup.FreeBtn!.activeInHierarchy));
         s.Shot("1-video-offer");
 
-        // Obstacles the revive is to clear: the stretch ahead of where the runner lies.
+        // Obstacles the revive is to clear: the stretch ahead of where the runner lies. The laid pieces may hold
+        // none there, so one more stands on a laid piece 40 ahead.
         var from = s.Runner.z;
         var to = from + s.Revive.RemoveObstaclesDistance * s.Game.NormalizedGameSpeed;
-        Assert.NotEmpty(StandingObstacles(from, to));
+        var planted = new GameObject("planted barrier");
+        planted.AddComponent<FlagObject>();
+        planted.transform.SetParent(TrackController.Instance!.activeTrackPieces.First(p => p.gameObject.activeInHierarchy).transform, true);
+        planted.transform.position = s.Runner.transform.position + new Vector3(0f, 0f, 40f);
+        Assert.Contains(planted.name, StandingObstacles(from, to));
 
         Press(popup.WatchVideoBtn);
         var simulator = ZoltSdk.ZoltEditorAd.EditorAdInstance;
