@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
@@ -17,8 +16,11 @@ public sealed class IngameScreen : UIBaseScreen
 {
     public const string ScreenName = "IngameUI";
 
-    /// <summary>Seconds of the resume countdown.</summary>
+    /// <summary>Units of the resume countdown (3, 2, 1).</summary>
     public const float CountDownSeconds = 3f;
+
+    /// <summary>Countdown units per real second: 3 units last about 1.7 s.</summary>
+    public const float CountDownRate = 1.75f;
 
     public static readonly Color MULTIPLIER_LABEL_ORIGINAL_COLOR = new(1f, 0.8588235f, 0f, 1f);
 
@@ -28,6 +30,10 @@ public sealed class IngameScreen : UIBaseScreen
     public UILabel? multiplierLabel;
     public UILabel? coinLabel;
     public GameObject? pauseButton;
+
+    /// <summary>"Get ready" above the countdown number.</summary>
+    public UILabel? countdownStartingLabel;
+    public UILabel? countdownLabel;
 
     /// <summary>Whether the pause button is shown.</summary>
     public bool pauseButtonVisible = true;
@@ -49,6 +55,19 @@ public sealed class IngameScreen : UIBaseScreen
     private Action? _onCoinsChanged;
     private Action? _onMultiplierChanged;
     private Action? _onGameStarted;
+
+    private bool _countingDown;
+    private float _countdownSeconds;
+    private Vector3 _cachedCountdownLabelScale;
+    private int _shownCountdown;
+
+    // The countdown's own real-time clock: it runs while the game's time scale is 0.
+    private bool mTimeStarted;
+    private double mActual;
+    private double mTimeStart;
+
+    /// <summary>The resume countdown is running.</summary>
+    public bool IsCountingDown => _countingDown;
 
     public void SetPauseButtonVisibility(bool visible)
     {
@@ -72,6 +91,7 @@ public sealed class IngameScreen : UIBaseScreen
             scoreLabel.Text = GameStats.Instance.score.ToString(CultureInfo.InvariantCulture);
         }
 
+        ClearCountdownLabels();
         Subscribe();
     }
 
@@ -87,11 +107,14 @@ public sealed class IngameScreen : UIBaseScreen
         }
 
         Subscribe();
-        if (game.isPaused)
+        var screens = UIScreenController.Instance;
+        if (game.isPaused && (screens == null || screens.GameIsFocused))
         {
-            CountDown();
+            _countdownSeconds = CountDownSeconds;
+            _countingDown = true;
         }
-        else
+
+        if (!_countingDown)
         {
             Progression.TasksManager.Instance.inRun = true;
             if (multiplierLabel != null && multiplierLabel.Color != MULTIPLIER_LABEL_ORIGINAL_COLOR)
@@ -114,19 +137,29 @@ public sealed class IngameScreen : UIBaseScreen
     {
         base.Hide();
         resetMultiplierLabel();
+        _countingDown = false;
+        ClearCountdownLabels();
     }
 
-    /// <summary>Holds the run paused for the countdown, then resumes it.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        mTimeStarted = true;
+        mActual = 0;
+        mTimeStart = Time.realtimeSinceStartupAsDouble;
+    }
+
+    /// <summary>Holds the run paused for the countdown (3, 2, 1), at whose end the run resumes.</summary>
     public void CountDown()
     {
+        _countdownSeconds = CountDownSeconds;
+        _countingDown = true;
+        mTimeStarted = false;
         var game = Run.Game.Instance;
-        if (game == null)
+        if (game != null)
         {
-            return;
+            game.TriggerPause(true);
         }
-
-        game.TriggerPause(true);
-        StartRoutine(ResumeAfterCountDown(game));
     }
 
     /// <summary>The run began: the HUD shows and the score is counted from now on.</summary>
@@ -164,6 +197,7 @@ public sealed class IngameScreen : UIBaseScreen
 
     protected override void Update()
     {
+        UpdateCountdown();
         if (!start)
         {
             return;
@@ -256,10 +290,96 @@ public sealed class IngameScreen : UIBaseScreen
         _game = null;
     }
 
-    // Counted in real time: the game's time stands still while paused.
-    private static IEnumerator ResumeAfterCountDown(Run.Game game)
+    // Counted in real time, and only while the game has focus: the game's time stands still while paused.
+    private void UpdateCountdown()
     {
-        yield return new WaitForSecondsRealtime(CountDownSeconds);
-        game.TriggerPause(false);
+        var screens = UIScreenController.Instance;
+        if (!_countingDown || (screens != null && !screens.GameIsFocused))
+        {
+            return;
+        }
+
+        _countdownSeconds -= CountDownRate * UpdateRealTimeDelta();
+        if (_countdownSeconds < 0f)
+        {
+            _countingDown = false;
+            ClearCountdownLabels();
+            var game = Run.Game.Instance;
+            if (game != null)
+            {
+                game.TriggerPause(false);
+                var character = Character.Instance;
+                if (character != null)
+                {
+                    character.sameLaneTimeStamp = Time.time;
+                }
+            }
+
+            return;
+        }
+
+        var shown = (int)MathF.Ceiling(_countdownSeconds);
+        if (countdownLabel != null)
+        {
+            if (!countdownLabel.enabled)
+            {
+                countdownLabel.enabled = true;
+                if (countdownStartingLabel != null)
+                {
+                    countdownStartingLabel.enabled = true;
+                    countdownStartingLabel.Text = Kit.UIStyle.Text(Startup.LanguageKey.INGAME_UI_COUNTDOWN_STARTING);
+                }
+            }
+
+            // Written only when the number changes, so the countdown allocates no text per frame.
+            if (shown != _shownCountdown)
+            {
+                _shownCountdown = shown;
+                countdownLabel.Text = shown.ToString(CultureInfo.InvariantCulture);
+            }
+
+            if (_cachedCountdownLabelScale == Vector3.zero)
+            {
+                _cachedCountdownLabelScale = countdownLabel.transform.localScale;
+            }
+
+            // A pulse from 1 to 1.5 over each unit.
+            var fraction = _countdownSeconds - MathF.Floor(_countdownSeconds);
+            countdownLabel.transform.localScale = _cachedCountdownLabelScale * ((1f - fraction) * 0.5f + 1f);
+        }
+    }
+
+    // Real seconds since the last call, handed out in whole milliseconds; the first call of a countdown gives 0.
+    private float UpdateRealTimeDelta()
+    {
+        var now = Time.realtimeSinceStartupAsDouble;
+        if (!mTimeStarted)
+        {
+            mTimeStarted = true;
+            mTimeStart = now;
+            return 0f;
+        }
+
+        mActual += Math.Max(0.0, now - mTimeStart);
+        var ms = Math.Round(mActual * 1000.0, MidpointRounding.ToEven);
+        mActual -= ms / 1000.0;
+        mTimeStart = now;
+        return (float)(ms / 1000.0);
+    }
+
+    private void ClearCountdownLabels()
+    {
+        _shownCountdown = 0;
+        ClearLabel(countdownStartingLabel);
+        ClearLabel(countdownLabel);
+    }
+
+    private static void ClearLabel(UILabel? label)
+    {
+        if (label != null)
+        {
+            label.Text = string.Empty;
+            label.enabled = false;
+        }
     }
 }

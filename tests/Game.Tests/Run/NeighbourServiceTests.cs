@@ -32,18 +32,19 @@ public sealed class NeighbourServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_resume_countdown_pauses_for_three_real_seconds()
+    public void The_resume_countdown_pauses_for_three_units_of_about_a_seventh_of_a_second_less_than_two_real_seconds()
     {
         var game = _w.Build();
         var screen = new GameObject(IngameScreen.ScreenName).AddComponent<IngameScreen>();
         var changes = new List<bool>();
         game.OnPauseChange += changes.Add;
 
+        // 3 units at 1.75 a real second: about 1.71 s, 103 frames at 60 a second.
         screen.CountDown();
         Assert.True(game.isPaused);
-        _w.World.RunFrames(170);
+        _w.World.RunFrames(100);
         Assert.True(game.isPaused);
-        _w.World.RunFrames(20);
+        _w.World.RunFrames(8);
         Assert.False(game.isPaused);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(new[] { true, false }, changes);

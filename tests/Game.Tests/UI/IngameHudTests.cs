@@ -83,4 +83,50 @@ public sealed class IngameHudTests : IDisposable
         Assert.NotEqual(text, Hud.scoreLabel.Text);
         Assert.Equal(IngameScreen.FormatScore(GameStats.Instance.score), Hud.scoreLabel.Text);
     }
+    [Fact]
+    public void The_resume_countdown_shows_three_two_one_under_get_ready_in_real_time_then_resumes_the_run()
+    {
+        var game = Lanesprint.Game.Run.Game.Instance!;
+        game.StartGame();
+        _w.World.RunFrames(30);
+        var shown = new List<string>();
+
+        Hud.CountDown();
+        Assert.True(game.isPaused);
+        Assert.Equal(0f, Time.timeScale);
+        while (Hud.IsCountingDown && shown.Count < 400)
+        {
+            _w.World.Tick();
+            if (Hud.countdownLabel!.enabled && (shown.Count == 0 || shown[^1] != Hud.countdownLabel.Text))
+            {
+                shown.Add(Hud.countdownLabel.Text);
+                Assert.Equal("Get ready", Hud.countdownStartingLabel!.Text);
+            }
+        }
+
+        Assert.Equal(new[] { "3", "2", "1" }, shown);
+        Assert.False(game.isPaused);
+        Assert.False(Hud.countdownLabel!.enabled);
+        Assert.Equal(string.Empty, Hud.countdownStartingLabel!.Text);
+    }
+
+    [Fact]
+    public void The_countdown_stands_still_while_the_game_has_no_focus_and_the_run_then_waits_on_the_pause_screen()
+    {
+        var game = Lanesprint.Game.Run.Game.Instance!;
+        game.StartGame();
+        _w.World.RunFrames(30);
+
+        Hud.CountDown();
+        _w.World.OverrideFocus(false);
+        _w.World.RunFrames(300);
+        Assert.True(Hud.IsCountingDown);
+        Assert.True(game.isPaused);
+
+        // Back in focus the run waits on the pause screen, whose resume counts down afresh.
+        _w.World.OverrideFocus(true);
+        _w.World.RunFrames(2);
+        Assert.Equal(UIScreenController.PauseUI, UIScreenController.Instance!.GetTopScreenName());
+        Assert.True(game.isPaused);
+    }
 }

@@ -23,6 +23,7 @@ public static class IngameUILayout
         change.ScreenNameToOpen = UIScreenController.PauseUI;
         screen.pauseButton = pause;
         Hud(screen);
+        Countdown(screen);
         return screen.gameObject;
     }
 
@@ -48,6 +49,14 @@ public static class IngameUILayout
 
         UIStyle.Sprite(t, "Coin Icon", GameAtlas.Coin, 54, 54, 2, 27f, -80f);
         screen.coinLabel = Counter(t, "Coins", "0", UIStyle.TextSize + 8, 66f, -80f);
+    }
+
+    // The resume countdown in the middle of the screen, over the run.
+    private static void Countdown(IngameScreen screen)
+    {
+        var t = screen.transform;
+        screen.countdownStartingLabel = UIStyle.Outlined(UIStyle.TextLabel(t, "Countdown Starting", "", UIStyle.TitleSize, 4, 0f, 170f));
+        screen.countdownLabel = UIStyle.Outlined(UIStyle.TextLabel(t, "Countdown", "", 160, 4, 0f, 40f));
     }
 
     private static UILabel Counter(Transform parent, string name, string text, int size, float x, float y)
