@@ -23,109 +23,89 @@ public sealed class KeyReviveWindowTests
     [WindowFact]
     public void Key_revives_cost_one_two_four_in_a_run_one_again_in_the_next_and_too_few_keys_open_the_top_up()
     {
-        var keep = Environment.GetEnvironmentVariable("LANESPRINT_KEEP_SHOTS");
-        var dir = keep ?? Path.Combine(Path.GetTempPath(), "lanesprint-keys-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var previousStore = Prefs.Store;
-        try
+        using var scope = new SaveMeWindowScope("lanesprint-keys-");
+        var dir = scope.Dir;
+        using var backend = new RaylibBackend(1.0 / 60.0);
+        using var world = new World(backend);
+        world.Open("key revive test", 540, 960);
+        Assert.True(backend.IsOpen, "the window did not open");
+        world.OverrideFocus(true);
+        var boot = DevBootstrap.Launch();
+        world.RunFrames(20);
+        var game = Lanesprint.Game.Run.Game.Instance!;
+        var screens = UIScreenController.Instance!;
+        var runner = Character.Instance!;
+        PlayerInfo.Instance.amountOfKeys = 10;
+
+        boot.StartRun();
+        world.RunFrames(150);
+        var coin = Templates.Instantiate("coin")!.GetComponent<Coin>()!;
+        coin.transform.position = runner.transform.position + new Vector3(0f, 6f, 40f);
+        coin.GetComponent<TrackObject>()!.Activate();
+        Assert.True(world.RunUntil(() => GameStats.Instance.coins > 0, 60), "the coin was not collected");
+        world.RunFrames(30);
+        var hud = (IngameScreen)screens.GetScreen(UIScreenController.IngameUI)!;
+        Assert.Equal(IngameScreen.FormatScore(GameStats.Instance.score), hud.scoreLabel!.Text);
+        Assert.Equal(GameStats.Instance.coins.ToString(CultureInfo.InvariantCulture), hud.coinLabel!.Text);
+        Assert.True(GameStats.Instance.score > 0);
+        Shot(backend, world, Path.Combine(dir, "hud.png"), screens, hud.scoreLabel, hud.coinLabel);
+
+        foreach (var (price, left) in new[] { (1, 9), (2, 7), (4, 3) })
         {
-            Prefs.Store = new MemoryPreferencesStore();
-            PlayerInfo.ResetForTests(false);
-            SaveMeManager.ResetSaveMeForNewRun();
-            GameStats.ResetForTests();
-            using var backend = new RaylibBackend(1.0 / 60.0);
-            using var world = new World(backend);
-            world.Open("key revive test", 540, 960);
-            Assert.True(backend.IsOpen, "the window did not open");
-            world.OverrideFocus(true);
-            var boot = DevBootstrap.Launch();
-            world.RunFrames(20);
-            var game = Lanesprint.Game.Run.Game.Instance!;
-            var screens = UIScreenController.Instance!;
-            var runner = Character.Instance!;
-            PlayerInfo.Instance.amountOfKeys = 10;
-
-            boot.StartRun();
-            world.RunFrames(150);
-            var coin = Templates.Instantiate("coin")!.GetComponent<Coin>()!;
-            coin.transform.position = runner.transform.position + new Vector3(0f, 6f, 40f);
-            coin.GetComponent<TrackObject>()!.Activate();
-            Assert.True(world.RunUntil(() => GameStats.Instance.coins > 0, 60), "the coin was not collected");
-            world.RunFrames(30);
-            var hud = (IngameScreen)screens.GetScreen(UIScreenController.IngameUI)!;
-            Assert.Equal(IngameScreen.FormatScore(GameStats.Instance.score), hud.scoreLabel!.Text);
-            Assert.Equal(GameStats.Instance.coins.ToString(CultureInfo.InvariantCulture), hud.coinLabel!.Text);
-            Assert.True(GameStats.Instance.score > 0);
-            Shot(backend, world, Path.Combine(dir, "hud.png"), screens, hud.scoreLabel, hud.coinLabel);
-
-            foreach (var (price, left) in new[] { (1, 9), (2, 7), (4, 3) })
+            var popup = Crash(world, game, screens);
+            Assert.Equal(price.ToString(CultureInfo.InvariantCulture), popup.UseKeysBtn!.GetComponent<SaveMeButton>()!.saveMePrice!.Text);
+            if (price == 1)
             {
-                var popup = Crash(world, game, screens);
-                Assert.Equal(price.ToString(CultureInfo.InvariantCulture), popup.UseKeysBtn!.GetComponent<SaveMeButton>()!.saveMePrice!.Text);
-                if (price == 1)
-                {
-                    Assert.True(backend.Screenshot(Path.Combine(dir, "saveme.png")));
-                }
-
-                Press(popup.UseKeysBtn!);
-                Assert.Equal(left, PlayerInfo.Instance.amountOfKeys);
-                Assert.True(world.RunUntil(() => !game.isDead, 120), "no revive");
-                // The revive's resume countdown holds the run paused for three seconds of real time.
-                Assert.True(world.RunUntil(() => game.isPaused, 120), "no resume countdown");
-                Assert.True(world.RunUntil(() => !game.isPaused, 900), "the run did not resume");
-                var score = GameStats.Instance.score;
-                world.RunFrames(60);
-                Assert.True(GameStats.Instance.score > score, "the score does not count after the revive");
-                Assert.Equal(IngameScreen.FormatScore(GameStats.Instance.score), hud.scoreLabel.Text);
+                Assert.True(backend.Screenshot(Path.Combine(dir, "saveme.png")));
             }
 
-            // 3 keys, 8 to pay: the top-up opens over the offer, which waits covered; its cancel ends the run.
-            var short8 = Crash(world, game, screens);
-            Assert.Equal("8", short8.UseKeysBtn!.GetComponent<SaveMeButton>()!.saveMePrice!.Text);
-            Press(short8.UseKeysBtn);
-            world.RunFrames(10);
-            Assert.Equal(new[] { NotEnoughCurencyPopup.PopupName, SaveMePopup.PopupName }, screens.popupQueue);
-            var topUp = (NotEnoughCurencyPopup)screens.GetScreen(NotEnoughCurencyPopup.PopupName)!;
-            Assert.Equal(("Not enough keys", "You need 5 more keys."), (topUp.popupTitle!.Text, topUp.popupDescription!.Text));
-            Assert.Equal(3, PlayerInfo.Instance.amountOfKeys);
-            Shot(backend, world, Path.Combine(dir, "not-enough-keys.png"), screens, topUp.popupTitle, topUp.popupDescription);
-            var clock = short8.getAnimationTimeLeft();
+            Press(popup.UseKeysBtn!);
+            Assert.Equal(left, PlayerInfo.Instance.amountOfKeys);
+            Assert.True(world.RunUntil(() => !game.isDead, 120), "no revive");
+            // The revive's resume countdown holds the run paused for three seconds of real time.
+            Assert.True(world.RunUntil(() => game.isPaused, 120), "no resume countdown");
+            Assert.True(world.RunUntil(() => !game.isPaused, 900), "the run did not resume");
+            var score = GameStats.Instance.score;
             world.RunFrames(60);
-            Assert.Equal(clock, short8.getAnimationTimeLeft());
-
-            Press(topUp.transform.FindDeep("Cancel Button")!.gameObject);
-            Assert.True(world.RunUntil(() => screens.GetTopScreenName() == UIScreenController.GameoverUI && !game.IsInGame.Value, 120), "no game over");
-            Assert.DoesNotContain(NotEnoughCurencyPopup.PopupName, screens.popupQueue);
-            Assert.DoesNotContain(SaveMePopup.PopupName, screens.popupQueue);
-            Assert.Equal(3, PlayerInfo.Instance.amountOfKeys);
-            world.RunFrames(30);
-
-            // The player taps away what the game over brought up (a reward celebration) before playing again.
-            for (var i = 0; i < 5 && screens.popupQueue.Count > 0; i++)
-            {
-                screens.ClosePopup(screens.GetCurrentPopupName());
-                world.RunFrames(10);
-            }
-
-            Press(screens.GetScreenFromCache(UIScreenController.GameoverUI)!.transform.FindDeep("Play Again Button")!.gameObject);
-            world.RunFrames(30);
-            var next = Crash(world, game, screens);
-            Assert.Equal("1", next.UseKeysBtn!.GetComponent<SaveMeButton>()!.saveMePrice!.Text);
-            Press(next.UseKeysBtn);
-            Assert.Equal(2, PlayerInfo.Instance.amountOfKeys);
-            Assert.True(world.RunUntil(() => !game.isDead, 120), "no revive in the next run");
+            Assert.True(GameStats.Instance.score > score, "the score does not count after the revive");
+            Assert.Equal(IngameScreen.FormatScore(GameStats.Instance.score), hud.scoreLabel.Text);
         }
-        finally
+
+        // 3 keys, 8 to pay: the top-up opens over the offer, which waits covered; its cancel ends the run.
+        var short8 = Crash(world, game, screens);
+        Assert.Equal("8", short8.UseKeysBtn!.GetComponent<SaveMeButton>()!.saveMePrice!.Text);
+        Press(short8.UseKeysBtn);
+        world.RunFrames(10);
+        Assert.Equal(new[] { NotEnoughCurencyPopup.PopupName, SaveMePopup.PopupName }, screens.popupQueue);
+        var topUp = (NotEnoughCurencyPopup)screens.GetScreen(NotEnoughCurencyPopup.PopupName)!;
+        Assert.Equal(("Not enough keys", "You need 5 more keys."), (topUp.popupTitle!.Text, topUp.popupDescription!.Text));
+        Assert.Equal(3, PlayerInfo.Instance.amountOfKeys);
+        Shot(backend, world, Path.Combine(dir, "not-enough-keys.png"), screens, topUp.popupTitle, topUp.popupDescription);
+        var clock = short8.getAnimationTimeLeft();
+        world.RunFrames(60);
+        Assert.Equal(clock, short8.getAnimationTimeLeft());
+
+        Press(topUp.transform.FindDeep("Cancel Button")!.gameObject);
+        Assert.True(world.RunUntil(() => screens.GetTopScreenName() == UIScreenController.GameoverUI && !game.IsInGame.Value, 120), "no game over");
+        Assert.DoesNotContain(NotEnoughCurencyPopup.PopupName, screens.popupQueue);
+        Assert.DoesNotContain(SaveMePopup.PopupName, screens.popupQueue);
+        Assert.Equal(3, PlayerInfo.Instance.amountOfKeys);
+        world.RunFrames(30);
+
+        // The player taps away what the game over brought up (a reward celebration) before playing again.
+        for (var i = 0; i < 5 && screens.popupQueue.Count > 0; i++)
         {
-            Prefs.Store = previousStore;
-            SaveMeManager.ResetSaveMeForNewRun();
-            GameStats.ResetForTests();
-            PlayerInfo.ResetForTests(false);
-            if (keep == null && Directory.Exists(dir))
-            {
-                Directory.Delete(dir, true);
-            }
+            screens.ClosePopup(screens.GetCurrentPopupName());
+            world.RunFrames(10);
         }
+
+        Press(screens.GetScreenFromCache(UIScreenController.GameoverUI)!.transform.FindDeep("Play Again Button")!.gameObject);
+        world.RunFrames(30);
+        var next = Crash(world, game, screens);
+        Assert.Equal("1", next.UseKeysBtn!.GetComponent<SaveMeButton>()!.saveMePrice!.Text);
+        Press(next.UseKeysBtn);
+        Assert.Equal(2, PlayerInfo.Instance.amountOfKeys);
+        Assert.True(world.RunUntil(() => !game.isDead, 120), "no revive in the next run");
     }
 
     private static SaveMePopup Crash(World world, Lanesprint.Game.Run.Game game, UIScreenController screens)

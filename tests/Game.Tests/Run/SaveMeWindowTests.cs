@@ -14,53 +14,34 @@ public sealed class SaveMeWindowTests
     [WindowFact]
     public void A_crash_on_the_test_strip_shows_the_save_me_popup_over_the_run_and_a_key_revive_runs_on()
     {
-        var keep = Environment.GetEnvironmentVariable("LANESPRINT_KEEP_SHOTS");
-        var dir = keep ?? Path.Combine(Path.GetTempPath(), "lanesprint-saveme-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var previousStore = Prefs.Store;
-        try
-        {
-            Prefs.Store = new MemoryPreferencesStore();
-            PlayerInfo.ResetForTests(false);
-            SaveMeManager.ResetSaveMeForNewRun();
-            GameStats.ResetForTests();
-            using var backend = new RaylibBackend(1.0 / 60.0);
-            using var world = new World(backend);
-            world.Open("save-me test", 540, 960);
-            Assert.True(backend.IsOpen, "the window did not open");
-            TestStripScene.Build(withControls: false);
-            var screens = UIScene.Build();
-            new GameObject("Revive").AddComponent<Revive>();
-            world.RunFrames(2);
-            screens.PushScreen(UIScreenController.IngameUI);
-            world.RunFrames(60);
-            var game = Lanesprint.Game.Run.Game.Instance!;
-            PlayerInfo.Instance.amountOfKeys = 5;
-            GameStats.Instance.reviveCount = 0;
+        using var scope = new SaveMeWindowScope("lanesprint-saveme-");
+        var dir = scope.Dir;
+        using var backend = new RaylibBackend(1.0 / 60.0);
+        using var world = new World(backend);
+        world.Open("save-me test", 540, 960);
+        Assert.True(backend.IsOpen, "the window did not open");
+        TestStripScene.Build(withControls: false);
+        var screens = UIScene.Build();
+        new GameObject("Revive").AddComponent<Revive>();
+        world.RunFrames(2);
+        screens.PushScreen(UIScreenController.IngameUI);
+        world.RunFrames(60);
+        var game = Lanesprint.Game.Run.Game.Instance!;
+        PlayerInfo.Instance.amountOfKeys = 5;
+        GameStats.Instance.reviveCount = 0;
 
-            game.OnCriticalHit(Character.CriticalHitType.Train);
-            Assert.True(world.RunUntil(() => screens.GetCurrentPopupName() == SaveMePopup.PopupName, 120));
-            world.RunFrames(30);
-            Assert.True(backend.Screenshot(Path.Combine(dir, "saveme.png")));
+        game.OnCriticalHit(Character.CriticalHitType.Train);
+        Assert.True(world.RunUntil(() => screens.GetCurrentPopupName() == SaveMePopup.PopupName, 120));
+        world.RunFrames(30);
+        Assert.True(backend.Screenshot(Path.Combine(dir, "saveme.png")));
 
-            var popup = (SaveMePopup)screens.GetScreen(SaveMePopup.PopupName)!;
-            Assert.True(popup.UseKeysBtn!.activeInHierarchy);
-            popup.UseKeysBtn.GetComponent<SaveMeButton>()!.OnClick();
-            Assert.True(world.RunUntil(() => !game.isDead, 60));
-            world.RunFrames(30);
-            Assert.True(backend.Screenshot(Path.Combine(dir, "revived.png")));
-            Assert.Equal(4, PlayerInfo.Instance.amountOfKeys);
-            Assert.Equal(string.Empty, screens.GetCurrentPopupName());
-        }
-        finally
-        {
-            Prefs.Store = previousStore;
-            SaveMeManager.ResetSaveMeForNewRun();
-            GameStats.ResetForTests();
-            if (keep == null && Directory.Exists(dir))
-            {
-                Directory.Delete(dir, true);
-            }
-        }
+        var popup = (SaveMePopup)screens.GetScreen(SaveMePopup.PopupName)!;
+        Assert.True(popup.UseKeysBtn!.activeInHierarchy);
+        popup.UseKeysBtn.GetComponent<SaveMeButton>()!.OnClick();
+        Assert.True(world.RunUntil(() => !game.isDead, 60));
+        world.RunFrames(30);
+        Assert.True(backend.Screenshot(Path.Combine(dir, "revived.png")));
+        Assert.Equal(4, PlayerInfo.Instance.amountOfKeys);
+        Assert.Equal(string.Empty, screens.GetCurrentPopupName());
     }
 }
