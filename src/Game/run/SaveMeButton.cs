@@ -21,7 +21,6 @@ public sealed class SaveMeButton : Behaviour
     /// <summary>The revive video's reward id.</summary>
     public const int ReviveRewardId = 3;
 
-    public const string NoNetworkPopup = "NoNetworkPopup";
     public const string NotEnoughCurencyPopup = InAppManager.PopupName;
 
     public UILabel? freeLbl;
@@ -86,25 +85,8 @@ public sealed class SaveMeButton : Behaviour
         RequestInterstitial();
         Track("click_video_all_success");
         Track("click_video_saveme");
-        var screens = UIScreenController.Instance;
-        if (screens == null || !screens.CheckNetwork())
+        if (!UIScreenController.CanAskForRewardVideo())
         {
-            if (screens != null)
-            {
-                screens.PushPopup(NoNetworkPopup);
-            }
-
-            return;
-        }
-
-        if (!ZoltSdk.Instance.HasRewardAd())
-        {
-            var notices = UISliderInController.Instance;
-            if (notices != null)
-            {
-                notices.OnNetErrorPickedUp();
-            }
-
             return;
         }
 

@@ -38,7 +38,6 @@ public class GameOverScreen : UIBaseScreen
     public const float FootSettleTime = 0.3f;
 
     public const string RatingPopupName = "RatingPopup";
-    public const string NoNetworkPopupName = "NoNetworkPopup";
 
     /// <summary>The run count at which the rating request comes up once.</summary>
     public const int RunsBeforeRating = 2;
@@ -293,17 +292,8 @@ public class GameOverScreen : UIBaseScreen
     /// </summary>
     public void RequestDoubleVideo()
     {
-        var screens = UIScreenController.Instance;
-        if (screens != null && !screens.CheckNetwork())
+        if (!UIScreenController.CanAskForRewardVideo())
         {
-            screens.PushPopup(NoNetworkPopupName);
-            return;
-        }
-
-        var sdk = ZoltSdk.Instance;
-        if (!sdk.HasRewardAd())
-        {
-            UISliderInController.Instance?.OnNetErrorPickedUp();
             return;
         }
 
@@ -315,7 +305,7 @@ public class GameOverScreen : UIBaseScreen
         }
         else
         {
-            sdk.ShowRewardAd(DoubleVideoRewardId);
+            ZoltSdk.Instance.ShowRewardAd(DoubleVideoRewardId);
         }
     }
 

@@ -92,25 +92,8 @@ public sealed class NotEnoughCurencyPopup : UIBaseScreen
     {
         Track("click_video_all_success");
         Track("click_video_not_enough");
-        var screens = UIScreenController.Instance;
-        if (screens == null || !screens.CheckNetwork())
+        if (!UIScreenController.CanAskForRewardVideo())
         {
-            if (screens != null)
-            {
-                screens.PushPopup(SaveMeButton.NoNetworkPopup);
-            }
-
-            return;
-        }
-
-        if (!ZoltSdk.Instance.HasRewardAd())
-        {
-            var notices = UISliderInController.Instance;
-            if (notices != null)
-            {
-                notices.OnNetErrorPickedUp();
-            }
-
             return;
         }
 

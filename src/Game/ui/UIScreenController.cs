@@ -574,6 +574,40 @@ public partial class UIScreenController : Behaviour
     /// <summary>True when the device reports any internet reachability.</summary>
     public bool CheckNetwork() => Device.InternetReachable;
 
+    /// <summary>The popup that tells the player a video needs the network.</summary>
+    public const string NoNetworkPopup = "NoNetworkPopup";
+
+    /// <summary>
+    /// Whether a rewarded video may be asked for now. Without network the no-network popup shows, without a
+    /// ready video the network notice slides in; either way the caller asks for nothing.
+    /// </summary>
+    public static bool CanAskForRewardVideo()
+    {
+        var screens = Instance;
+        if (screens == null || !screens.CheckNetwork())
+        {
+            if (screens != null)
+            {
+                screens.PushPopup(NoNetworkPopup);
+            }
+
+            return false;
+        }
+
+        if (!Sdk.ZoltSdk.Instance.HasRewardAd())
+        {
+            var notices = UISliderInController.Instance;
+            if (notices != null)
+            {
+                notices.OnNetErrorPickedUp();
+            }
+
+            return false;
+        }
+
+        return true;
+    }
+
     // ---- floating collect texts ----
 
     public const int FloatingTextSize = 20;
