@@ -28,7 +28,10 @@ public static class Device
     private static string? _deviceId;
     private static bool? _internetReachable;
     private static bool _cachedReachable;
-    private static long _reachableCheckedAt = long.MinValue;
+    private static long _reachableCheckedAt;
+    private static bool _reachableProbed;
+    private static Func<bool> _networkProbe = CheckNetwork;
+    private static Func<long> _timestamp = Stopwatch.GetTimestamp;
     private static float _dpi;
     private static int _processorCount;
     private static string? _processorType;
@@ -143,14 +146,16 @@ public static class Device
                 return forced;
             }
 
-            var now = Stopwatch.GetTimestamp();
-            if (now - Volatile.Read(ref _reachableCheckedAt) < ReachabilityCacheTicks)
+            // Ages are compared as a difference of two real readings, so no sentinel stamp can overflow.
+            var now = _timestamp();
+            if (Volatile.Read(ref _reachableProbed) && now - Volatile.Read(ref _reachableCheckedAt) < ReachabilityCacheTicks)
             {
                 return _cachedReachable;
             }
 
-            _cachedReachable = CheckNetwork();
+            _cachedReachable = Probe();
             Volatile.Write(ref _reachableCheckedAt, now);
+            Volatile.Write(ref _reachableProbed, true);
             return _cachedReachable;
         }
 
@@ -245,6 +250,23 @@ public static class Device
         }
     }
 
+    /// <summary>The network check behind <see cref="InternetReachable"/>; tests install one that answers as told.</summary>
+    internal static Func<bool> NetworkProbe
+    {
+        get => _networkProbe;
+        set => _networkProbe = value ?? CheckNetwork;
+    }
+
+    /// <summary>The clock, in <see cref="Stopwatch"/> ticks, that ages the reachability cache.</summary>
+    internal static Func<long> Timestamp
+    {
+        get => _timestamp;
+        set => _timestamp = value ?? Stopwatch.GetTimestamp;
+    }
+
+    /// <summary>How long one reachability answer is kept, in <see cref="Stopwatch"/> ticks.</summary>
+    internal static long ReachabilityCacheTime => ReachabilityCacheTicks;
+
     /// <summary>Clears every override and restores the defaults.</summary>
     public static void ResetOverrides()
     {
@@ -257,6 +279,10 @@ public static class Device
         _systemMemoryMB = 0;
         _model = null;
         _urlLauncher = ShellOpen;
+        _networkProbe = CheckNetwork;
+        _timestamp = Stopwatch.GetTimestamp;
+        _cachedReachable = false;
+        _reachableProbed = false;
         ScreenWidth = DefaultScreenWidth;
         ScreenHeight = DefaultScreenHeight;
         GraphicsMemoryMB = DefaultGraphicsMemoryMB;
@@ -353,11 +379,11 @@ public static class Device
         return RuntimeInformation.ProcessArchitecture.ToString();
     }
 
-    private static bool CheckNetwork()
+    private static bool Probe()
     {
         try
         {
-            return NetworkInterface.GetIsNetworkAvailable();
+            return _networkProbe();
         }
         catch (Exception e)
         {
@@ -366,6 +392,8 @@ public static class Device
             return true;
         }
     }
+
+    private static bool CheckNetwork() => NetworkInterface.GetIsNetworkAvailable();
 
     private static bool ShellOpen(Uri uri)
     {
