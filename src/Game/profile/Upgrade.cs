@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
-using System.Text.Json;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Progression;
 using Lanesprint.Game.Startup;
@@ -82,78 +80,70 @@ public sealed class Upgrade
     public static Upgrade Parse(string json)
     {
         var upgrade = new Upgrade();
-        JsonDocument doc;
+        object? root;
         try
         {
-            doc = JsonDocument.Parse(json);
+            root = Json.Parse(json);
         }
-        catch (JsonException e)
+        catch (JsonFormatException e)
         {
             throw new InvalidDataException("the upgrade text is not JSON: " + e.Message, e);
         }
 
-        using (doc)
+        if (root is not OrderedDictionary<string, object?> members)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                return upgrade;
-            }
-
-            upgrade.name = Key(root, "name");
-            upgrade.nameTwoLines = Key(root, "nameTwoLines");
-            upgrade.description = Key(root, "description");
-            upgrade.mysteryBoxDescription = Key(root, "mysteryBoxDescription");
-            upgrade.numberOfTiers = Int(root, "numberOfTiers");
-            upgrade.durations = List(root, "durations", ParseFloat);
-            upgrade.speed = Float(root, "speed");
-            upgrade.landSpeed = Float(root, "landSpeed");
-            upgrade.spawnProbability = Int(root, "spawnProbability");
-            upgrade.minimumMeters = Int(root, "minimumMeters");
-            upgrade.coinmagnetRange = Int(root, "coinmagnetRange");
-            upgrade.pricesRaw = List(root, "pricesRaw", ParseInt);
-            upgrade.levelPriceMultiplyer = Int(root, "levelPriceMultiplyer");
-            if (root.TryGetProperty("iconName", out var icon))
-            {
-                upgrade.iconName = Text(icon, "iconName");
-            }
-
-            upgrade.weight = Int(root, "weight");
+            return upgrade;
         }
 
+        var f = new JsonFields(members, "upgrade", nameof(Upgrade));
+        upgrade.name = Key(f, "name");
+        upgrade.nameTwoLines = Key(f, "nameTwoLines");
+        upgrade.description = Key(f, "description");
+        upgrade.mysteryBoxDescription = Key(f, "mysteryBoxDescription");
+        upgrade.numberOfTiers = Int(f, "numberOfTiers");
+        upgrade.durations = List(f, "durations", ParseFloat);
+        upgrade.speed = Float(f, "speed");
+        upgrade.landSpeed = Float(f, "landSpeed");
+        upgrade.spawnProbability = Int(f, "spawnProbability");
+        upgrade.minimumMeters = Int(f, "minimumMeters");
+        upgrade.coinmagnetRange = Int(f, "coinmagnetRange");
+        upgrade.pricesRaw = List(f, "pricesRaw", ParseInt);
+        upgrade.levelPriceMultiplyer = Int(f, "levelPriceMultiplyer");
+        if (f.Has("iconName"))
+        {
+            upgrade.iconName = Text(f, "iconName");
+        }
+
+        upgrade.weight = Int(f, "weight");
         return upgrade;
     }
 
     /// <summary>The JSON text of one upgrade object, which <see cref="Parse"/> reads back to the same values.</summary>
     public static string ToJson(Upgrade upgrade)
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        var members = new OrderedDictionary<string, object?>
         {
-            w.WriteStartObject();
-            w.WriteString("name", EnumName.NameOf(upgrade.name));
-            w.WriteString("nameTwoLines", EnumName.NameOf(upgrade.nameTwoLines));
-            w.WriteString("description", EnumName.NameOf(upgrade.description));
-            w.WriteString("mysteryBoxDescription", EnumName.NameOf(upgrade.mysteryBoxDescription));
-            w.WriteNumber("numberOfTiers", upgrade.numberOfTiers);
-            w.WriteString("durations", Join(upgrade.durations, d => d.ToString(CultureInfo.InvariantCulture)));
-            w.WriteString("speed", upgrade.speed.ToString(CultureInfo.InvariantCulture));
-            w.WriteString("landSpeed", upgrade.landSpeed.ToString(CultureInfo.InvariantCulture));
-            w.WriteNumber("spawnProbability", upgrade.spawnProbability);
-            w.WriteNumber("minimumMeters", upgrade.minimumMeters);
-            w.WriteNumber("coinmagnetRange", upgrade.coinmagnetRange);
-            w.WriteString("pricesRaw", Join(upgrade.pricesRaw, p => p.ToString(CultureInfo.InvariantCulture)));
-            w.WriteNumber("levelPriceMultiplyer", upgrade.levelPriceMultiplyer);
-            if (upgrade.iconName != null)
-            {
-                w.WriteString("iconName", upgrade.iconName);
-            }
-
-            w.WriteNumber("weight", upgrade.weight);
-            w.WriteEndObject();
+            ["name"] = EnumName.NameOf(upgrade.name),
+            ["nameTwoLines"] = EnumName.NameOf(upgrade.nameTwoLines),
+            ["description"] = EnumName.NameOf(upgrade.description),
+            ["mysteryBoxDescription"] = EnumName.NameOf(upgrade.mysteryBoxDescription),
+            ["numberOfTiers"] = upgrade.numberOfTiers,
+            ["durations"] = Join(upgrade.durations, d => d.ToString(CultureInfo.InvariantCulture)),
+            ["speed"] = upgrade.speed.ToString(CultureInfo.InvariantCulture),
+            ["landSpeed"] = upgrade.landSpeed.ToString(CultureInfo.InvariantCulture),
+            ["spawnProbability"] = upgrade.spawnProbability,
+            ["minimumMeters"] = upgrade.minimumMeters,
+            ["coinmagnetRange"] = upgrade.coinmagnetRange,
+            ["pricesRaw"] = Join(upgrade.pricesRaw, p => p.ToString(CultureInfo.InvariantCulture)),
+            ["levelPriceMultiplyer"] = upgrade.levelPriceMultiplyer,
+        };
+        if (upgrade.iconName != null)
+        {
+            members["iconName"] = upgrade.iconName;
         }
 
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        members["weight"] = upgrade.weight;
+        return Json.Serialize(members);
     }
 
     private static string Join<T>(List<T>? list, Func<T, string> format)
@@ -177,14 +167,14 @@ public sealed class Upgrade
         return b.ToString();
     }
 
-    private static LanguageKey Key(JsonElement root, string member)
+    private static LanguageKey Key(JsonFields f, string member)
     {
-        if (!root.TryGetProperty(member, out var value))
+        if (!f.Has(member))
         {
             return LanguageKey.NULL;
         }
 
-        var text = Text(value, member);
+        var text = Text(f, member);
         if (!EnumName.TryParse<LanguageKey>(text, false, out var key))
         {
             throw new InvalidDataException($"\"{member}\": '{text}' is not a text key");
@@ -193,49 +183,38 @@ public sealed class Upgrade
         return key;
     }
 
-    private static string Text(JsonElement value, string member) =>
-        value.ValueKind == JsonValueKind.String
-            ? value.GetString()!
-            : throw new InvalidDataException($"\"{member}\" must be a string, not {value.ValueKind}");
+    private static string Text(JsonFields f, string member) =>
+        f.Raw(member) is string s
+            ? s
+            : throw new InvalidDataException($"\"{member}\" must be a string, not {JsonFields.KindName(f.Raw(member))}");
 
     // Integers only: a fraction or an exponent is refused; a number beyond 32 bits keeps its low 32 bits.
-    private static int Int(JsonElement root, string member)
+    private static int Int(JsonFields f, string member)
     {
-        if (!root.TryGetProperty(member, out var value))
+        if (!f.Has(member))
         {
             return 0;
         }
 
-        if (value.ValueKind != JsonValueKind.Number)
+        return f.Raw(member) switch
         {
-            throw new InvalidDataException($"\"{member}\" must be an integer, not {value.ValueKind}");
-        }
-
-        var raw = value.GetRawText();
-        if (raw.AsSpan().IndexOfAny(".eE") >= 0)
-        {
-            throw new InvalidDataException($"\"{member}\" must be an integer, not {raw}");
-        }
-
-        if (value.TryGetInt64(out var n))
-        {
-            return unchecked((int)n);
-        }
-
-        return unchecked((int)(uint)(BigInteger.Parse(raw, CultureInfo.InvariantCulture) & uint.MaxValue));
+            long n => unchecked((int)n),
+            double d => throw new InvalidDataException($"\"{member}\" must be an integer, not {Json.Serialize(d)}"),
+            var other => throw new InvalidDataException($"\"{member}\" must be an integer, not {JsonFields.KindName(other)}"),
+        };
     }
 
-    private static float Float(JsonElement root, string member) =>
-        root.TryGetProperty(member, out var value) ? ParseFloat(Text(value, member), member) : 0f;
+    private static float Float(JsonFields f, string member) =>
+        f.Has(member) ? ParseFloat(Text(f, member), member) : 0f;
 
-    private static List<T>? List<T>(JsonElement root, string member, Func<string, string, T> parse)
+    private static List<T>? List<T>(JsonFields f, string member, Func<string, string, T> parse)
     {
-        if (!root.TryGetProperty(member, out var value))
+        if (!f.Has(member))
         {
             return null;
         }
 
-        var text = Text(value, member);
+        var text = Text(f, member);
         if (text.Length == 0)
         {
             return null;

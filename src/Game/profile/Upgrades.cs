@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Startup;
@@ -37,72 +35,63 @@ public static class Upgrades
     /// <summary>Replaces the table with the one in <paramref name="text"/>; see <see cref="Load()"/>.</summary>
     public static Dictionary<PropType, Upgrade> Load(string text)
     {
-        JsonDocument doc;
+        object? root;
         try
         {
-            doc = JsonDocument.Parse(text);
+            root = Json.Parse(text);
         }
-        catch (JsonException e)
+        catch (JsonFormatException e)
         {
             upgrades = new Dictionary<PropType, Upgrade>();
             throw new InvalidDataException($"Upgrades.Load: {ResourcePath} is not JSON: {e.Message}", e);
         }
 
-        using (doc)
+        var map = new Dictionary<PropType, Upgrade>();
+        upgrades = map;
+        if (root is not OrderedDictionary<string, object?> members)
         {
-            var map = new Dictionary<PropType, Upgrade>();
-            upgrades = map;
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new InvalidDataException($"Upgrades.Load: {ResourcePath} is not a JSON object");
-            }
-
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                if (!EnumName.TryParse<PropType>(member.Name, false, out var type))
-                {
-                    throw new InvalidDataException($"Upgrades.Load: '{member.Name}' is not an item name");
-                }
-
-                if (member.Value.ValueKind != JsonValueKind.String)
-                {
-                    throw new InvalidDataException($"Upgrades.Load: {member.Name} must hold its upgrade as a string");
-                }
-
-                try
-                {
-                    map[type] = Upgrade.Parse(member.Value.GetString()!);
-                }
-                catch (InvalidDataException e)
-                {
-                    throw new InvalidDataException($"Upgrades.Load: {member.Name}: {e.Message}", e);
-                }
-            }
-
-            return map;
+            throw new InvalidDataException($"Upgrades.Load: {ResourcePath} is not a JSON object");
         }
+
+        foreach (var (name, value) in members)
+        {
+            if (!EnumName.TryParse<PropType>(name, false, out var type))
+            {
+                throw new InvalidDataException($"Upgrades.Load: '{name}' is not an item name");
+            }
+
+            if (value is not string upgrade)
+            {
+                throw new InvalidDataException($"Upgrades.Load: {name} must hold its upgrade as a string");
+            }
+
+            try
+            {
+                map[type] = Upgrade.Parse(upgrade);
+            }
+            catch (InvalidDataException e)
+            {
+                throw new InvalidDataException($"Upgrades.Load: {name}: {e.Message}", e);
+            }
+        }
+
+        return map;
     }
 
     /// <summary>Development writer: the whole table in the resource's form, under the data folder. Never called by the game.</summary>
     public static void Save()
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var table = new OrderedDictionary<string, object?>();
+        foreach (var pair in upgrades)
         {
-            w.WriteStartObject();
-            foreach (var pair in upgrades)
-            {
-                w.WriteString(EnumName.NameOf(pair.Key), Upgrade.ToJson(pair.Value));
-            }
-
-            w.WriteEndObject();
+            table[EnumName.NameOf(pair.Key)] = Upgrade.ToJson(pair.Value);
         }
 
         try
         {
             var path = DataFolder.Combine(SavePath);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            DataFolder.WriteAllTextAtomic(path, Encoding.UTF8.GetString(buffer.ToArray()));
+            DataFolder.WriteAllTextAtomic(path, Json.Serialize(table, pretty: true));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -113,6 +113,31 @@ public sealed class UpgradeTableTests : IDisposable
         Assert.Equal(10, Upgrades.upgrades[PropType.gem].spawnProbability);
     }
 
+    [Theory]
+    [InlineData("{\"name\":42}", "\"name\" must be a string, not Number")]
+    [InlineData("{\"iconName\":null}", "\"iconName\" must be a string, not Null")]
+    [InlineData("{\"speed\":[1]}", "\"speed\" must be a string, not Array")]
+    [InlineData("{\"durations\":{}}", "\"durations\" must be a string, not Object")]
+    [InlineData("{\"weight\":true}", "\"weight\" must be an integer, not True")]
+    [InlineData("{\"weight\":\"3\"}", "\"weight\" must be an integer, not String")]
+    [InlineData("{\"numberOfTiers\":3.0}", "\"numberOfTiers\" must be an integer, not 3.0")]
+    [InlineData("{\"numberOfTiers\":2.5}", "\"numberOfTiers\" must be an integer, not 2.5")]
+    [InlineData("{\"name\":\"NO_SUCH_KEY\"}", "\"name\": 'NO_SUCH_KEY' is not a text key")]
+    [InlineData("{\"pricesRaw\":\"1.5\"}", "\"pricesRaw\": '1.5' is not an integer")]
+    [InlineData("{\"landSpeed\":\"fast\"}", "\"landSpeed\": 'fast' is not a decimal number")]
+    public void A_member_of_the_wrong_form_is_named_with_what_it_holds(string upgrade, string message)
+    {
+        Assert.Equal(message, Assert.Throws<InvalidDataException>(() => Upgrade.Parse(upgrade)).Message);
+    }
+
+    [Fact]
+    public void A_text_that_is_no_json_says_so_with_where_the_reading_stopped()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => Upgrade.Parse("{\"weight\":}"));
+        Assert.StartsWith("the upgrade text is not JSON: ", e.Message, StringComparison.Ordinal);
+        Assert.Contains("position 10", e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_member_value_that_is_no_string_fails_the_load_and_the_integer_three_gives_three()
     {

@@ -1,12 +1,10 @@
-using Lanesprint.Engine.Services;
-
-namespace Lanesprint.Game.Track;
+namespace Lanesprint.Engine.Services;
 
 /// <summary>
-/// Typed reads from a parsed JSON object for the track's data files. A missing field gives the default
+/// Typed reads from a parsed <see cref="Json"/> object for data tables. A missing field gives the default
 /// silently; a field of the wrong type gives the default with a log line naming the file and the field.
 /// </summary>
-internal sealed class JsonFields
+public sealed class JsonFields
 {
     private readonly OrderedDictionary<string, object?> members;
     private readonly string source;
@@ -147,6 +145,19 @@ internal sealed class JsonFields
         Fault($"'{key}' is not an array; ignored");
         return null;
     }
+
+    /// <summary>The JSON kind of a parsed value as a reader names it in an error: Object, Array, String, Number, True, False or Null.</summary>
+    public static string KindName(object? v) => v switch
+    {
+        null => "Null",
+        OrderedDictionary<string, object?> => "Object",
+        List<object?> => "Array",
+        string => "String",
+        true => "True",
+        false => "False",
+        long or double => "Number",
+        _ => v.GetType().Name,
+    };
 
     public static float? ToFloat(object? v) => v switch
     {
