@@ -2,15 +2,14 @@ using System.Globalization;
 using System.Text;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Online;
-using Lanesprint.Game.Progression;
 using Lanesprint.Game.Screens;
 using Lanesprint.Game.Startup;
 
 namespace Lanesprint.Game.Profile;
 
 /// <summary>
-/// The profile's payload: int32 version 1; the <see cref="Key"/>-name → text dictionary; the stock and the
-/// tier dictionaries (item name → int32). Saved into the next two of five slot files "playerdata.0" ..
+/// The profile's payload: int32 version 1; the <see cref="Key"/>-name → text dictionary (its entries listed once,
+/// in <see cref="SavedFields"/>); the stock and the tier dictionaries (item name → int32). Saved into the next two of five slot files "playerdata.0" ..
 /// "playerdata.4" in the data folder; a load takes the newest slot that verifies and parses.
 /// </summary>
 public sealed partial class PlayerInfo
@@ -35,6 +34,7 @@ public sealed partial class PlayerInfo
     // before the player has played.
     private bool _holdSavesAfterFallback;
     private bool _loading;
+    private bool _rewardsDroppedOnLoad;
 
     /// <summary>The slot files' base path: the data folder's "playerdata".</summary>
     public static string GetSavePath() => DataFolder.Combine(SaveFileName);
@@ -147,92 +147,11 @@ public sealed partial class PlayerInfo
     /// <summary>Makes every saved field fresh, raises the currency events and marks the profile for saving.</summary>
     public void InitNew()
     {
-        var now = Clock.UtcNow;
         ResetUpgradeKeys();
         _upgradeAmounts[PropType.helmet] = 3;
-        _amountOfCoins = 0;
-        _amountOfKeys = 5;
-        _highestScore = 0;
-        _numberOfRuns = 0;
-        _numberOfRunsSinceLastGuideline = 0;
-        _taskCompletedSum = 0;
-        _topRunData = new TopRunData();
-        _stats = Statistics.Parse(string.Empty);
-        _hasDoubleCoins = false;
-        _currentCharacter = 0;
-        _collectedCharacterTokens = new int[CharacterCount()];
-        _characterThemesUnlocked = new();
-        _characterThemesSeen = new();
-        _lastSelectedThemes = new();
-        _hasCharacterBeenSeen = new();
-        _currentHelmet = Helmets.HelmType.normal;
-        _helmetUnlockStatus = new();
-        _hasHelmetBeenSeen = new();
-        _freeUpgradeCount = 3;
-        _lastShowFreeUpgradeDate = now;
-        _currentTaskSet = -1;
-        _currentTaskProgress = null;
-        _achievementProgress = new int[AchievementCount()];
-        _achievementAwardPayedOut = new bool[AchievementCount()];
-        _amountOfMiniChestesOpened = 0;
-        _amountOfChestesOpened = 0;
-        _amountOfSuperChestesOpened = 0;
-        _hasReceivedFirstMBKey = false;
-        _hasReceivedFirstSMBKey = false;
-        _pendingRewards = new List<CelebrationReward>();
-        _dailyLandingInRow = 0;
-        _dailyLandingLastPayoutDayOfYear = 0;
-        _dailyLandingPayedOut = false;
-        _openAppInNewDayStartDateTime = now;
-        _onlineTotalSeconds = 0;
-        _onlineRewardPayedOut = new bool[4];
-        _lotteryWatchViewRemainCount = 3;
-        _lastLotteryFreeViewDateTime = now;
-        _gameOverDoubleCoinViewCycleCount = 0;
-        _donotClickGameOverDoubleCoinViewCount = 0;
-        _lastGameOverDoubleCoinViewDate = now;
-        _gameOverDoubleCoinsShowCountLastDay = 0;
-        _gameOverDoubleCoinsShowCountTwoDay = 0;
-        _gameOverDoubleCoinsShowCountOneDay = 0;
-        _lastGameOverDoubleCoinsDateTime = now;
-        _updateDateTime = now;
-        _gameOverDoubleConfirmNoRemind = false;
-        _firstGameOverNoRemind = true;
-        _gameoverUITryCount = 3;
-        _gameoverUITryNextTime = now;
-        _gameOverFullAdCount = 0;
-        _gameOverFullAdLastDate = Clock.Now.Date;
-        _currentTrialProgress = new int[3];
-        _currentTrialIndex = -1;
-        _totalTrialDays = 0;
-        _showTrialPopupCount = 0;
-        _ignoreTrailRolePopup = false;
-        _ignoreTrialRoleNextTime = now;
-        _tutorialCompleted = false;
-        _menuSliderShow = true;
-        _autoShowChangePlayerName = true;
-        _hasShownKeysPopup = false;
-        _hasShownTask1Popup = false;
-        _shouldShowTask1Popup = false;
-        _hasShownPlayerMenuPopup = false;
-        _shouldShownPlayerMenuPopup = false;
-        _hasFacebookLogin = false;
-        _isNewPlayer = false;
-        _wallWalkTutorialCount = new();
-        _firstInstallDate = now;
-        _firstCheckVideoPlayerTime = now;
-        _lastOpenGameDateTime = now;
-        _watchVideoSuccessNum = 0;
-        _amountOfOpenGameApp = 0;
-        _openAppCountDaily = 0;
-        _playOnceTimes = 0;
-        _playDailyTimes = 0;
-        _lastPlayDate = now;
-        _watchDoublePlayerLevel = 0;
-        _playerLevel = 0;
-        _showWatchVideoPopupCount = 0;
-        _updateRewardIndex = 0;
-        _updateFromLastApp = false;
+
+        // A fresh profile is what a file without any entry reads as.
+        ReadEntries(new Dictionary<Key, string>());
         onCoinsChanged?.Invoke();
         onKeysChanged?.Invoke();
         _dirty = true;
@@ -411,95 +330,13 @@ public sealed partial class PlayerInfo
     /// <summary>The key dictionary, in the order the file has always listed it.</summary>
     internal Dictionary<Key, string> BuildEntries()
     {
-        var e = new Dictionary<Key, string>(96);
-        SaveInt(e, Key.AmountOfCoins, _amountOfCoins);
-        SaveInt(e, Key.HighestScore, _highestScore);
-        SaveBool(e, Key.DailyLandingPayedOut, _dailyLandingPayedOut);
-        SaveInt(e, Key.CurrentCharacter, _currentCharacter);
-        SaveInt(e, Key.CurrentMissionSet, _currentTaskSet);
-        SaveDateTime(e, Key.LastShowFreeUpgradeDate, _lastShowFreeUpgradeDate);
-        SaveInt(e, Key.FreeUpgradeCount, _freeUpgradeCount);
-        SaveInt(e, Key.AmountOfMysteryBoxesOpened, _amountOfChestesOpened);
-        SaveInt(e, Key.LotteryRemainCount, _lotteryWatchViewRemainCount);
-        SaveDateTime(e, Key.LotteryLastDateTime, _lastLotteryFreeViewDateTime);
-        SaveDateTime(e, Key.LastPlayTime, _lastPlayDate);
-        SaveInt(e, Key.AmountOfSuperMysteryBoxesOpened, _amountOfSuperChestesOpened);
-        SaveBool(e, Key.HasFirstMBKey, _hasReceivedFirstMBKey);
-        SaveBool(e, Key.HasFirstSMBKey, _hasReceivedFirstSMBKey);
-        SaveBool(e, Key.TutorialCompleted, _tutorialCompleted);
-        SaveBool(e, Key.DoubleCoins, _hasDoubleCoins);
-        SaveDateTime(e, Key.FirstInstallDate, _firstInstallDate);
-        SaveInt(e, Key.ShowWatchVideoPopupCount, _showWatchVideoPopupCount);
-        SaveInt(e, Key.ShowTrialPopupCount, _showTrialPopupCount);
-        SaveInt(e, Key.NumberOfRunsSinceLastGuideline, _numberOfRunsSinceLastGuideline);
-        SaveBool(e, Key.AutoShowChangePlayerName, _autoShowChangePlayerName);
-        SaveBool(e, Key.HasFacebookLogin, _hasFacebookLogin);
-        SaveBool(e, Key.MenuSliderShow, _menuSliderShow);
-        SaveBool(e, Key.FirstGameOverNoRemind, _firstGameOverNoRemind);
-        SaveBool(e, Key.HasShownMission1Popup, _hasShownTask1Popup);
-        SaveBool(e, Key.ShouldShowMission1Popup, _shouldShowTask1Popup);
-        SaveBool(e, Key.ShouldShownPlayerMenuPopup, _shouldShownPlayerMenuPopup);
-        SaveInt(e, Key.GameOverFullAdCount, _gameOverFullAdCount);
-        SaveDateTime(e, Key.GameOverFullAdLastDate, _gameOverFullAdLastDate);
-        SaveDateTime(e, Key.IgnoreTrailRoleNextTime, _ignoreTrialRoleNextTime);
-        SaveInt(e, Key.GameOverUITryCount, _gameoverUITryCount);
-        SaveDateTime(e, Key.GameOverUITryNextTime, _gameoverUITryNextTime);
-        SaveBool(e, Key.HasShownPlayerMenuPopup, _hasShownPlayerMenuPopup);
-        SaveInt(e, Key.GameOverDoubleCoinsShowCountOneDay, _gameOverDoubleCoinsShowCountOneDay);
-        SaveInt(e, Key.GameOverDoubleCoinsShowCountTwoDay, _gameOverDoubleCoinsShowCountTwoDay);
-        SaveInt(e, Key.GameOverDoubleCoinsShowCountLastDay, _gameOverDoubleCoinsShowCountLastDay);
-        SaveInt(e, Key.WatchDoublePlayerLevel, _watchDoublePlayerLevel);
-        SaveInt(e, Key.PlayOnceTimes, _playOnceTimes);
-        SaveInt(e, Key.PlayDailyTimes, _playDailyTimes);
-        SaveDateTime(e, Key.UpdateDateTime, _updateDateTime);
-        SaveInt(e, Key.OpenAppCountDaily, _openAppCountDaily);
-        SaveDateTime(e, Key.LastGameOverDoubleCoinsDateTime, _lastGameOverDoubleCoinsDateTime);
-        SaveInt(e, Key.PlayerLevel, _playerLevel);
-        SaveBool(e, Key.IgnoreTrailRolePopup, _ignoreTrailRolePopup);
-        SaveBool(e, Key.HasShownKeysPopup, _hasShownKeysPopup);
-        SaveInt(e, Key.UpdateRewardIndex, _updateRewardIndex);
-        SaveBool(e, Key.UpdateFromLastApp, _updateFromLastApp);
-        SaveDateTime(e, Key.FirstCheckVideoPlayerTime, _firstCheckVideoPlayerTime);
-        SaveDateTime(e, Key.LastOpenGameDateTime, _lastOpenGameDateTime);
-        SaveInt(e, Key.WatchVideoSuccessNum, _watchVideoSuccessNum);
-        SaveInt(e, Key.AmountOfOpenGameApp, _amountOfOpenGameApp);
-        SaveInt(e, Key.GameOverDoubleCoinViewCycleCount, _gameOverDoubleCoinViewCycleCount);
-        SaveInt(e, Key.DonotClickGameOverDoubleCoinViewCount, _donotClickGameOverDoubleCoinViewCount);
-        SaveBool(e, Key.IsNewPlayer, _isNewPlayer);
-        SaveDateTime(e, Key.LastGameOverDoubleCoinViewDate, _lastGameOverDoubleCoinViewDate);
-        SaveString(e, Key.TopRunData, _topRunData.ToJson());
-        if (_currentTaskSet >= 0)
+        var entries = new Dictionary<Key, string>(SavedFields.Length);
+        foreach (var field in SavedFields)
         {
-            SaveIntArray(e, Key.CurrentMissionSetProgress, _currentTaskProgress);
+            field.Write(this, entries);
         }
 
-        SaveIntArray(e, Key.AchievementProgress, _achievementProgress);
-        SaveBoolArray(e, Key.AchievementRewardPayedOut, _achievementAwardPayedOut);
-        SaveBoolArray(e, Key.OnlineZonePayedOut, _onlineRewardPayedOut);
-        SaveInt(e, Key.OnlineTotalSeconds, _onlineTotalSeconds);
-        SaveDateTime(e, Key.OpenAppInNewDayStartDateTime, _openAppInNewDayStartDateTime);
-        SaveIntArray(e, Key.CurrentTrialProgress, _currentTrialProgress);
-        SaveInt(e, Key.CurrentTrialIndex, _currentTrialIndex);
-        SaveInt(e, Key.TotalTrialDays, _totalTrialDays);
-        SaveIntArray(e, Key.CollectedCharacterTokens, _collectedCharacterTokens);
-        SaveInt(e, Key.DailyLandingInRow, _dailyLandingInRow);
-        SaveInt(e, Key.DailyLandingLastPayoutDayOfYear, _dailyLandingLastPayoutDayOfYear);
-        SaveInt(e, Key.MissionCompletedSum, _taskCompletedSum);
-        SaveString(e, Key.HasHoverboardsBeenSeen, Globals.convertEnumBoolDictionaryToString(_hasHelmetBeenSeen));
-        SaveString(e, Key.UnlockedHoverboardTypes, Globals.convertEnumBoolDictionaryToString(_helmetUnlockStatus));
-        SaveEnum(e, Key.CurrentHoverboard, _currentHelmet);
-        SaveString(e, Key.HasCharacterBeenSeen, Globals.convertEnumBoolDictionaryToString(_hasCharacterBeenSeen));
-        SaveInt(e, Key.AmountOfKeys, _amountOfKeys);
-        SaveString(e, Key.CharacterThemesUnlocked, Globals.convertEnumIntArrayDictionaryToString(_characterThemesUnlocked));
-        SaveString(e, Key.CharacterLastSelectedThemes, Globals.convertEnumIntDictionaryToString(_lastSelectedThemes));
-        SaveString(e, Key.CharacterThemesSeen, Globals.convertEnumIntArrayDictionaryToString(_characterThemesSeen));
-        SaveString(e, Key.WallWalkTutorialCount, Globals.convertStringIntDictionaryToString(_wallWalkTutorialCount));
-        SaveString(e, Key.PendingRewards, GetStringFromRewards(_pendingRewards));
-        SaveBool(e, Key.GameOverDoubleConfirnNoRemind, _gameOverDoubleConfirmNoRemind);
-        SaveInt(e, Key.NumberOfRuns, _numberOfRuns);
-        SaveString(e, Key.Stats, _stats.ToString());
-        SaveInt(e, Key.AmountOfMiniMysteryBoxesOpened, _amountOfMiniChestesOpened);
-        return e;
+        return entries;
     }
 
     /// <summary>Sets every saved field from a verified payload; throws when the payload does not parse.</summary>
@@ -510,96 +347,7 @@ public sealed partial class PlayerInfo
         using var reader = new BinaryReader(buffer, new UTF8Encoding(false, throwOnInvalidBytes: true));
         reader.ReadInt32();
         var e = FileUtil.ReadEnumStringDictionary<Key>(reader);
-        var now = Clock.UtcNow;
-
-        _amountOfCoins = Math.Max(LoadInt(e, Key.AmountOfCoins, 0), 0);
-        _highestScore = LoadInt(e, Key.HighestScore, 0);
-        _dailyLandingPayedOut = LoadBool(e, Key.DailyLandingPayedOut, false);
-        _currentCharacter = LoadInt(e, Key.CurrentCharacter, 0);
-        _currentTaskSet = LoadInt(e, Key.CurrentMissionSet, -1);
-        _lastShowFreeUpgradeDate = LoadDateTime(e, Key.LastShowFreeUpgradeDate, now);
-        _freeUpgradeCount = LoadInt(e, Key.FreeUpgradeCount, 3);
-        _amountOfChestesOpened = LoadInt(e, Key.AmountOfMysteryBoxesOpened, 0);
-        _lotteryWatchViewRemainCount = LoadInt(e, Key.LotteryRemainCount, 3);
-        _lastLotteryFreeViewDateTime = LoadDateTime(e, Key.LotteryLastDateTime, now);
-        _lastPlayDate = LoadDateTime(e, Key.LastPlayTime, now);
-        _amountOfSuperChestesOpened = LoadInt(e, Key.AmountOfSuperMysteryBoxesOpened, 0);
-        _hasReceivedFirstMBKey = LoadBool(e, Key.HasFirstMBKey, false);
-        _hasReceivedFirstSMBKey = LoadBool(e, Key.HasFirstSMBKey, false);
-        _tutorialCompleted = LoadBool(e, Key.TutorialCompleted, false);
-        _hasDoubleCoins = LoadBool(e, Key.DoubleCoins, false);
-        _firstInstallDate = LoadDateTime(e, Key.FirstInstallDate, now);
-        _showWatchVideoPopupCount = LoadInt(e, Key.ShowWatchVideoPopupCount, 0);
-        _showTrialPopupCount = LoadInt(e, Key.ShowTrialPopupCount, 0);
-        _numberOfRunsSinceLastGuideline = LoadInt(e, Key.NumberOfRunsSinceLastGuideline, 0);
-        _autoShowChangePlayerName = LoadBool(e, Key.AutoShowChangePlayerName, true);
-        _hasFacebookLogin = LoadBool(e, Key.HasFacebookLogin, false);
-        _menuSliderShow = LoadBool(e, Key.MenuSliderShow, true);
-        _firstGameOverNoRemind = LoadBool(e, Key.FirstGameOverNoRemind, true);
-        _hasShownTask1Popup = LoadBool(e, Key.HasShownMission1Popup, false);
-        _shouldShowTask1Popup = LoadBool(e, Key.ShouldShowMission1Popup, false);
-        _shouldShownPlayerMenuPopup = LoadBool(e, Key.ShouldShownPlayerMenuPopup, false);
-        _gameOverFullAdCount = LoadInt(e, Key.GameOverFullAdCount, 0);
-        _gameOverFullAdLastDate = LoadDateTime(e, Key.GameOverFullAdLastDate, Clock.Now.Date);
-        _ignoreTrialRoleNextTime = LoadDateTime(e, Key.IgnoreTrailRoleNextTime, now);
-        _gameoverUITryCount = LoadInt(e, Key.GameOverUITryCount, 3);
-        _gameoverUITryNextTime = LoadDateTime(e, Key.GameOverUITryNextTime, now);
-        _hasShownPlayerMenuPopup = LoadBool(e, Key.HasShownPlayerMenuPopup, false);
-        _gameOverDoubleCoinsShowCountOneDay = LoadInt(e, Key.GameOverDoubleCoinsShowCountOneDay, 0);
-        _gameOverDoubleCoinsShowCountTwoDay = LoadInt(e, Key.GameOverDoubleCoinsShowCountTwoDay, 0);
-        _gameOverDoubleCoinsShowCountLastDay = LoadInt(e, Key.GameOverDoubleCoinsShowCountLastDay, 0);
-        _watchDoublePlayerLevel = LoadInt(e, Key.WatchDoublePlayerLevel, 0);
-        _playOnceTimes = LoadInt(e, Key.PlayOnceTimes, 0);
-        _playDailyTimes = LoadInt(e, Key.PlayDailyTimes, 0);
-        _updateDateTime = LoadDateTime(e, Key.UpdateDateTime, now);
-        _openAppCountDaily = LoadInt(e, Key.OpenAppCountDaily, 0);
-        _lastGameOverDoubleCoinsDateTime = LoadDateTime(e, Key.LastGameOverDoubleCoinsDateTime, now);
-        _playerLevel = LoadInt(e, Key.PlayerLevel, 0);
-        _ignoreTrailRolePopup = LoadBool(e, Key.IgnoreTrailRolePopup, false);
-        _hasShownKeysPopup = LoadBool(e, Key.HasShownKeysPopup, false);
-        _updateRewardIndex = LoadInt(e, Key.UpdateRewardIndex, 0);
-        _updateFromLastApp = LoadBool(e, Key.UpdateFromLastApp, false);
-        _firstCheckVideoPlayerTime = LoadDateTime(e, Key.FirstCheckVideoPlayerTime, now);
-        _lastOpenGameDateTime = LoadDateTime(e, Key.LastOpenGameDateTime, now);
-        _watchVideoSuccessNum = LoadInt(e, Key.WatchVideoSuccessNum, 0);
-        _amountOfOpenGameApp = LoadInt(e, Key.AmountOfOpenGameApp, 0);
-        _gameOverDoubleCoinViewCycleCount = LoadInt(e, Key.GameOverDoubleCoinViewCycleCount, 0);
-        _donotClickGameOverDoubleCoinViewCount = LoadInt(e, Key.DonotClickGameOverDoubleCoinViewCount, 0);
-        _isNewPlayer = LoadBool(e, Key.IsNewPlayer, false);
-        _lastGameOverDoubleCoinViewDate = LoadDateTime(e, Key.LastGameOverDoubleCoinViewDate, now);
-        _topRunData = new TopRunData();
-        if (e.TryGetValue(Key.TopRunData, out var topRun))
-        {
-            ParseTopRun(topRun);
-        }
-
-        _currentTaskProgress = LoadIntArray(e, Key.CurrentMissionSetProgress, null);
-        _achievementProgress = Fit(LoadIntArray(e, Key.AchievementProgress, null), AchievementCount());
-        _achievementAwardPayedOut = Fit(LoadBoolArray(e, Key.AchievementRewardPayedOut, null), AchievementCount());
-        _onlineRewardPayedOut = LoadBoolArray(e, Key.OnlineZonePayedOut, null) ?? new bool[4];
-        _onlineTotalSeconds = LoadInt(e, Key.OnlineTotalSeconds, 0);
-        _openAppInNewDayStartDateTime = LoadDateTime(e, Key.OpenAppInNewDayStartDateTime, now);
-        _currentTrialProgress = LoadIntArray(e, Key.CurrentTrialProgress, null) ?? new int[3];
-        _currentTrialIndex = LoadInt(e, Key.CurrentTrialIndex, -1);
-        _totalTrialDays = LoadInt(e, Key.TotalTrialDays, 0);
-        _collectedCharacterTokens = Fit(LoadIntArray(e, Key.CollectedCharacterTokens, null), CharacterCount(), keepLongerWhenUnknown: false);
-        _dailyLandingInRow = LoadInt(e, Key.DailyLandingInRow, 0);
-        _dailyLandingLastPayoutDayOfYear = LoadInt(e, Key.DailyLandingLastPayoutDayOfYear, 0);
-        _taskCompletedSum = LoadInt(e, Key.MissionCompletedSum, 0);
-        _hasHelmetBeenSeen = Globals.convertStringToEnumBoolDictionary<Helmets.HelmType>(LoadString(e, Key.HasHoverboardsBeenSeen, string.Empty));
-        _helmetUnlockStatus = Globals.convertStringToEnumBoolDictionary<Helmets.HelmType>(LoadString(e, Key.UnlockedHoverboardTypes, string.Empty));
-        _currentHelmet = LoadEnum(e, Key.CurrentHoverboard, Helmets.HelmType.normal);
-        _hasCharacterBeenSeen = Globals.convertStringToEnumBoolDictionary<Characters.CharacterType>(LoadString(e, Key.HasCharacterBeenSeen, string.Empty));
-        _amountOfKeys = Math.Max(LoadInt(e, Key.AmountOfKeys, 5), 0);
-        _characterThemesUnlocked = Globals.convertStringToEnumIntArrayDictionary<Characters.CharacterType>(LoadString(e, Key.CharacterThemesUnlocked, string.Empty));
-        _lastSelectedThemes = Globals.convertStringToEnumIntDictionary<Characters.CharacterType>(LoadString(e, Key.CharacterLastSelectedThemes, string.Empty));
-        _characterThemesSeen = Globals.convertStringToEnumIntArrayDictionary<Characters.CharacterType>(LoadString(e, Key.CharacterThemesSeen, string.Empty));
-        _wallWalkTutorialCount = Globals.convertStringToStringIntDictionary(LoadString(e, Key.WallWalkTutorialCount, string.Empty));
-        var rewardsRejected = LoadPendingRewards(LoadString(e, Key.PendingRewards, string.Empty));
-        _gameOverDoubleConfirmNoRemind = LoadBool(e, Key.GameOverDoubleConfirnNoRemind, false);
-        _numberOfRuns = LoadInt(e, Key.NumberOfRuns, 0);
-        _stats = Statistics.Parse(LoadString(e, Key.Stats, string.Empty));
-        _amountOfMiniChestesOpened = LoadInt(e, Key.AmountOfMiniMysteryBoxesOpened, 0);
+        ReadEntries(e);
 
         ResetUpgradeKeys();
         foreach (var pair in FileUtil.ReadEnumIntDictionary<PropType>(reader))
@@ -619,7 +367,18 @@ public sealed partial class PlayerInfo
         onKeysChanged?.Invoke();
 
         // A dropped reward list must reach the file, so the load leaves the profile dirty then.
-        _dirty = rewardsRejected;
+        _dirty = _rewardsDroppedOnLoad;
+    }
+
+    /// <summary>Sets every saved field of the key dictionary from <paramref name="entries"/>, defaults for the missing ones.</summary>
+    private void ReadEntries(Dictionary<Key, string> entries)
+    {
+        _rewardsDroppedOnLoad = false;
+        var now = Clock.UtcNow;
+        foreach (var field in SavedFields)
+        {
+            field.Read(this, entries, now);
+        }
     }
 
     /// <summary>Before the first save after a fallback: the unreadable files are copied aside, then saves resume.</summary>
@@ -646,16 +405,25 @@ public sealed partial class PlayerInfo
         }
     }
 
-    /// <summary>Rebuilds the pending list; true when a form did not parse and its reward was dropped.</summary>
-    private bool LoadPendingRewards(string text)
+    /// <summary>Rebuilds the pending list; a form that does not parse is dropped, logged, and leaves the load dirty.</summary>
+    private void LoadPendingRewards(string text)
     {
         _pendingRewards = GetRewardsFromString(text, out var dropped);
         if (dropped > 0)
         {
+            _rewardsDroppedOnLoad = true;
             Log.Warning($"[PlayerInfo] {dropped} pending reward(s) did not parse and were dropped; the others are kept");
         }
+    }
 
-        return dropped > 0;
+    /// <summary>A missing entry is a fresh record; one that is not a JSON object fails the whole slot.</summary>
+    private void LoadTopRun(string? json)
+    {
+        _topRunData = new TopRunData();
+        if (json != null)
+        {
+            ParseTopRun(json);
+        }
     }
 
     private void ParseTopRun(string json)

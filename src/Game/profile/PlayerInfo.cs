@@ -196,8 +196,7 @@ public sealed partial class PlayerInfo
         get => _amountOfCoins;
         set
         {
-            _amountOfCoins = Math.Max(value, 0);
-            _dirty = true;
+            SetDirty(ref _amountOfCoins, Math.Max(value, 0));
             onCoinsChanged?.Invoke();
         }
     }
@@ -208,8 +207,7 @@ public sealed partial class PlayerInfo
         get => _amountOfKeys;
         set
         {
-            _amountOfKeys = Math.Max(value, 0);
-            _dirty = true;
+            SetDirty(ref _amountOfKeys, Math.Max(value, 0));
             onKeysChanged?.Invoke();
         }
     }
@@ -351,11 +349,7 @@ public sealed partial class PlayerInfo
     public List<CelebrationReward> pendingRewards
     {
         get => _pendingRewards;
-        set
-        {
-            _pendingRewards = value ?? new List<CelebrationReward>();
-            _dirty = true;
-        }
+        set => SetDirty(ref _pendingRewards, value ?? new List<CelebrationReward>());
     }
 
     public CelebrationReward? lastAddedReward => _lastAddedReward;
@@ -395,11 +389,7 @@ public sealed partial class PlayerInfo
     public DateTime lastLotteryFreeViewDateTime
     {
         get => _lastLotteryFreeViewDateTime;
-        set
-        {
-            _lastLotteryFreeViewDateTime = value;
-            _dirty = true;
-        }
+        set => SetDirty(ref _lastLotteryFreeViewDateTime, value);
     }
 
     public int gameOverDoubleCoinViewCycleCount => _gameOverDoubleCoinViewCycleCount;
@@ -560,11 +550,7 @@ public sealed partial class PlayerInfo
     public bool hasFacebookLogin
     {
         get => _hasFacebookLogin;
-        set
-        {
-            _hasFacebookLogin = value;
-            _dirty = true;
-        }
+        set => SetDirty(ref _hasFacebookLogin, value);
     }
 
     public bool isNewPlayer
@@ -578,11 +564,7 @@ public sealed partial class PlayerInfo
     public DateTime firstInstallDate
     {
         get => _firstInstallDate;
-        set
-        {
-            _firstInstallDate = value;
-            _dirty = true;
-        }
+        set => SetDirty(ref _firstInstallDate, value);
     }
 
     public DateTime firstCheckVideoPlayerTime => _firstCheckVideoPlayerTime;
@@ -593,22 +575,14 @@ public sealed partial class PlayerInfo
     public int WatchVideoSuccessNum
     {
         get => _watchVideoSuccessNum;
-        set
-        {
-            _watchVideoSuccessNum = value;
-            _dirty = true;
-        }
+        set => SetDirty(ref _watchVideoSuccessNum, value);
     }
 
     /// <summary>Launches of the game.</summary>
     public int OpenGameAppAmount
     {
         get => _amountOfOpenGameApp;
-        set
-        {
-            _amountOfOpenGameApp = value;
-            _dirty = true;
-        }
+        set => SetDirty(ref _amountOfOpenGameApp, value);
     }
 
     public int openAppCountDaily
@@ -620,31 +594,19 @@ public sealed partial class PlayerInfo
     public int playOnceTimes
     {
         get => _playOnceTimes;
-        set
-        {
-            _playOnceTimes = value;
-            _dirty = true;
-        }
+        set => SetDirty(ref _playOnceTimes, value);
     }
 
     public int playDailyTimes
     {
         get => _playDailyTimes;
-        set
-        {
-            _playDailyTimes = value;
-            _dirty = true;
-        }
+        set => SetDirty(ref _playDailyTimes, value);
     }
 
     public DateTime lastPlayDate
     {
         get => _lastPlayDate;
-        set
-        {
-            _lastPlayDate = value;
-            _dirty = true;
-        }
+        set => SetDirty(ref _lastPlayDate, value);
     }
 
     public int watchDoublePlayerLevel
@@ -662,11 +624,7 @@ public sealed partial class PlayerInfo
     public int showWatchVideoPopupCount
     {
         get => _showWatchVideoPopupCount;
-        set
-        {
-            _showWatchVideoPopupCount = value;
-            _dirty = true;
-        }
+        set => SetDirty(ref _showWatchVideoPopupCount, value);
     }
 
     public int updateRewardIndex
@@ -739,6 +697,7 @@ public sealed partial class PlayerInfo
         return count > 0 ? count : (int)Characters.CharacterType.none;
     }
 
+    /// <summary>Sets a saved field, marking the profile dirty only when the value changed.</summary>
     private void SetChanged<T>(ref T field, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))
@@ -746,6 +705,13 @@ public sealed partial class PlayerInfo
             field = value;
             _dirty = true;
         }
+    }
+
+    /// <summary>Sets a saved field and marks the profile dirty even when the value is the same, so the next save moment writes.</summary>
+    private void SetDirty<T>(ref T field, T value)
+    {
+        field = value;
+        _dirty = true;
     }
 
     private void ResetUpgradeKeys()
