@@ -9,8 +9,9 @@ namespace Lanesprint.Game.Profile;
 
 /// <summary>
 /// The profile's payload: int32 version 1; the <see cref="Key"/>-name → text dictionary (its entries listed once,
-/// in <see cref="SavedFields"/>); the stock and the tier dictionaries (item name → int32). Saved into the next two of five slot files "playerdata.0" ..
-/// "playerdata.4" in the data folder; a load takes the newest slot that verifies and parses.
+/// in <see cref="SavedFields"/>); the stock and the tier dictionaries (item name → int32). Saved into the next two
+/// of five slot files "playerdata.0" .. "playerdata.4" in the data folder; a load takes the newest slot that
+/// verifies and parses.
 /// </summary>
 public sealed partial class PlayerInfo
 {
