@@ -84,4 +84,48 @@ public static class RewardManager
 
     /// <summary>Removes a paid reward from the queue.</summary>
     public static void RewardPayedOut(CelebrationReward reward) => PlayerInfo.Instance.RemovePendingReward(reward);
+
+    /// <summary>Pays one celebrated reward into the profile, removes it from the pending rewards and saves.</summary>
+    public static void PayOut(CelebrationReward reward)
+    {
+        var profile = PlayerInfo.Instance;
+        switch (reward.rewardType)
+        {
+            case CelebrationRewardType.coins:
+                profile.amountOfCoins += reward.amount;
+                break;
+            case CelebrationRewardType.keys:
+                profile.amountOfKeys += reward.amount;
+                break;
+            case CelebrationRewardType.powerup:
+                profile.IncreaseUpgradeAmount(reward.powerupType, reward.amount);
+                break;
+        }
+
+        RewardPayedOut(reward);
+        profile.SaveIfDirty();
+    }
+
+    /// <summary>Queues the unlock of a character outfit for its celebration, saved at once.</summary>
+    public static void AddCharacterUnlock(Characters.CharacterType characterType, int themeIndex) =>
+        AddRewardToUnlock(
+            new CelebrationReward
+            {
+                CelebrationRewardOrigin = CelebrationRewardOrigin.CharacterUnlock,
+                rewardType = CelebrationRewardType.character,
+                characterType = characterType,
+                characterThemeIndex = themeIndex,
+            },
+            true);
+
+    /// <summary>Queues the unlock of a hoverboard for its celebration, saved at once.</summary>
+    public static void AddHelmetUnlock(Helmets.HelmType helmType) =>
+        AddRewardToUnlock(
+            new CelebrationReward
+            {
+                CelebrationRewardOrigin = CelebrationRewardOrigin.HelmetUnlock,
+                rewardType = CelebrationRewardType.specialHelm,
+                helmType = helmType,
+            },
+            true);
 }

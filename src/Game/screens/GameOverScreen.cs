@@ -17,8 +17,9 @@ namespace Lanesprint.Game.Screens;
 /// <summary>
 /// The game-over screen ("GameoverUI"): turns the run's score and coins into the final score, keeps the best
 /// score, counts score and coins up with their ticking, doubles the coins in a second count and then hands
-/// the claim (and the doubling video, reward 4) to its panel. The screen stack calls <see cref="Show"/>, then
-/// <see cref="SetupBeforeChest"/> and, after any reward celebration, <see cref="SetupAfterChest"/>.
+/// the claim (and the doubling video, reward 4) to its panel. The screen stack calls <see cref="Show"/>; the
+/// hand-off this screen registers with the stack then runs <see cref="SetupBeforeChest"/> and, after any
+/// reward celebration, <see cref="SetupAfterChest"/>.
 /// </summary>
 public class GameOverScreen : UIBaseScreen
 {
@@ -82,6 +83,8 @@ public class GameOverScreen : UIBaseScreen
     public bool showTryRole;
 
     private readonly Action<ZoltSdk.AdEventType, int, string, int> _adHandler;
+    private readonly Action<UIScreenController> _handOff;
+    private UIScreenController? _screens;
 
     // A doubling video is paid only when this screen asked for it, and once.
     private bool _doubleVideoRequested;
@@ -89,6 +92,7 @@ public class GameOverScreen : UIBaseScreen
     public GameOverScreen()
     {
         _adHandler = RewardAdSuc;
+        _handOff = HandOff;
     }
 
     /// <summary>A doubling video asked for and not yet answered.</summary>
@@ -114,7 +118,12 @@ public class GameOverScreen : UIBaseScreen
             newUI.Init(this);
             selectUI = newUI;
         }
+
+        _screens = UIScreenController.Instance;
+        _screens?.RegisterShownHook(UIScreenController.GameoverUI, _handOff);
     }
+
+    protected override void OnDestroy() => _screens?.UnregisterShownHook(UIScreenController.GameoverUI, _handOff);
 
     protected override void OnEnable()
     {
@@ -196,6 +205,20 @@ public class GameOverScreen : UIBaseScreen
 
     public override void LooseFocus()
     {
+    }
+
+    // Each showing through the stack: the celebration of pending rewards comes between the two set-ups.
+    private void HandOff(UIScreenController screens)
+    {
+        SetupBeforeChest();
+        if (RewardManager.rewardsToUnlockCount >= 1)
+        {
+            screens.QueuePopup(UIScreenController.CelebrationPopup);
+        }
+        else
+        {
+            SetupAfterChest();
+        }
     }
 
     /// <summary>Runs before the celebration of pending rewards, or at once without any.</summary>

@@ -13,11 +13,12 @@ using Lanesprint.Game.Ui.Kit;
 namespace Lanesprint.Game.Ui;
 
 /// <summary>
-/// The screen stack and the popup queue, addressed by name; a scene singleton found on first use. Screens and
-/// popups are made from their templates the first time they are needed and kept for the process. The last
-/// stack entry is the top screen; the head of the queue (element 0) is the popup on show. Besides the two it
-/// owns the shared background panel, the menu's 3D models while a popup is up, the hand-over from a finished
-/// run to the game-over screen, the payout of celebrated rewards and the reaction to focus loss.
+/// The screen stack, addressed by name, and the front of the popup queue; a scene singleton found on first
+/// use. Screens and popups are made from their templates the first time they are needed and kept for the
+/// process (<see cref="ScreenCache"/>). The last stack entry is the top screen; the head of the queue
+/// (<see cref="PopupQueue"/>, element 0) is the popup on show. Besides the two it owns the shared background
+/// panel and the menu's 3D models while a popup is up; a screen that needs more when the stack shows it (the
+/// game-over screen's hand-off) registers a hook. Focus handling lives in UIScreenController.Focus.cs.
 /// </summary>
 public partial class UIScreenController : Behaviour
 {
@@ -36,9 +37,6 @@ public partial class UIScreenController : Behaviour
 
     /// <summary>Cleared by the run's intro when the runner starts running.</summary>
     public static bool isGetBtnPressed;
-
-    /// <summary>Raised at the end of the first frame after a return from the background.</summary>
-    public static event Action? OnApplicationResumed;
 
     public event Action? OnLastPopupClosed;
     public event Action<string>? OnPopupClosed;
@@ -76,25 +74,26 @@ public partial class UIScreenController : Behaviour
 
     // ---- state ----
 
-    private readonly Dictionary<string, UIBaseScreen> _cachedScreens = new(StringComparer.Ordinal);
-    private readonly Dictionary<UIPanel, int> _templateDepths = new();
-    private readonly List<string> _delayedPopups = new();
     protected readonly List<string> _popupQueue = new();
     protected readonly List<string> _screenStack = new();
-    private readonly List<string> _screenNamesWithoutBackground = new() { FrontUI, IngameUI };
-    private bool _gameIsFocused = true;
-    private bool _isApplicationResuming;
-    private bool _popupActive;
-    private bool _suppressActivation;
+    private readonly ScreenCache _cache;
+    private readonly ScreenBackdrop _backdrop;
+    private readonly ScreenStack _stack;
+    private readonly PopupQueue _popups;
+
+    public UIScreenController()
+    {
+        _cache = new ScreenCache(this);
+        _backdrop = new ScreenBackdrop(this, _cache);
+        _stack = new ScreenStack(this, _cache, _backdrop, _screenStack);
+        _popups = new PopupQueue(this, _cache, _backdrop, _stack, _popupQueue);
+    }
 
     /// <summary>The scene's screen controller, looked up again whenever the cached one is gone; null without one.</summary>
     public static UIScreenController? Instance => _instance != null ? _instance : _instance = FindObjectOfType<UIScreenController>();
 
     /// <summary>Whether the scene holds a screen controller.</summary>
     public static bool isInstanced => Instance != null;
-
-    /// <summary>The last focus state the system reported.</summary>
-    public bool GameIsFocused => _gameIsFocused;
 
     /// <summary>The screen stack, bottom first.</summary>
     public IReadOnlyList<string> screenStack => _screenStack;
@@ -103,7 +102,7 @@ public partial class UIScreenController : Behaviour
     public IReadOnlyList<string> popupQueue => _popupQueue;
 
     /// <summary>Popups set aside by <see cref="doSaveAndDelayRemainingPopups"/>.</summary>
-    public IReadOnlyList<string> delayedPopups => _delayedPopups;
+    public IReadOnlyList<string> delayedPopups => _popups.Delayed;
 
     /// <summary>A popup is queued.</summary>
     public bool isShowingPopup => _popupQueue.Count > 0;
@@ -193,61 +192,38 @@ public partial class UIScreenController : Behaviour
             return;
         }
 
-        ActivateScreen(screenName);
+        _stack.Activate(screenName);
     }
 
     /// <summary>Pops and hides the top screen, then shows <paramref name="screenName"/> as a push does, without its refusals.</summary>
     public virtual void SwitchScreen(string screenName)
     {
-        if (string.IsNullOrEmpty(screenName) || !CanLoad(screenName, false))
+        if (!string.IsNullOrEmpty(screenName) && _cache.CanLoad(screenName, false))
         {
-            return;
+            _stack.SwitchTo(screenName);
         }
-
-        if (_screenStack.Count > 0)
-        {
-            var top = _screenStack[^1];
-            _screenStack.RemoveAt(_screenStack.Count - 1);
-            HideScreen(top);
-        }
-
-        ActivateScreen(screenName);
     }
 
     /// <summary>Pops the top screen and shows the one under it; refused with only one screen.</summary>
-    public virtual void BackToPrevious()
-    {
-        if (_screenStack.Count < 2)
-        {
-            Log.Error("[UIScreenController] Tried to remove the only screen in the stack. You dun goofed.");
-            return;
-        }
-
-        var top = _screenStack[^1];
-        _screenStack.RemoveAt(_screenStack.Count - 1);
-        HideScreen(top);
-        var below = _screenStack[^1];
-        if (_cachedScreens.TryGetValue(below, out var screen))
-        {
-            screen.Show();
-        }
-
-        ShowOrHideBackground(below);
-        if (below != IngameUI)
-        {
-            HideMessageLabel();
-        }
-    }
+    public virtual void BackToPrevious() => _stack.Back();
 
     /// <summary>The top screen's name, or null with an empty stack.</summary>
-    public virtual string? GetTopScreenName() => _screenStack.Count > 0 ? _screenStack[^1] : null;
+    public virtual string? GetTopScreenName() => _stack.TopName;
 
     /// <summary>The loaded screen or popup of that name, or null when it was never loaded; never loads.</summary>
-    public virtual GameObject? GetScreenFromCache(string name) =>
-        name != null && _cachedScreens.TryGetValue(name, out var screen) && screen != null ? screen.gameObject : null;
+    public virtual GameObject? GetScreenFromCache(string name) => _cache.Get(name)?.gameObject;
 
     /// <summary>The loaded screen component of that name, or null.</summary>
-    public UIBaseScreen? GetScreen(string name) => name != null && _cachedScreens.TryGetValue(name, out var s) && s != null ? s : null;
+    public UIBaseScreen? GetScreen(string name) => _cache.Get(name);
+
+    /// <summary>
+    /// Registers what runs each time the stack shows <paramref name="screenName"/>, right after its Show; one
+    /// hook per name, a later one replacing it. The game-over screen registers its hand-off here.
+    /// </summary>
+    public void RegisterShownHook(string screenName, Action<UIScreenController> hook) => _stack.RegisterHook(screenName, hook);
+
+    /// <summary>Removes the hook of <paramref name="screenName"/> if it is still <paramref name="hook"/>.</summary>
+    public void UnregisterShownHook(string screenName, Action<UIScreenController> hook) => _stack.UnregisterHook(screenName, hook);
 
     /// <summary>The end of a run: counts it, leaves the run's mission window and shows "GameoverUI"; nothing when it is on top.</summary>
     public virtual void GameOverTriggered()
@@ -259,7 +235,7 @@ public partial class UIScreenController : Behaviour
 
         PlayerInfo.Instance.RunCompleted();
         TasksManager.Instance.inRun = false;
-        ActivateScreen(GameoverUI);
+        _stack.Activate(GameoverUI);
     }
 
     /// <summary>Leaves a run for the main menu: the world goes back to the menu, then "FrontUI" two frames later.</summary>
@@ -284,7 +260,7 @@ public partial class UIScreenController : Behaviour
 
         yield return null;
         yield return null;
-        ActivateScreen(FrontUI);
+        _stack.Activate(FrontUI);
     }
 
     /// <summary>Shows "FrontUI" in the first frame in which the start-up scenes have loaded.</summary>
@@ -297,182 +273,38 @@ public partial class UIScreenController : Behaviour
             yield return null;
         }
 
-        ActivateScreen(FrontUI);
+        _stack.Activate(FrontUI);
     }
 
-    // ---- popups ----
+    // ---- popups (the queue itself is PopupQueue's) ----
 
     /// <summary>Appends a popup to the queue and shows it when none is active; a name already queued is not added again.</summary>
-    public virtual void QueuePopup(string popupName)
-    {
-        if (string.IsNullOrEmpty(popupName) || !CanLoad(popupName, true))
-        {
-            return;
-        }
-
-        HideMessageLabel();
-        if (_popupQueue.Contains(popupName))
-        {
-            Log.Info($"[UIScreenController] {popupName} is already queued");
-            return;
-        }
-
-        _popupQueue.Add(popupName);
-        if (!_popupActive)
-        {
-            ActivateHead(string.Empty);
-        }
-    }
+    public virtual void QueuePopup(string popupName) => _popups.Queue(popupName);
 
     /// <summary>Shows a popup at once over the one showing, drawn above it. A popup already showing stays as it is.</summary>
-    public virtual void PushPopup(string name)
-    {
-        if (string.IsNullOrEmpty(name) || !CanLoad(name, true))
-        {
-            return;
-        }
-
-        var at = _popupQueue.IndexOf(name);
-        if (at >= 0)
-        {
-            if (IsShowing(name))
-            {
-                Log.Info($"[UIScreenController] {name} is already showing");
-                return;
-            }
-
-            // Waiting behind the head: it moves to the front rather than being queued twice.
-            _popupQueue.RemoveAt(at);
-        }
-
-        var oldPopupName = _popupQueue.Count > 0 ? _popupQueue[0] : string.Empty;
-        var highest = -1;
-        var covered = GetScreen(oldPopupName);
-        if (covered != null)
-        {
-            foreach (var panel in covered.GetComponentsInChildren<UIPanel>(true))
-            {
-                highest = Math.Max(highest, panel.Depth);
-            }
-        }
-
-        _popupQueue.Insert(0, name);
-        ActivateHead(oldPopupName);
-        var pushed = GetScreen(name);
-        if (pushed == null)
-        {
-            return;
-        }
-
-        var panels = pushed.GetComponentsInChildren<UIPanel>(true);
-        if (panels.Length == 0)
-        {
-            return;
-        }
-
-        // Depths start from the template's every time, so repeated pushes do not climb without end.
-        var lowest = int.MaxValue;
-        foreach (var panel in panels)
-        {
-            panel.Depth = TemplateDepth(panel);
-            lowest = Math.Min(lowest, panel.Depth);
-        }
-
-        var shift = highest + 1 - lowest;
-        if (highest >= 0 && shift >= 0)
-        {
-            foreach (var panel in panels)
-            {
-                panel.Depth += shift;
-            }
-        }
-    }
+    public virtual void PushPopup(string name) => _popups.Push(name);
 
     /// <summary>
     /// Closes the head popup (empty or null name), or the named popup if it is open or queued and nothing
     /// else; closing the head shows the next queued popup or gives focus back to the top screen.
     /// </summary>
-    public virtual void ClosePopup(string? screenName = null)
-    {
-        if (_popupQueue.Count == 0)
-        {
-            return;
-        }
-
-        if (!string.IsNullOrEmpty(screenName) && !_popupQueue.Contains(screenName))
-        {
-            Log.Info($"[UIScreenController] {screenName} is not open; nothing closed");
-            return;
-        }
-
-        RemovePopup(screenName ?? string.Empty);
-    }
+    public virtual void ClosePopup(string? screenName = null) => _popups.Close(screenName);
 
     /// <summary>Closes every queued popup; those waiting are not shown on the way.</summary>
-    public void CloseAllPopups()
-    {
-        var names = _popupQueue.ToArray();
-        _suppressActivation = true;
-        try
-        {
-            foreach (var popup in names)
-            {
-                if (_popupQueue.Contains(popup))
-                {
-                    RemovePopup(popup);
-                }
-            }
-        }
-        finally
-        {
-            _suppressActivation = false;
-        }
-
-        // One activation for the whole close: the 3D menu comes back, or what a close handler queued shows.
-        if (!_popupActive)
-        {
-            ActivateHead(string.Empty);
-        }
-    }
+    public void CloseAllPopups() => _popups.CloseAll();
 
     /// <summary>Closes the showing popups from the head up to and including <paramref name="popupToStopAt"/>.</summary>
-    public void CloseActivePopups(string popupToStopAt)
-    {
-        if (!_popupQueue.Contains(popupToStopAt))
-        {
-            return;
-        }
-
-        var toClose = new List<string>();
-        foreach (var popup in _popupQueue)
-        {
-            if (!IsShowing(popup))
-            {
-                continue;
-            }
-
-            toClose.Add(popup);
-            if (popup == popupToStopAt)
-            {
-                break;
-            }
-        }
-
-        foreach (var popup in toClose)
-        {
-            RemovePopup(popup);
-        }
-    }
+    public void CloseActivePopups(string popupToStopAt) => _popups.CloseShowingUpTo(popupToStopAt);
 
     /// <summary>Makes sure the celebration comes next: queued, or pushed over the popup showing.</summary>
     public virtual void QueueChest()
     {
-        if (_popupQueue.Count > 0 && _popupQueue[0] == CelebrationPopup)
+        if (_popups.Head == CelebrationPopup)
         {
             return;
         }
 
-        if (_popupQueue.Count == 0)
+        if (_popups.Count == 0)
         {
             QueuePopup(CelebrationPopup);
         }
@@ -483,93 +315,38 @@ public partial class UIScreenController : Behaviour
     }
 
     /// <summary>Queues a popup right behind the head without activating anything.</summary>
-    public void QueuePopupRightAfterCurrentActivePopup(string name)
-    {
-        if (_popupQueue.Count == 0)
-        {
-            QueuePopup(name);
-        }
-        else if (!_popupQueue.Contains(name) && CanLoad(name, true))
-        {
-            _popupQueue.Insert(1, name);
-        }
-    }
+    public void QueuePopupRightAfterCurrentActivePopup(string name) => _popups.QueueRightAfterHead(name);
 
-    public bool IsPopupAlreadyQueued(string name) => _popupQueue.Contains(name);
+    public bool IsPopupAlreadyQueued(string name) => _popups.Contains(name);
 
-    public bool IsPopupQueueEmpty() => _popupQueue.Count < 1;
+    public bool IsPopupQueueEmpty() => _popups.Count < 1;
 
     /// <summary>The head popup's name, or empty.</summary>
-    public string GetCurrentPopupName() => _popupQueue.Count > 0 ? _popupQueue[0] : string.Empty;
+    public string GetCurrentPopupName() => _popups.Head;
 
     /// <summary>Queues the popups set aside earlier, in their order.</summary>
-    public void RequeueDelayedPopups()
-    {
-        var delayed = _delayedPopups.ToArray();
-        _delayedPopups.Clear();
-        foreach (var popup in delayed)
-        {
-            QueuePopup(popup);
-        }
-    }
+    public void RequeueDelayedPopups() => _popups.RequeueDelayed();
 
-    // ---- rewards and unlocks ----
+    // ---- rewards and unlocks (paid and queued by RewardManager) ----
 
     /// <summary>Pays one celebrated reward into the profile, removes it from the pending rewards and saves.</summary>
-    public void PayoutCelebrationReward(CelebrationReward reward)
-    {
-        var profile = PlayerInfo.Instance;
-        switch (reward.rewardType)
-        {
-            case CelebrationRewardType.coins:
-                profile.amountOfCoins += reward.amount;
-                break;
-            case CelebrationRewardType.keys:
-                profile.amountOfKeys += reward.amount;
-                break;
-            case CelebrationRewardType.powerup:
-                profile.IncreaseUpgradeAmount(reward.powerupType, reward.amount);
-                break;
-        }
-
-        RewardManager.RewardPayedOut(reward);
-        profile.SaveIfDirty();
-    }
+    public void PayoutCelebrationReward(CelebrationReward reward) => RewardManager.PayOut(reward);
 
     public void ShowUnlockAnimationForCharacter(Characters.CharacterType characterType, int themeIndex)
     {
-        AddUnlockForCharacterToReward(characterType, themeIndex);
+        RewardManager.AddCharacterUnlock(characterType, themeIndex);
         QueueChest();
     }
 
     public void ShowUnlockAnimationForHelmet(Helmets.HelmType helmType)
     {
-        AddUnlockForHelmetToReward(helmType);
+        RewardManager.AddHelmetUnlock(helmType);
         QueueChest();
     }
 
-    public void AddUnlockForCharacterToReward(Characters.CharacterType characterType, int themeIndex)
-    {
-        var reward = new CelebrationReward
-        {
-            CelebrationRewardOrigin = CelebrationRewardOrigin.CharacterUnlock,
-            rewardType = CelebrationRewardType.character,
-            characterType = characterType,
-            characterThemeIndex = themeIndex,
-        };
-        RewardManager.AddRewardToUnlock(reward, true);
-    }
+    public void AddUnlockForCharacterToReward(Characters.CharacterType characterType, int themeIndex) => RewardManager.AddCharacterUnlock(characterType, themeIndex);
 
-    public void AddUnlockForHelmetToReward(Helmets.HelmType helmType)
-    {
-        var reward = new CelebrationReward
-        {
-            CelebrationRewardOrigin = CelebrationRewardOrigin.HelmetUnlock,
-            rewardType = CelebrationRewardType.specialHelm,
-            helmType = helmType,
-        };
-        RewardManager.AddRewardToUnlock(reward, true);
-    }
+    public void AddUnlockForHelmetToReward(Helmets.HelmType helmType) => RewardManager.AddHelmetUnlock(helmType);
 
     /// <summary>True when the device reports any internet reachability.</summary>
     public bool CheckNetwork() => Device.InternetReachable;
@@ -610,9 +387,9 @@ public partial class UIScreenController : Behaviour
 
     // ---- floating collect texts ----
 
-    public const int FloatingTextSize = 20;
-    public const int FloatingTextDepth = 11;
-    public static readonly Color FloatingTextColor = Color.FromBytes(250, 198, 60, 0);
+    public const int FloatingTextSize = CollectText.Size;
+    public const int FloatingTextDepth = CollectText.Depth;
+    public static readonly Color FloatingTextColor = CollectText.Colour;
 
     /// <summary>A text above the popups at a world position: fades in, rises 50 units, fades out and is removed.</summary>
     public UILabel? SpawnCollectText(Vector3 startPosition, string text)
@@ -623,456 +400,37 @@ public partial class UIScreenController : Behaviour
             return null;
         }
 
-        var node = new GameObject("Collect Text");
-        node.transform.SetParent(superPopupAnchor, false);
-        node.SetLayerRecursively(superPopupAnchor.gameObject.layer);
-        node.transform.position = new Vector3(startPosition.x, startPosition.y, 0f);
-        node.AddComponent<UIPanel>().Depth = FloatingTextDepth;
-        var label = node.AddComponent<UILabel>();
-        label.Font = FloatingTextFont;
-        label.FontSize = FloatingTextSize;
-        label.SupportEncoding = false;
-        label.MultiLine = false;
-        label.KeepCrispWhenShrunk = true;
-        label.Overflow = UILabelOverflow.ResizeFreely;
-        label.Text = text;
-        label.MakePixelPerfect();
-        label.Color = FloatingTextColor;
-        StartRoutine(FloatCollectText(label));
-        return label;
+        return CollectText.Spawn(superPopupAnchor, FloatingTextFont, startPosition, text);
     }
 
-    private IEnumerator FloatCollectText(UILabel label)
-    {
-        yield return StartRoutine(FadeTo(label, 1f, 0.1f));
-        var start = label.transform.localPosition;
-        StartRoutine(MoveTo(label.transform, new Vector3(start.x, start.y + 50f, 0f), 1f));
-        yield return new WaitForSeconds(0.8f);
-        StartRoutine(FadeTo(label, 0f, 0.2f));
-        yield return new WaitForSeconds(0.25f);
-        Destroy(label.gameObject);
-    }
+    // ---- what the parts report back ----
 
-    private static IEnumerator FadeTo(UILabel label, float to, float duration)
+    internal void RaisePopupShown() => OnPopupShown?.Invoke();
+
+    internal void RaisePopupClosed(string name) => OnPopupClosed?.Invoke(name);
+
+    internal void RaiseChangedScreen(string name) => OnChangedScreen?.Invoke(name);
+
+    internal void RaiseLastPopupClosed()
     {
-        var from = label.Alpha;
-        var factor = 0f;
-        while (factor < 1f && label != null)
+        if (OnLastPopupClosed == null)
         {
-            factor = Mathf.Clamp01(factor + Time.deltaTime / duration);
-            label.Alpha = Mathf.Lerp(from, to, factor);
-            if (factor < 1f)
-            {
-                yield return null;
-            }
+            return;
         }
-    }
 
-    private static IEnumerator MoveTo(Transform node, Vector3 to, float duration)
-    {
-        var from = node.localPosition;
-        var factor = 0f;
-        while (factor < 1f && node != null)
+        if (ignoreLastPopupClosed)
         {
-            factor = Mathf.Clamp01(factor + Time.deltaTime / duration);
-            node.localPosition = Vector3.Lerp(from, to, factor);
-            if (factor < 1f)
-            {
-                yield return null;
-            }
-        }
-    }
-
-    // ---- application focus and pause ----
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            PlayerInfo.SaveIfLoaded();
+            ignoreLastPopupClosed = false;
         }
         else
         {
-            BeginResume();
+            OnLastPopupClosed();
         }
     }
-
-    protected override void OnApplicationFocus(bool focused)
-    {
-        _gameIsFocused = focused;
-        if (focused)
-        {
-            BeginResume();
-            return;
-        }
-
-        PlayerInfo.SaveIfLoaded();
-        if (GetTopScreenName() == IngameUI && IsRunLive())
-        {
-            Time.timeScale = 0f;
-        }
-    }
-
-    private void BeginResume()
-    {
-        _isApplicationResuming = true;
-        StartRoutine(ResumeAtEndOfFrame());
-    }
-
-    private IEnumerator ResumeAtEndOfFrame()
-    {
-        yield return WaitForEndOfFrame.Instance;
-        if (!_isApplicationResuming)
-        {
-            yield break;
-        }
-
-        _isApplicationResuming = false;
-        var game = Run.Game.Instance;
-        if (GetTopScreenName() == IngameUI && (game == null || !game.isDead))
-        {
-            PushScreen(PauseUI);
-        }
-
-        OnApplicationResumed?.Invoke();
-    }
-
-    private static bool IsRunLive()
-    {
-        var game = Run.Game.Instance;
-        return game != null && !game.isDead;
-    }
-
-    // ---- activation ----
-
-    // Push steps 1 to 7: load or truncate, show with or without the background, game-over hand-off.
-    private void ActivateScreen(string screenName)
-    {
-        if (!_cachedScreens.ContainsKey(screenName))
-        {
-            if (!CanLoad(screenName, false) || Load(screenName, false) == null)
-            {
-                return;
-            }
-
-            HideTop();
-            _screenStack.Add(screenName);
-        }
-        else
-        {
-            var at = _screenStack.LastIndexOf(screenName);
-            if (at >= 0)
-            {
-                for (var i = at + 1; i < _screenStack.Count; i++)
-                {
-                    HideScreen(_screenStack[i]);
-                }
-
-                _screenStack.RemoveRange(at + 1, _screenStack.Count - at - 1);
-            }
-            else
-            {
-                HideTop();
-                _screenStack.Add(screenName);
-            }
-        }
-
-        ShowOrHideBackground(screenName);
-        var screen = _cachedScreens[screenName];
-        screen.Show();
-        if (screenName == GameoverUI)
-        {
-            if (screen is GameOverScreen gameOver)
-            {
-                gameOver.SetupBeforeChest();
-                if (RewardManager.rewardsToUnlockCount >= 1)
-                {
-                    QueuePopup(CelebrationPopup);
-                }
-                else
-                {
-                    gameOver.SetupAfterChest();
-                }
-            }
-            else
-            {
-                Log.Error("[UIScreenController] the GameoverUI template carries no GameOverScreen");
-            }
-        }
-
-        OnChangedScreen?.Invoke(screenName);
-        if (screenName != IngameUI)
-        {
-            HideMessageLabel();
-        }
-    }
-
-    // Activation of the head popup; oldPopupName is the covered head of a push, empty otherwise.
-    private void ActivateHead(string oldPopupName)
-    {
-        if (_suppressActivation)
-        {
-            return;
-        }
-
-        OnPopupShown?.Invoke();
-        if (_popupQueue.Count == 0)
-        {
-            SwitchAnchors3D(true);
-            return;
-        }
-
-        var count = _popupQueue.Count;
-        for (var i = 0; i < count && i < _popupQueue.Count; i++)
-        {
-            var queued = GetScreen(_popupQueue[i]);
-            if (queued != null && queued.isActive)
-            {
-                if (i == 0)
-                {
-                    queued.GainFocus();
-                }
-                else
-                {
-                    queued.LooseFocus();
-                }
-            }
-        }
-
-        SwitchAnchors3D(false);
-        var head = _popupQueue[0];
-        if (!_cachedScreens.ContainsKey(head) && Load(head, true) == null)
-        {
-            // A template that cannot be built must not hold the queue up.
-            _popupQueue.RemoveAt(0);
-            ActivateHead(string.Empty);
-            return;
-        }
-
-        if (head == CelebrationPopup && _screenStack.Count > 0)
-        {
-            if (GetTopScreenName() == GameoverUI)
-            {
-                RewardManager.canShowMultipleQueuedCelebrations = true;
-            }
-            else
-            {
-                HideScreen(_screenStack[^1]);
-            }
-        }
-
-        if (_popupQueue.Count == 1 && _screenStack.Count > 0 && _cachedScreens.TryGetValue(_screenStack[^1], out var top))
-        {
-            top.LooseFocus();
-        }
-
-        CountDebugSequence(head);
-        var popup = _cachedScreens[head];
-        if (!popup.isActive)
-        {
-            if (!string.IsNullOrEmpty(oldPopupName))
-            {
-                popup.parentScreen = oldPopupName;
-            }
-
-            popup.Show();
-        }
-
-        _popupActive = true;
-        OnChangedScreen?.Invoke(head);
-    }
-
-    // Close steps 1 to 10; an empty name closes the head.
-    private void RemovePopup(string name)
-    {
-        if (_popupQueue.Count == 0)
-        {
-            return;
-        }
-
-        string closed;
-        if (string.IsNullOrEmpty(name))
-        {
-            closed = _popupQueue[0];
-            _popupQueue.RemoveAt(0);
-        }
-        else
-        {
-            if (!_popupQueue.Remove(name))
-            {
-                return;
-            }
-
-            closed = name;
-        }
-
-        var popup = GetScreen(closed);
-        if (popup != null)
-        {
-            popup.Hide();
-            popup.parentScreen = string.Empty;
-        }
-
-        if (_popupQueue.Count == 0 && GetTopScreen() is { } topScreen)
-        {
-            topScreen.GainFocus();
-        }
-
-        OnPopupClosed?.Invoke(closed);
-        _popupActive = false;
-        if (_popupQueue.Count == 0)
-        {
-            OnChangedScreen?.Invoke(GetTopScreenName() ?? string.Empty);
-        }
-
-        if (doSaveAndDelayRemainingPopups)
-        {
-            doSaveAndDelayRemainingPopups = false;
-            _delayedPopups.AddRange(_popupQueue);
-            _popupQueue.Clear();
-        }
-
-        ActivateHead(string.Empty);
-        if (closed == CelebrationPopup && _screenStack.Count > 0)
-        {
-            if (GetTopScreenName() != GameoverUI)
-            {
-                GetTopScreen()?.Show();
-            }
-            else if (GetTopScreen() is GameOverScreen gameOver)
-            {
-                gameOver.SetupAfterChest();
-            }
-        }
-
-        if (_popupQueue.Count == 0 && OnLastPopupClosed != null)
-        {
-            if (ignoreLastPopupClosed)
-            {
-                ignoreLastPopupClosed = false;
-            }
-            else
-            {
-                OnLastPopupClosed();
-            }
-        }
-    }
-
-    // ---- loading ----
-
-    // A name must have a template before it enters the stack or the queue; otherwise nothing changes.
-    private bool CanLoad(string name, bool popup)
-    {
-        if (_cachedScreens.ContainsKey(name))
-        {
-            return true;
-        }
-
-        var path = popup ? UITemplates.PopupPath(name) : UITemplates.ScreenPath(name);
-        if (path != null && UITemplates.Has(path))
-        {
-            return true;
-        }
-
-        Log.Error($"[UIScreenController] no template for the {(popup ? "popup" : "screen")} \"{name}\"; nothing shown");
-        return false;
-    }
-
-    private UIBaseScreen? Load(string name, bool popup)
-    {
-        var path = popup ? UITemplates.PopupPath(name) : UITemplates.ScreenPath(name);
-        return LoadPath(name, path, popup ? popupAnchor : screenAnchor);
-    }
-
-    private UIBaseScreen? LoadPath(string name, string? path, Transform? parent)
-    {
-        if (path == null)
-        {
-            Log.Error($"[UIScreenController] \"{name}\" is not a usable screen name");
-            return null;
-        }
-
-        var instance = UITemplates.Instantiate(path, parent != null ? parent : transform);
-        if (instance == null)
-        {
-            return null;
-        }
-
-        var screen = instance.GetComponent<UIBaseScreen>() ?? instance.GetComponentInChildren<UIBaseScreen>(true);
-        if (screen == null)
-        {
-            Log.Error($"[UIScreenController] the template {path} carries no screen component");
-            Destroy(instance);
-            return null;
-        }
-
-        _cachedScreens[name] = screen;
-        foreach (var panel in instance.GetComponentsInChildren<UIPanel>(true))
-        {
-            _templateDepths[panel] = panel.Depth;
-        }
-
-        screen.Init();
-        if (!screen.isActive)
-        {
-            screen.gameObject.SetActive(false);
-        }
-
-        return screen;
-    }
-
-    private int TemplateDepth(UIPanel panel) => _templateDepths.TryGetValue(panel, out var depth) ? depth : panel.Depth;
 
     // ---- helpers ----
 
-    private UIBaseScreen? GetTopScreen() => _screenStack.Count > 0 ? GetScreen(_screenStack[^1]) : null;
-
-    private bool IsShowing(string name) => GetScreen(name) is { isActive: true };
-
-    private void HideTop()
-    {
-        if (_screenStack.Count > 0)
-        {
-            HideScreen(_screenStack[^1]);
-        }
-    }
-
-    private void HideScreen(string name) => GetScreen(name)?.Hide();
-
-    private void ShowOrHideBackground(string screenName)
-    {
-        if (_screenNamesWithoutBackground.Contains(screenName))
-        {
-            HideBackground();
-        }
-        else
-        {
-            ShowBackground();
-        }
-    }
-
-    private void ShowBackground()
-    {
-        var panel = GetScreen(NotebookPanel) ?? LoadPath(NotebookPanel, NotebookPanelPath, backgroundAnchor);
-        panel?.Show();
-        SetMainCamera(false);
-    }
-
-    private void HideBackground()
-    {
-        GetScreen(NotebookPanel)?.Hide();
-        SetMainCamera(true);
-    }
-
-    private void SetMainCamera(bool on)
-    {
-        if (mainCamera != null)
-        {
-            mainCamera.enabled = on;
-        }
-    }
-
-    private void HideMessageLabel()
+    internal void HideMessageLabel()
     {
         if (messageHelper != null)
         {
@@ -1080,45 +438,8 @@ public partial class UIScreenController : Behaviour
         }
     }
 
-    // Menu models stand still while a popup covers them; they idle again when the last one closes.
-    private void SwitchAnchors3D(bool on)
-    {
-        var models = UIModelController.Instance;
-        if (models != null)
-        {
-            SetActive(models.CharacterAnchor, on);
-            SetActive(models.GameOverAnchor, on);
-            SetActive(models.CelebrationPopupAnchor, on);
-            SetActive(models.PauseScreenAnchor, on);
-        }
-
-        if (MenuElements3D == null)
-        {
-            return;
-        }
-
-        var idle = on && GetTopScreenName() != HelmScreen;
-        foreach (var model in MenuElements3D.GetComponentsInChildren<CharacterModel>(true))
-        {
-            if (!on)
-            {
-                model.StopIdleAnimations();
-            }
-            else if (idle)
-            {
-                model.StartIdleAnimations();
-            }
-        }
-    }
+    internal void NoteHeadShown(string head) => CountDebugSequence(head);
 
     // Counts the hidden developer sequence; exists only in development builds.
     partial void CountDebugSequence(string head);
-
-    private static void SetActive(GameObject? node, bool on)
-    {
-        if (node != null)
-        {
-            node.SetActive(on);
-        }
-    }
 }

@@ -29,4 +29,30 @@ public class CollectTextTests
         rig.World.RunFrames(10);
         Assert.False(label.IsAlive);
     }
+
+    [Fact]
+    public void A_paused_game_holds_the_text_where_it_is()
+    {
+        using var rig = new UIRig();
+        var label = rig.Screens.SpawnCollectText(new Vector3(30f, 40f, 0f), "+5")!;
+        rig.World.RunFrames(30);
+        var y = label.transform.localPosition.y;
+        var alpha = label.Alpha;
+
+        Time.timeScale = 0f;
+        try
+        {
+            rig.World.RunFrames(120);
+            Assert.True(label.IsAlive);
+            Assert.Equal(y, label.transform.localPosition.y);
+            Assert.Equal(alpha, label.Alpha);
+        }
+        finally
+        {
+            Time.timeScale = 1f;
+        }
+
+        rig.World.RunFrames(60);
+        Assert.False(label.IsAlive);
+    }
 }

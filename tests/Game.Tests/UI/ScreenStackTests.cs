@@ -53,6 +53,34 @@ public class ScreenStackTests
         Assert.False(rig.Screens.GetScreenFromCache("A")!.activeSelf);
     }
 
+    [Fact]
+    public void A_shown_hook_runs_after_each_showing_through_the_stack_until_it_is_removed()
+    {
+        using var rig = new UIRig();
+        rig.Screen("A");
+        rig.Screen("B");
+        Action<UIScreenController> hook = screens => rig.Journal.Add("hook:" + screens.GetTopScreenName());
+        Action<UIScreenController> other = _ => rig.Journal.Add("other");
+        rig.Screens.RegisterShownHook("A", hook);
+
+        rig.Screens.PushScreen("A");
+        rig.Screens.PushScreen("B");
+        rig.Screens.BackToPrevious();
+        rig.Screens.PushScreen("A");
+        Assert.Equal(new[] { "A.Init", "A.Show", "hook:A", "B.Init", "A.Hide", "B.Show", "B.Hide", "A.Show", "A.Show", "hook:A" }, rig.Journal);
+
+        // Only the hook that is registered is removed.
+        rig.Screens.UnregisterShownHook("A", other);
+        rig.Journal.Clear();
+        rig.Screens.PushScreen("A");
+        Assert.Equal(new[] { "A.Show", "hook:A" }, rig.Journal);
+
+        rig.Screens.UnregisterShownHook("A", hook);
+        rig.Journal.Clear();
+        rig.Screens.PushScreen("A");
+        Assert.Equal(new[] { "A.Show" }, rig.Journal);
+    }
+
     [Theory]
     [InlineData(false, false, false)] // no run controller
     [InlineData(true, true, false)]   // the runner is dead
