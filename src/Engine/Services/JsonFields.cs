@@ -69,6 +69,32 @@ public sealed class JsonFields
         return fallback;
     }
 
+    /// <summary>An integer in <paramref name="min"/>..<paramref name="max"/>; outside it the fallback, logged with the value.</summary>
+    public int Int(string key, int fallback, int min, int max)
+    {
+        var v = Int(key, fallback);
+        if (v >= min && v <= max)
+        {
+            return v;
+        }
+
+        Fault($"'{key}' {v} is outside {min}..{max}; using {fallback}");
+        return fallback;
+    }
+
+    /// <summary>A number in <paramref name="min"/>..<paramref name="max"/>; outside it the fallback, logged with the value.</summary>
+    public float Float(string key, float fallback, float min, float max)
+    {
+        var v = Float(key, fallback);
+        if (v >= min && v <= max)
+        {
+            return v;
+        }
+
+        Fault($"'{key}' {v} is outside {min}..{max}; using {fallback}");
+        return fallback;
+    }
+
     public bool Bool(string key, bool fallback)
     {
         if (!members.TryGetValue(key, out var v) || v == null)

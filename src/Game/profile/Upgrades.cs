@@ -67,7 +67,7 @@ public static class Upgrades
 
             try
             {
-                map[type] = Upgrade.Parse(upgrade);
+                map[type] = UpgradeLimits.Check(name, Upgrade.Parse(upgrade));
             }
             catch (InvalidDataException e)
             {

@@ -94,9 +94,17 @@ public sealed class DevBootstrap : Behaviour
         CityScene.RegisterAll();
         // Before the city too: its coin holders find the pool when they are created.
         MergeRunBuilder.BuildCoins();
-        if (!CityScene.Build(StartCity).HasCity)
+        var city = CityScene.Build(StartCity);
+        if (!city.HasCity)
         {
             Log.Error($"[DevBootstrap] the city {StartCity} could not be loaded; the runs go on the flat test strip");
+            FlatTestStrip.Build();
+        }
+        else if (!city.CanLayStart)
+        {
+            Log.Error($"[DevBootstrap] the city {StartCity} has no Normal piece for length 0 in its first sub-scene; the runs go on the flat test strip");
+            TrackController.Instance?.RemoveTrack(city);
+            city.city = null;
             FlatTestStrip.Build();
         }
 
@@ -116,7 +124,7 @@ public sealed class DevBootstrap : Behaviour
         }
         catch (InvalidDataException e)
         {
-            Log.Error($"[DevBootstrap] the {Language} texts could not be loaded ({e.Message}); the screens show key names");
+            Log.Error($"[DevBootstrap] the {Language} texts could not be loaded from {Strings.LOCALE_FILES_FOLDER}/{Language}{Strings.LOCALE_FILES_MANDATORY_ENDING} ({e.Message}); the screens show key names");
         }
     }
 
@@ -129,7 +137,7 @@ public sealed class DevBootstrap : Behaviour
         }
         catch (InvalidDataException e)
         {
-            Log.Error($"[DevBootstrap] the upgrade table could not be loaded ({e.Message}); no power-ups are defined");
+            Log.Error($"[DevBootstrap] the upgrade table could not be loaded from {Upgrades.ResourcePath} ({e.Message}); no power-ups are defined");
             Upgrades.upgrades = new Dictionary<PropType, Upgrade>();
         }
     }

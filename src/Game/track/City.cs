@@ -70,15 +70,28 @@ public sealed class City
         {
             cityName = f.String("cityName", ""),
             sceneName = f.String("sceneName", ""),
-            minLength = f.Int("minLength", 0),
-            minIntervalLength = f.Int("minIntervalLength", 0),
-            maxIntervalLength = f.Int("maxIntervalLength", 0),
+            minLength = f.Int("minLength", 0, 0, TrackLimits.MaxDistance),
+            minIntervalLength = f.Int("minIntervalLength", 0, 0, TrackLimits.MaxDistance),
+            maxIntervalLength = f.Int("maxIntervalLength", 0, 0, TrackLimits.MaxDistance),
             allowSnow = f.Bool("allowSnow", false),
-            order = f.Int("order", 0),
+            order = f.Int("order", 0, 0, TrackLimits.MaxOrder),
         };
+        if (city.minIntervalLength > city.maxIntervalLength)
+        {
+            f.Fault($"'minIntervalLength' {city.minIntervalLength} is above 'maxIntervalLength' {city.maxIntervalLength}; using {city.maxIntervalLength} for both");
+            city.minIntervalLength = city.maxIntervalLength;
+        }
+
         if (f.Floats("distort", 4) is { } d)
         {
-            city.distort = new Vector4(d[0], d[1], d[2], d[3]);
+            if (Array.TrueForAll(d, v => MathF.Abs(v) <= TrackLimits.MaxDistort))
+            {
+                city.distort = new Vector4(d[0], d[1], d[2], d[3]);
+            }
+            else
+            {
+                f.Fault($"'distort' [{string.Join(", ", d)}] bends beyond {TrackLimits.MaxDistort}; the city is drawn unbent");
+            }
         }
 
         var childFaults = 0;
@@ -116,20 +129,47 @@ public sealed class City
                 }
 
                 var sf = f.Child(s, "sub-scene " + city.subScenes.Count);
-                city.subScenes.Add(new SubScene
+                var sub = new SubScene
                 {
-                    order = sf.Int("order", city.subScenes.Count),
+                    order = sf.Int("order", city.subScenes.Count, 0, TrackLimits.MaxOrder),
                     mainMusic = sf.String("mainMusic", ""),
-                    minLength = sf.Int("minLength", -1),
-                    maxLength = sf.Int("maxLength", -1),
+                    minLength = SubLength(sf, "minLength"),
+                    maxLength = SubLength(sf, "maxLength"),
                     allowCityEnd = sf.Bool("allowCityEnd", false),
                     allowFlypack = sf.Bool("allowFlypack", false),
-                });
+                };
+                if (sub.minLength != -1 && sub.maxLength != -1 && sub.minLength > sub.maxLength)
+                {
+                    sf.Fault($"'minLength' {sub.minLength} is above 'maxLength' {sub.maxLength}; using {sub.maxLength} for both");
+                    sub.minLength = sub.maxLength;
+                }
+
+                city.subScenes.Add(sub);
                 childFaults += sf.Faults;
             }
         }
 
+        // Without a first sub-scene no piece could be laid: one with the defaults stands in.
+        if (!city.subScenes.Exists(s => s.order == 0))
+        {
+            f.Fault("has no sub-scene of order 0; one with the defaults is used");
+            city.subScenes.Insert(0, new SubScene { order = 0 });
+        }
+
         city.loadFaults = f.Faults + childFaults;
         return city;
+    }
+
+    // -1 means "never"; anything else is a length along the track.
+    private static int SubLength(JsonFields f, string key)
+    {
+        var v = f.Int(key, -1);
+        if (v == -1 || (v >= 0 && v <= TrackLimits.MaxDistance))
+        {
+            return v;
+        }
+
+        f.Fault($"'{key}' {v} is neither -1 nor within 0..{TrackLimits.MaxDistance}; using -1");
+        return -1;
     }
 }

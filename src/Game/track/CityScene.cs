@@ -63,7 +63,18 @@ public static class CityScene
             }
         }
 
-        return Build(settings, null, layouts);
+        var track = Build(settings, null, layouts);
+
+        // A city is placed beside the others by its order; past the last shipped city it would lie off the runner's way.
+        var shipped = ShippedCities().Length;
+        if (track.city is { } city && city.order >= shipped)
+        {
+            Log.Error($"[CityScene] {City.Folder}{cityName}: 'order' {city.order} is not below the {shipped} shipped cities; using 0");
+            city.order = 0;
+            city.loadFaults++;
+        }
+
+        return track;
     }
 
     /// <summary>

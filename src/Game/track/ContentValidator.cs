@@ -7,7 +7,9 @@ namespace Lanesprint.Game.Track;
 /// <summary>
 /// Checks built cities against the rules that keep laying and the runner's collision rules safe: orders,
 /// lengths, enough candidates at every distance, the special pieces each sub-scene needs, clear openings and
-/// landings, randomizers, mirrors, water checkpoints, boundary pushes, speed strips and tunnel markers.
+/// landings, randomizers, mirrors, water checkpoints, boundary pushes, speed strips and tunnel markers, a
+/// positive ahead distance, ground under every stretch, a ticket in every piece set, and upper bounds on
+/// lengths, counts and distances (<see cref="TrackLimits"/>).
 /// </summary>
 public sealed class ContentValidator
 {
@@ -84,6 +86,7 @@ public sealed class ContentValidator
             Add(0, name, $"{city.loadFaults} fields of the city asset were unreadable");
         }
 
+        CheckDistances(track);
         var subOrders = city.subScenes.Select(s => s.order).OrderBy(o => o).ToList();
         if (subOrders.Count == 0 || subOrders.Where((o, i) => o != i).Any())
         {
@@ -102,9 +105,58 @@ public sealed class ContentValidator
         }
     }
 
+    private void CheckDistances(Track track)
+    {
+        var name = track.cityName;
+        if (!(track.aheadDistance > 0f))
+        {
+            Add(15, name, $"ahead distance {track.aheadDistance} is not above 0; no track would be laid ahead of the runner");
+        }
+        else if (track.aheadDistance < TrackLimits.MinAhead || track.aheadDistance > TrackLimits.MaxAhead)
+        {
+            Add(18, name, $"ahead distance {track.aheadDistance} is outside {TrackLimits.MinAhead}..{TrackLimits.MaxAhead}");
+        }
+
+        if (!(track.cleanUpDistance >= TrackLimits.MinCleanUp && track.cleanUpDistance <= TrackLimits.MaxCleanUp))
+        {
+            Add(18, name, $"clean-up distance {track.cleanUpDistance} is outside {TrackLimits.MinCleanUp}..{TrackLimits.MaxCleanUp}");
+        }
+
+        var city = track.city!;
+        foreach (var (field, value) in new[] { ("minLength", city.minLength), ("minIntervalLength", city.minIntervalLength), ("maxIntervalLength", city.maxIntervalLength) })
+        {
+            if (value < 0 || value > TrackLimits.MaxDistance)
+            {
+                Add(18, name, $"{field} {value} is outside 0..{TrackLimits.MaxDistance}");
+            }
+        }
+
+        if (city.subScenes.Any(s => s.allowCityEnd) && (city.maxIntervalLength <= 0 || city.minIntervalLength > city.maxIntervalLength))
+        {
+            Add(18, name, $"city ends are allowed but the interval {city.minIntervalLength}..{city.maxIntervalLength} is empty; a city change would be forced at every piece");
+        }
+    }
+
     private void CheckSubScene(Track track, SubScene sub, string where, bool first, bool startCity)
     {
         var normals = sub.Pieces(TrackPieceType.Normal);
+        foreach (var (type, list) in sub.trackPieces)
+        {
+            if (list.Count > 0 && !list.Any(p => p.probability > 0))
+            {
+                Add(17, where, $"no {type} piece has a positive probability, so none could be drawn");
+            }
+        }
+
+        var smallestPiece = normals.Count > 0 ? normals.Min(p => p.zSize) : 0f;
+        foreach (var (field, value) in new[] { ("minLength", sub.minLength), ("maxLength", sub.maxLength) })
+        {
+            if (value != int.MaxValue && (value < smallestPiece || value > TrackLimits.MaxDistance))
+            {
+                Add(18, where, $"{field} {value} is outside {smallestPiece} (its shortest Normal piece)..{TrackLimits.MaxDistance}");
+            }
+        }
+
         if (!normals.Any(p => p.zMinimum <= 0f && p.zMaximum > 0f))
         {
             Add(3, where, "no Normal piece starts at length 0 (zMinimum 0, zMaximum above 0)");
@@ -221,6 +273,9 @@ public sealed class ContentValidator
             Add(2, where, $"sub-scene {piece.subscene} does not exist");
         }
 
+        CheckBounds(piece, where);
+        CheckGround(piece, where);
+
         foreach (var b in piece.GetComponentsInChildren<BaseO>(true))
         {
             if (b.GetComponent<TrackObject>() == null)
@@ -279,6 +334,79 @@ public sealed class ContentValidator
         }
 
         CheckColliders(piece, where);
+    }
+
+    private void CheckBounds(TrackPiece piece, string where)
+    {
+        if (piece.zSize > TrackLimits.MaxPieceLength)
+        {
+            Add(18, where, $"zSize {piece.zSize} is above {TrackLimits.MaxPieceLength}");
+        }
+
+        if (piece.probability < 0 || piece.probability > TrackLimits.MaxProbability)
+        {
+            Add(18, where, $"probability {piece.probability} is outside 0..{TrackLimits.MaxProbability}");
+        }
+
+        if (piece.zMinimum < 0f || piece.zMinimum > TrackLimits.MaxDistance || (piece.zMaximumActive && piece.zMaximum > TrackLimits.MaxDistance))
+        {
+            Add(18, where, $"window {piece.zMinimum}..{piece.zMaximum} is outside 0..{TrackLimits.MaxDistance}");
+        }
+
+        if (piece.zMaximumActive && piece.zMaximum <= piece.zMinimum)
+        {
+            Add(18, where, $"window {piece.zMinimum}..{piece.zMaximum} holds no length");
+        }
+
+        var coins = 0;
+        foreach (var line in piece.GetComponentsInChildren<CoinLine>(true))
+        {
+            if (!(line.length <= TrackLimits.MaxItemLength))
+            {
+                Add(18, where, $"coin line '{line.name}' is {line.length} long, more than {TrackLimits.MaxItemLength}");
+            }
+
+            coins += line.CoinCount;
+        }
+
+        if (coins > TrackLimits.MaxCoinsPerPiece)
+        {
+            Add(18, where, $"its coin lines place {coins} coins, more than {TrackLimits.MaxCoinsPerPiece}");
+        }
+    }
+
+    // The ground that is always there: a floor collider straight under the piece, not one a randomizer may leave out.
+    private void CheckGround(TrackPiece piece, string where)
+    {
+        var pieceZ = piece.transform.position.z;
+        var pieceY = piece.transform.position.y;
+        var floors = new List<(float from, float to)>();
+        for (var i = 0; i < piece.transform.childCount; i++)
+        {
+            var child = piece.transform.GetChild(i).gameObject;
+            var c = child.GetComponent<Collider>();
+            if (child.tag == "Ground" && c != null && !c.isTrigger && c.bounds.max.y <= pieceY + 0.5f)
+            {
+                floors.Add((c.bounds.min.z - pieceZ, c.bounds.max.z - pieceZ));
+            }
+        }
+
+        floors.Sort(static (a, b) => a.from.CompareTo(b.from));
+        var reached = 0f;
+        foreach (var (from, to) in floors)
+        {
+            if (from > reached + PieceBuilder.GroundGapTolerance)
+            {
+                break;
+            }
+
+            reached = MathF.Max(reached, to);
+        }
+
+        if (reached < piece.zSize - PieceBuilder.GroundGapTolerance)
+        {
+            Add(16, where, $"has no ground from {reached} on (length {piece.zSize}); the runner would fall through");
+        }
     }
 
     private void CheckMirror(Mirror mirror, string where)

@@ -21,6 +21,9 @@ public static class PieceBuilder
     public const float CoinHeight = 6f;
     public const float RoofCoinHeight = 36f;
 
+    /// <summary>A gap in a piece's ground narrower than this is a seam, not a hole.</summary>
+    public const float GroundGapTolerance = 1f;
+
     /// <summary>Local x of a lane; a lane outside 0..2 is clamped (logged by the caller's layout).</summary>
     public static float LaneX(int lane) => (Math.Clamp(lane, 0, 2) - 1) * LaneSpacing;
 
@@ -52,7 +55,9 @@ public static class PieceBuilder
             piece.CheckPoints.Add(new TrackPiece.TrackCheckPoint(c.Z, c.y));
         }
 
+        layout.groundCover.Clear();
         AddItems(layout, layout.items, go.transform, "items");
+        FillGround(layout, go.transform);
         go.SetActive(true);
         return go;
     }
@@ -83,19 +88,38 @@ public static class PieceBuilder
 
         var x = LaneX(lane);
         var z = f.Float("z", 0f);
+        if (!(z >= 0f && z <= layout.zSize))
+        {
+            f.Fault($"'{kind}' at z {z} lies outside the piece (0..{layout.zSize}); skipped");
+            return;
+        }
+
         switch (kind)
         {
             case "ground":
                 {
-                    var from = f.Float("from", 0f);
-                    var to = f.Float("to", layout.zSize);
+                    var from = f.Float("from", 0f, 0f, layout.zSize);
+                    var to = f.Float("to", layout.zSize, 0f, layout.zSize);
+                    if (to <= from)
+                    {
+                        f.Fault($"ground from {from} to {to} covers nothing; skipped");
+                        break;
+                    }
+
                     Place(VolumeTemplates.Ground(MathF.Max(1f, to - from), f.Bool("sides", true)), parent, new Vector3(0f, 0f, from));
+
+                    // Only ground that is always there counts: ground inside a choice or a lane group may be left out.
+                    if (parent.GetComponent<TrackPiece>() != null)
+                    {
+                        layout.groundCover.Add((from, to));
+                    }
+
                     break;
                 }
 
             case "train":
                 {
-                    var cars = Math.Max(1, f.Int("cars", 1));
+                    var cars = f.Int("cars", 1, 1, TrackLimits.MaxCars);
                     var ramp = f.Bool("ramp", false);
                     var roofCoins = f.Bool("roofCoins", false);
                     var holder = Place(new GameObject("train"), parent, new Vector3(x, 0f, z));
@@ -122,10 +146,10 @@ public static class PieceBuilder
 
             case "train_moving":
                 {
-                    var train = ObstacleTemplates.MovingTrain(Math.Max(1, f.Int("cars", 1)), f.Float("speed", 1f), TrainColor(lane, z));
+                    var train = ObstacleTemplates.MovingTrain(f.Int("cars", 1, 1, TrackLimits.MaxCars), f.Float("speed", 1f, 0f, TrackLimits.MaxTrainSpeed), TrainColor(lane, z));
                     var mover = train.GetComponent<MovingTrain>()!;
                     mover.willStop = f.Bool("willStop", false);
-                    mover.distanceWhenStop = f.Float("distanceWhenStop", 0f);
+                    mover.distanceWhenStop = f.Float("distanceWhenStop", 0f, 0f, TrackLimits.MaxItemLength);
                     Place(train, parent, new Vector3(x, 0f, z));
                     break;
                 }
@@ -150,25 +174,33 @@ public static class PieceBuilder
                 break;
 
             case "water":
-                Place(ObstacleTemplates.Water(f.Float("length", 60f)), parent, new Vector3(x, 0f, z));
+                Place(ObstacleTemplates.Water(Length(f, 60f)), parent, new Vector3(x, 0f, z));
                 break;
 
             case "coin_line":
-                CoinLine(parent, new Vector3(x, f.Float("y", CoinHeight), z)).length = f.Float("length", 100f);
-                break;
+                {
+                    var length = Length(f, 100f);
+                    CoinLine(parent, new Vector3(x, CoinY(f), z)).length = length;
+                    break;
+                }
 
             case "coin_arc":
                 {
                     var arc = Behaviour<CoinJumpCurve>(parent, "coin_arc", new Vector3(x, CoinHeight, z));
-                    arc.curveOffset = f.Float("curveOffset", 0f);
-                    arc.beginRatio = f.Float("beginRatio", 0f);
-                    arc.endRatio = f.Float("endRatio", 1f);
+                    arc.curveOffset = f.Float("curveOffset", 0f, -TrackLimits.MaxCurveOffset, TrackLimits.MaxCurveOffset);
+                    arc.beginRatio = f.Float("beginRatio", 0f, 0f, 1f);
+                    arc.endRatio = f.Float("endRatio", 1f, 0f, 1f);
+                    if (arc.beginRatio >= arc.endRatio)
+                    {
+                        f.Fault($"coin arc ratios {arc.beginRatio}..{arc.endRatio} hold no coin; using 0..1");
+                        (arc.beginRatio, arc.endRatio) = (0f, 1f);
+                    }
                     arc.superSneakers = f.Bool("superSneakers", false);
                     break;
                 }
 
             case "coin":
-                Behaviour<CoinPlaceholder>(parent, "coin_place", new Vector3(x, f.Float("y", CoinHeight), z));
+                Behaviour<CoinPlaceholder>(parent, "coin_place", new Vector3(x, CoinY(f), z));
                 break;
 
             case "spawn":
@@ -176,19 +208,19 @@ public static class PieceBuilder
                 break;
 
             case "underpass":
-                Place(VolumeTemplates.Underpass(1, f.Float("length", 60f)), parent, new Vector3(x, 0f, z));
+                Place(VolumeTemplates.Underpass(1, Length(f, 60f)), parent, new Vector3(x, 0f, z));
                 break;
 
             case "oneway":
-                Place(VolumeTemplates.OneWay(lane, f.Float("length", 200f)), parent, new Vector3(x, 0f, z));
+                Place(VolumeTemplates.OneWay(lane, Length(f, 200f)), parent, new Vector3(x, 0f, z));
                 break;
 
             case "speedup":
-                Place(VolumeTemplates.SpeedStrip(f.Float("length", 40f)), parent, new Vector3(x, 0f, z));
+                Place(VolumeTemplates.SpeedStrip(Length(f, 40f)), parent, new Vector3(x, 0f, z));
                 break;
 
             case "tunnel":
-                Place(VolumeTemplates.Tunnel(f.Float("length", 200f)), parent, new Vector3(0f, 0f, z));
+                Place(VolumeTemplates.Tunnel(Length(f, 200f)), parent, new Vector3(0f, 0f, z));
                 break;
 
             case "tutorial":
@@ -266,6 +298,38 @@ public static class PieceBuilder
                 f.Fault($"unknown item kind '{kind}'; skipped");
                 break;
         }
+    }
+
+    private static float Length(JsonFields f, float fallback) => f.Float("length", fallback, 1f, TrackLimits.MaxItemLength);
+
+    private static float CoinY(JsonFields f) => f.Float("y", CoinHeight, 0f, TrackLimits.MaxCoinHeight);
+
+    // The runner falls through any stretch without ground, so a gap in the always-present ground is filled.
+    private static void FillGround(PieceLayout layout, Transform piece)
+    {
+        var cover = layout.groundCover;
+        cover.Sort(static (a, b) => a.from.CompareTo(b.from));
+        var reached = 0f;
+        foreach (var (from, to) in cover)
+        {
+            if (from > reached + GroundGapTolerance)
+            {
+                AddGround(layout, piece, reached, from);
+            }
+
+            reached = MathF.Max(reached, to);
+        }
+
+        if (reached < layout.zSize - GroundGapTolerance)
+        {
+            AddGround(layout, piece, reached, layout.zSize);
+        }
+    }
+
+    private static void AddGround(PieceLayout layout, Transform piece, float from, float to)
+    {
+        Fault(layout, $"no ground from {from} to {to}; ground added there");
+        Place(VolumeTemplates.Ground(to - from, true), piece, new Vector3(0f, 0f, from));
     }
 
     private static void AddOptions(PieceLayout layout, JsonFields f, Transform holder)

@@ -24,6 +24,9 @@ public sealed class PieceLayout
     /// <summary>Where the layout came from, for log lines.</summary>
     public string source = "";
 
+    /// <summary>The stretches (local z) the piece's always-present ground covers, gathered while building.</summary>
+    public readonly List<(float from, float to)> groundCover = new();
+
     /// <summary>Faults met while reading or building; each was logged and skipped.</summary>
     public readonly List<string> faults = new();
 
@@ -62,12 +65,24 @@ public sealed class PieceLayout
             f.Fault($"'type' {type} is not a piece type; using Normal");
         }
 
-        layout.subscene = f.Int("subscene", 0);
+        layout.subscene = f.Int("subscene", 0, 0, TrackLimits.MaxOrder);
         layout.zSize = f.Float("zSize", 40f);
-        layout.probability = f.Int("probability", 1);
-        layout.zMinimum = f.Float("zMinimum", 0f);
+        if (!(layout.zSize >= TrackLimits.MinPieceLength && layout.zSize <= TrackLimits.MaxPieceLength))
+        {
+            f.Fault($"'zSize' {layout.zSize} is outside {TrackLimits.MinPieceLength}..{TrackLimits.MaxPieceLength}; using {TrackLimits.FallbackPieceLength}");
+            layout.zSize = TrackLimits.FallbackPieceLength;
+        }
+
+        layout.probability = f.Int("probability", 1, 0, TrackLimits.MaxProbability);
+        layout.zMinimum = f.Float("zMinimum", 0f, 0f, TrackLimits.MaxDistance);
         layout.zMaximumActive = f.Bool("zMaximumActive", false);
-        layout.zMaximum = f.Float("zMaximum", 0f);
+        layout.zMaximum = f.Float("zMaximum", 0f, 0f, TrackLimits.MaxDistance);
+        if (layout.zMaximumActive && layout.zMaximum <= layout.zMinimum)
+        {
+            f.Fault($"the window {layout.zMinimum}..{layout.zMaximum} holds no length; the maximum is dropped");
+            layout.zMaximumActive = false;
+        }
+
         if (f.List("checkPoints") is { } points)
         {
             foreach (var p in points)
@@ -75,7 +90,16 @@ public sealed class PieceLayout
                 if (p is OrderedDictionary<string, object?> cp)
                 {
                     var cf = f.Child(cp, "checkpoint");
-                    layout.checkPoints.Add(new TrackPiece.TrackCheckPoint(cf.Float("z", 0f), cf.Float("y", 0f)));
+                    var z = cf.Float("z", 0f);
+                    var y = cf.Float("y", 0f);
+                    if (z >= 0f && z <= layout.zSize && MathF.Abs(y) <= TrackLimits.MaxCheckpointHeight)
+                    {
+                        layout.checkPoints.Add(new TrackPiece.TrackCheckPoint(z, y));
+                    }
+                    else
+                    {
+                        cf.Fault($"checkpoint z {z}, y {y} lies outside the piece; ignored");
+                    }
                 }
                 else
                 {

@@ -37,6 +37,28 @@ public sealed class Track : Behaviour
 
     public City? City => city;
 
+    /// <summary>The first sub-scene has a Normal piece whose window holds length 0: without one a run would start on no ground.</summary>
+    public bool CanLayStart
+    {
+        get
+        {
+            if (DefaultSubscene is not { } first)
+            {
+                return false;
+            }
+
+            foreach (var piece in first.Pieces(TrackPieceType.Normal))
+            {
+                if (piece.zMinimum <= 0f && piece.zMaximum > 0f && piece.zSize > 0f)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public SubScene? DefaultSubscene => subScenes.TryGetValue(0, out var s) ? s : null;
 
     public SubScene? CurrentSubScene => subScenes.TryGetValue(currentSubSceneId, out var s) ? s : null;

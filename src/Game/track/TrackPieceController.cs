@@ -17,6 +17,8 @@ public sealed class TrackPieceController
     /// <summary>Where the draws come from; the engine's shared source unless a test installs its own.</summary>
     public IRandomSource? random;
 
+    private bool reportedNoTickets;
+
     public OrderedDictionary<TrackPieceType, List<TrackPiece>> TrackPieces => trackPieces;
 
     /// <summary>Takes the pieces of the sub-scene to be laid; a missing sub-scene leaves them unchanged.</summary>
@@ -67,6 +69,26 @@ public sealed class TrackPieceController
             {
                 randomSpace.Add(i);
             }
+        }
+
+        // Candidates that all lack tickets would lay nothing and drop the runner: each gets one instead.
+        if (randomSpace.Count > 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < activeTrackPieces.Count; i++)
+        {
+            if (!onlySpecial || activeTrackPieces[i].trackPieceType != TrackPieceType.Normal)
+            {
+                randomSpace.Add(i);
+            }
+        }
+
+        if (randomSpace.Count > 0 && !reportedNoTickets)
+        {
+            reportedNoTickets = true;
+            Log.Warning($"[TrackPieceController] no candidate piece has a positive probability (first: {activeTrackPieces[randomSpace[0]].name}); each is drawn with one ticket");
         }
     }
 

@@ -9,6 +9,9 @@ public sealed class TrackSettings
     public float cleanUpDistance = 2000f;
     public float aheadDistance = 700f;
 
+    /// <summary>Fields of the file replaced by defaults; 0 for a clean file.</summary>
+    public int loadFaults;
+
     /// <summary>Reads a scene file; null (logged) when it is not a JSON object.</summary>
     public static TrackSettings? Parse(string text, string source)
     {
@@ -19,11 +22,13 @@ public sealed class TrackSettings
         }
 
         var f = new JsonFields(obj, source, "TrackSettings");
-        return new TrackSettings
+        var settings = new TrackSettings
         {
             cityName = f.String("cityName", ""),
-            cleanUpDistance = f.Float("cleanUpDistance", 2000f),
-            aheadDistance = f.Float("aheadDistance", 700f),
+            cleanUpDistance = f.Float("cleanUpDistance", 2000f, TrackLimits.MinCleanUp, TrackLimits.MaxCleanUp),
+            aheadDistance = f.Float("aheadDistance", 700f, TrackLimits.MinAhead, TrackLimits.MaxAhead),
         };
+        settings.loadFaults = f.Faults;
+        return settings;
     }
 }

@@ -23,19 +23,22 @@ public class ContentTests
         Assert.Equal(cities.Length, tracks.Select(t => t.cityName).Distinct().Count());
     }
 
-    /// <summary>The smallest city that passes: an opening, four pieces at every length (300 + 300 over 400, plus 2), one jetpack piece and a landing.</summary>
+    private const string Ground = """{"k":"ground"}""";
+
+    /// <summary>The smallest city that passes: an opening, four pieces at every length (300 + 300 over 400, plus 2), one jetpack piece and a landing, all on ground.</summary>
     private static List<PieceLayout> MinimalCity() =>
     [
-        TrackRig.Piece("open", zMaximumActive: true, zMaximum: 1f, items: ["""{"k":"ground"}"""]),
-        TrackRig.Piece("n1", zMinimum: 1f), TrackRig.Piece("n2", zMinimum: 1f), TrackRig.Piece("n3", zMinimum: 1f), TrackRig.Piece("n4", zMinimum: 1f),
-        TrackRig.Piece("jet", TrackPieceType.Jetpack, zSize: 800f),
-        TrackRig.Piece("land", TrackPieceType.Jetpacklanding, items: ["""{"k":"blocker_jump","lane":1,"z":350}"""]),
+        TrackRig.Piece("open", zMaximumActive: true, zMaximum: 1f, items: [Ground]),
+        TrackRig.Piece("n1", zMinimum: 1f, items: [Ground]), TrackRig.Piece("n2", zMinimum: 1f, items: [Ground]),
+        TrackRig.Piece("n3", zMinimum: 1f, items: [Ground]), TrackRig.Piece("n4", zMinimum: 1f, items: [Ground]),
+        TrackRig.Piece("jet", TrackPieceType.Jetpack, zSize: 800f, items: [Ground]),
+        TrackRig.Piece("land", TrackPieceType.Jetpacklanding, items: [Ground, """{"k":"blocker_jump","lane":1,"z":350}"""]),
         Tutorial(),
     ];
 
     private static PieceLayout Tutorial()
     {
-        var t = TrackRig.Piece("tut", TrackPieceType.Tutorial, zSize: 2400f);
+        var t = TrackRig.Piece("tut", TrackPieceType.Tutorial, zSize: 2400f, items: [Ground]);
         t.checkPoints.Add(new TrackPiece.TrackCheckPoint(0f, 0f));
         return t;
     }
@@ -74,6 +77,14 @@ public class ContentTests
         { "water without a checkpoint", 11, "no checkpoint just past it" },
         { "hold of five", 9, "has 5 children, not 6" },
         { "speed strip in a tunnel section", 13, "underground section" },
+        { "ahead distance 0", 15, "ahead distance 0 is not above 0" },
+        { "clean-up distance 1e7", 18, "clean-up distance 10000000 is outside" },
+        { "ground taken away", 16, "has no ground from 0 on" },
+        { "every probability 0", 17, "no Normal piece has a positive probability" },
+        { "piece of length 20000", 18, "zSize 20000 is above 10000" },
+        { "too many coins", 18, "coins, more than 1000" },
+        { "empty window", 18, "window 1..0.5 holds no length" },
+        { "city ends with no interval", 18, "the interval 0..0 is empty" },
     };
 
     [Theory]
@@ -83,6 +94,7 @@ public class ContentTests
         using var rig = new TrackRig();
         var pieces = MinimalCity();
         City? city = null;
+        var (ahead, cleanUp) = (300f, 300f);
         switch (violation)
         {
             case "missing opening":
@@ -137,9 +149,44 @@ public class ContentTests
             case "unknown item":
                 pieces[1].items.Add(TrackRig.Item("""{"k":"rocket","lane":1,"z":10}"""));
                 break;
+            case "ahead distance 0":
+                ahead = 0f;
+                break;
+            case "clean-up distance 1e7":
+                cleanUp = 1e7f;
+                break;
+            case "every probability 0":
+                pieces.ForEach(p => p.probability = 0);
+                break;
+            case "piece of length 20000":
+                pieces[2].zSize = 20000f;
+                break;
+            case "too many coins":
+                for (var i = 0; i < 5; i++)
+                {
+                    pieces[1].items.Add(TrackRig.Item("""{"k":"coin_line","lane":1,"z":0,"length":4000}"""));
+                }
+
+                break;
+            case "empty window":
+                (pieces[1].zMaximumActive, pieces[1].zMaximum) = (true, 0.5f);
+                break;
+            case "city ends with no interval":
+                city = TrackRig.City("Fixture", (0, -1, -1));
+                city.subScenes[0].allowCityEnd = true;
+                break;
         }
 
-        var track = TrackRig.Build(city ?? TrackRig.City("Fixture", (0, -1, -1)), 300f, 300f, pieces.ToArray());
+        var track = TrackRig.Build(city ?? TrackRig.City("Fixture", (0, -1, -1)), ahead, cleanUp, pieces.ToArray());
+        if (violation == "ground taken away")
+        {
+            // The builder never leaves a stretch bare; a hand-made tree can.
+            foreach (var ground in TrackRig.PieceOf(track, "n1").GetComponentsInChildren<BoxCollider>(true).Where(c => c.CompareTag("Ground")))
+            {
+                EngineObject.DestroyImmediate(ground.gameObject);
+            }
+        }
+
         if (violation == "speed strip in a tunnel section")
         {
             // No item makes an underground section yet; tag a volume over the strip as one.
