@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Lanesprint.Engine.Audio;
 using Lanesprint.Engine.Audio.Synth;
+using Lanesprint.Game.Presentation;
 
 namespace Lanesprint.Bench;
 
@@ -12,8 +13,9 @@ public static class SoundRenderBench
 {
     public static void Run(string[] args)
     {
-        foreach (var r in SoundRecipes.All) Time(r.Name, () => Synthesizer.Render(r));
-        foreach (var m in MusicRecipes.All) Time(m.Name, () => StepSequencer.Render(m));
+        foreach (var r in GameSounds.All) Time(r.Name, () => Synthesizer.Render(r));
+        foreach (var m in GameMusic.All) Time(m.Name, () => StepSequencer.Render(m));
+        GameSounds.Register();
         SoundBank.Build();
         Console.WriteLine($"sounds: whole bank in parallel {SoundBank.BuildSeconds * 1000:0} ms (goal under 1000)");
         int wav = Array.IndexOf(args, "--wav");

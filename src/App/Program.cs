@@ -53,7 +53,9 @@ public static class Program
         if (options.SoundPreview)
         {
             // Persistent: the start-up scene load that follows replaces every ordinary object.
-            GameObject.CreatePersistent("SoundPreview").AddComponent<Lanesprint.Engine.Audio.SoundPreview>();
+            Lanesprint.Game.Presentation.GameSounds.Register();
+            var preview = GameObject.CreatePersistent("SoundPreview").AddComponent<Lanesprint.Engine.Audio.SoundPreview>();
+            preview.music = Lanesprint.Game.Presentation.GameMusic.Run;
         }
 
         if (options.TestStrip)

@@ -5,20 +5,31 @@ using Lanesprint.Engine.Services;
 namespace Lanesprint.Engine.Audio;
 
 /// <summary>
-/// Every named sound and music loop, rendered from its recipe once (in parallel, at start-up, before the
-/// first scene) and then looked up by name.
+/// Every named sound and music loop registered, rendered from its recipe once (in parallel, on the
+/// first look-up or an explicit <see cref="Build"/> at start-up) and then looked up by name. Recipes
+/// registered after that are rendered on the next look-up.
 /// </summary>
 public static class SoundBank
 {
     private static readonly object Gate = new();
     private static readonly HashSet<string> MissingLogged = new();
-    private static Dictionary<string, AudioClip>? _clips;
+    private static readonly HashSet<string> RecipeNames = new(StringComparer.Ordinal);
+    private static readonly List<SoundRecipe> SoundList = new();
+    private static readonly List<MusicRecipe> MusicList = new();
+    private static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
+    private static readonly List<Func<AudioClip>> Pending = new();
 
-    /// <summary>The sound-effect recipes.</summary>
-    public static IReadOnlyList<SoundRecipe> Sounds => SoundRecipes.All;
+    /// <summary>The sound-effect recipes, in the order they were registered.</summary>
+    public static IReadOnlyList<SoundRecipe> Sounds
+    {
+        get { lock (Gate) return SoundList.ToArray(); }
+    }
 
-    /// <summary>The music recipes.</summary>
-    public static IReadOnlyList<MusicRecipe> Music => MusicRecipes.All;
+    /// <summary>The music recipes, in the order they were registered.</summary>
+    public static IReadOnlyList<MusicRecipe> Music
+    {
+        get { lock (Gate) return MusicList.ToArray(); }
+    }
 
     /// <summary>Every clip name, effects first.</summary>
     public static IEnumerable<string> Names
@@ -33,24 +44,50 @@ public static class SoundBank
     /// <summary>Seconds the last Build took.</summary>
     public static double BuildSeconds { get; private set; }
 
-    /// <summary>Renders every recipe unless done already.</summary>
+    /// <summary>Adds a sound effect; a name already registered keeps its first recipe, with a warning.</summary>
+    public static void Register(SoundRecipe recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        lock (Gate)
+        {
+            if (!Claim(recipe.Name)) return;
+            SoundList.Add(recipe);
+            Pending.Add(() => Synthesizer.Render(recipe));
+        }
+    }
+
+    /// <summary>Adds a music loop; a name already registered keeps its first recipe, with a warning.</summary>
+    public static void Register(MusicRecipe recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        lock (Gate)
+        {
+            if (!Claim(recipe.Name)) return;
+            MusicList.Add(recipe);
+            Pending.Add(() => StepSequencer.Render(recipe));
+        }
+    }
+
+    /// <summary>Renders every registered recipe not rendered yet.</summary>
     public static void Build()
     {
         lock (Gate)
         {
-            if (_clips != null) return;
+            if (Pending.Count == 0) return;
             var sw = Stopwatch.StartNew();
-            var jobs = new List<Func<AudioClip>>();
-            foreach (var s in Sounds) jobs.Add(() => Synthesizer.Render(s));
-            foreach (var m in Music) jobs.Add(() => StepSequencer.Render(m));
-            var clips = new AudioClip[jobs.Count];
-            Parallel.For(0, jobs.Count, i => clips[i] = jobs[i]());
-            var map = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+            var jobs = Pending.ToArray();
+            Pending.Clear();
+            var clips = new AudioClip[jobs.Length];
+            Parallel.For(0, jobs.Length, i => clips[i] = jobs[i]());
             foreach (var c in clips)
-                if (!map.TryAdd(c.name, c)) Log.Warning($"[SoundBank] two recipes are named {c.name}; the first is kept");
-            _clips = map;
+            {
+                Clips[c.name] = c;
+                // A look-up that came too early is answered now, and a later miss is worth a line again.
+                MissingLogged.Remove(c.name);
+            }
+
             BuildSeconds = sw.Elapsed.TotalSeconds;
-            Log.Info($"[SoundBank] rendered {map.Count} clips in {BuildSeconds * 1000:0} ms");
+            Log.Info($"[SoundBank] rendered {clips.Length} clips in {BuildSeconds * 1000:0} ms");
         }
     }
 
@@ -60,7 +97,7 @@ public static class SoundBank
         Build();
         lock (Gate)
         {
-            if (name != null && _clips!.TryGetValue(name, out var clip)) return clip;
+            if (name != null && Clips.TryGetValue(name, out var clip)) return clip;
             if (MissingLogged.Add(name ?? "")) Log.Warning($"[SoundBank] no sound is named \"{name}\"");
             return null;
         }
@@ -88,7 +125,14 @@ public static class SoundBank
         return n;
     }
 
-    // Names may hold spaces ("qarna_deat combo"); keep them, but nothing a file system rejects.
+    private static bool Claim(string name)
+    {
+        if (RecipeNames.Add(name)) return true;
+        Log.Warning($"[SoundBank] two recipes are named {name}; the first is kept");
+        return false;
+    }
+
+    // Names may hold spaces; keep them, but nothing a file system rejects.
     private static string FileName(string name)
     {
         var chars = name.ToCharArray();

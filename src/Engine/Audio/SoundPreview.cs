@@ -3,7 +3,7 @@ using Lanesprint.Engine.Services;
 namespace Lanesprint.Engine.Audio;
 
 /// <summary>
-/// A listening aid for developers: plays a music loop and, over it, every sound effect of the bank in turn,
+/// A listening aid for developers: plays a music loop and, over it, every sound effect registered in the bank in turn,
 /// logging each name. Add it to an object in any build to hear the synthesized sounds through the device.
 /// </summary>
 public sealed class SoundPreview : Behaviour
@@ -11,7 +11,7 @@ public sealed class SoundPreview : Behaviour
     /// <summary>Real seconds between two effects.</summary>
     public float interval = 1.2f;
     /// <summary>The loop played underneath; null or an unknown name plays none.</summary>
-    public string? music = Synth.MusicRecipes.Run;
+    public string? music;
 
     private AudioSource? _music, _effect;
     private float _wait;

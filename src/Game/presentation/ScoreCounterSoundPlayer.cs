@@ -1,7 +1,6 @@
 using System.Collections;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Audio;
-using Lanesprint.Engine.Audio.Synth;
 
 namespace Lanesprint.Game.Presentation;
 
@@ -32,6 +31,7 @@ public sealed class ScoreCounterSoundPlayer : Behaviour
 
     protected override void Awake()
     {
+        GameSounds.Register();
         scoreSource = gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         scoreSource.volume = volume;
         scoreSource.spatialBlend = 0f;
@@ -40,7 +40,7 @@ public sealed class ScoreCounterSoundPlayer : Behaviour
     /// <summary>Ticks on at the pitch of <paramref name="countFactor"/>; the first call starts the ticking.</summary>
     public void PlayCoinSound(float countFactor)
     {
-        scoreSound ??= SoundBank.Get(SoundRecipes.ScoreTick);
+        scoreSound ??= SoundBank.Get(GameSounds.ScoreTick);
         SetClip(scoreSound);
         count = countFactor;
         if (!playScore && isActiveAndEnabled)
@@ -55,7 +55,7 @@ public sealed class ScoreCounterSoundPlayer : Behaviour
 
     public void PlayVipSound()
     {
-        vipSound ??= SoundBank.Get(SoundRecipes.VipStamp);
+        vipSound ??= SoundBank.Get(GameSounds.VipStamp);
         SetClip(vipSound);
         if (scoreSource != null && scoreSource.clip != null)
         {

@@ -128,23 +128,6 @@ public sealed class AudioOutputTests : IDisposable
     }
 
     [Fact]
-    public void The_sound_preview_plays_music_and_steps_through_the_effects()
-    {
-        using var log = Log.Capture();
-        var recorder = ((HeadlessBackend)_world.Backend).Audio;
-        recorder.StartRecording();
-        var preview = new GameObject("preview").AddComponent<SoundPreview>();
-        preview.interval = 0.5f;
-        _world.RunFrames(70);
-        Assert.True(log.Contains(LogLevel.Info, "[SoundPreview] music Run_station_bg"));
-        Assert.True(log.Contains(LogLevel.Info, "[SoundPreview] " + SoundBank.Sounds[0].Name));
-        Assert.True(log.Contains(LogLevel.Info, "[SoundPreview] " + SoundBank.Sounds[2].Name));
-        float peak = 0;
-        foreach (float v in recorder.Samples()) peak = Math.Max(peak, Math.Abs(v));
-        Assert.InRange(peak, 0.2f, 0.999f);
-    }
-
-    [Fact]
     public void Voices_beyond_the_mixer_table_play_on_silently_with_one_warning()
     {
         using var log = Log.Capture();

@@ -1,10 +1,12 @@
-namespace Lanesprint.Engine.Audio.Synth;
+using Lanesprint.Engine.Audio.Synth;
+
+namespace Lanesprint.Game.Presentation;
 
 /// <summary>
 /// The music loops: a relaxed menu track and an energetic run track, 16 bars each. Tempos are chosen so a
 /// beat is a whole number of samples (100 bpm: 26460, 140 bpm: 18900) and the loop length is exact.
 /// </summary>
-public static class MusicRecipes
+public static class GameMusic
 {
     public const string Menu = "Start_station_bg";
     public const string Run = "Run_station_bg";

@@ -1,10 +1,13 @@
-namespace Lanesprint.Engine.Audio.Synth;
+using Lanesprint.Engine.Audio;
+using Lanesprint.Engine.Audio.Synth;
+
+namespace Lanesprint.Game.Presentation;
 
 /// <summary>
 /// The sound effects, by the names the game plays them under. Lengths are the clip lengths; pitches are
 /// chosen so that the coin stays below the Nyquist limit even when played 2.5 times faster.
 /// </summary>
-public static class SoundRecipes
+public static class GameSounds
 {
     public const string Coin = "qarna_Hr_coin";
     public const string LaneChange = "qarna_Hr_run_dodge";
@@ -26,6 +29,24 @@ public static class SoundRecipes
     public const string ScoreTick = "ui_score_tick";
     /// <summary>The stamp of the game-over doubling badge.</summary>
     public const string VipStamp = "ui_vip_stamp";
+
+    private static readonly object Gate = new();
+    private static bool _registered;
+
+    /// <summary>
+    /// Puts every game sound and music loop into the engine's <see cref="SoundBank"/>; once, however often it is
+    /// called, so every place that plays a game sound can call it first.
+    /// </summary>
+    public static void Register()
+    {
+        lock (Gate)
+        {
+            if (_registered) return;
+            _registered = true;
+            foreach (var s in All) SoundBank.Register(s);
+            foreach (var m in GameMusic.All) SoundBank.Register(m);
+        }
+    }
 
     public static IReadOnlyList<SoundRecipe> All { get; } = new[]
     {
