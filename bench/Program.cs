@@ -13,9 +13,8 @@ public static class Program
         ["sounds"] = SoundRenderBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["draw"] = DrawBench.Run,
-        ["gallery"] = GalleryBench.Run,
         ["profile"] = ProfileBench.Run,
-        ["animation"] = AnimationBench.Run, ["figures"] = FigureGalleryBench.Run,
+        ["animation"] = AnimationBench.Run,
         ["track"] = TrackLayingBench.Run,
         ["hud"] = HudBench.Run,
     };

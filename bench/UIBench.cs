@@ -28,7 +28,7 @@ public static class UIBench
             return;
         }
         var root = UIRoot.Create();
-        var atlas = UIShapes.BuildStandardAtlas();
+        var atlas = Lanesprint.Game.Ui.Kit.GameAtlas.AddIcons(UIShapes.AddStandard(new UIAtlasBuilder())).Build("standard");
         // The game's faces when its data folder is beside the bench (it is, through the game project).
         var font = UIFont.FromResources("bench", "fonts/DejaVuSans.ttf", "fonts/DroidSansFallbackFull.ttf");
         if (font.Faces.Count == 0) font = new UIFont("metric");

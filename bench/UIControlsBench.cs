@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Backends.Headless;
 using Lanesprint.Engine.UI;
+using Lanesprint.Tests.Support;
 
 namespace Lanesprint.Bench;
 

@@ -2,7 +2,7 @@ namespace Lanesprint.Engine.Figures;
 
 /// <summary>
 /// One solid of a figure, drawn at its bone's world matrix times (position, rotation). The bone is an index into
-/// the renderer's bone list; the colour is a palette cell. A part with its own mesh (a jetpack, say) draws that
+/// the renderer's bone list; the colour is a palette cell. A part with its own mesh (a backpack, say) draws that
 /// mesh as it is instead of a shape.
 /// </summary>
 public sealed record FigurePart

@@ -2,8 +2,8 @@ namespace Lanesprint.Engine.UI;
 
 /// <summary>
 /// The standard sprites every screen can use, painted at start-up: plain and sliced panels and buttons
-/// (white or coloured, tint them through the widget colour), discs, rings, coin, key, star, arrows, a
-/// notification badge, check and cross marks, and power-up icons.
+/// (white or coloured, tint them through the widget colour), discs, rings, stars, arrows, a notification
+/// badge, check and cross marks. A game paints its own icons into the same builder next to them.
 /// </summary>
 public static class UIShapes
 {
@@ -11,12 +11,11 @@ public static class UIShapes
     public static readonly string[] StandardNames =
     {
         "white", "panel", "panel_frame", "button", "button_green", "button_blue", "button_yellow", "button_gray",
-        "circle", "ring", "coin", "key", "star", "star_empty", "arrow_left", "arrow_right", "arrow_up", "arrow_down",
-        "badge", "check", "cross", "magnet", "jetpack", "sneakers", "hoverboard", "mystery_box", "headstart", "score_booster",
+        "circle", "ring", "star", "star_empty", "arrow_left", "arrow_right", "arrow_up", "arrow_down",
+        "badge", "check", "cross",
     };
 
     private static readonly Color Gold = Color.FromBytes(0xFF, 0xC8, 0x2E), GoldDark = Color.FromBytes(0xD8, 0x8A, 0x0B);
-    private static readonly Color Outline = Color.FromBytes(0x1B, 0x2A, 0x41);
 
     /// <summary>The standard atlas.</summary>
     public static UIAtlas BuildStandardAtlas(string name = "standard") => AddStandard(new UIAtlasBuilder()).Build(name);
@@ -38,8 +37,6 @@ public static class UIShapes
         b.Add("button_gray", 96, 72, p => Button(p, Color.FromBytes(0xD0, 0xD3, 0xD8), Color.FromBytes(0x9A, 0x9E, 0xA6), Color.FromBytes(0x6A, 0x6E, 0x76)), 26);
         b.Add("circle", 64, 64, p => p.FillCircle(32, 32, 31, Color.white));
         b.Add("ring", 64, 64, p => p.FillRing(32, 32, 31, 24, Color.white));
-        b.Add("coin", 64, 64, Coin);
-        b.Add("key", 64, 64, Key);
         b.Add("star", 64, 64, p =>
         {
             p.FillStar(32, 34, 31, 14, 5, GoldDark);
@@ -69,35 +66,6 @@ public static class UIShapes
             p.FillCapsule(11, 11, 37, 37, 5, Color.white);
             p.FillCapsule(37, 11, 11, 37, 5, Color.white);
         });
-        b.Add("magnet", 64, 64, Magnet);
-        b.Add("jetpack", 64, 64, Jetpack);
-        b.Add("sneakers", 64, 64, Sneakers);
-        b.Add("hoverboard", 64, 64, p =>
-        {
-            p.FillRoundedRect(4, 22, 56, 18, 9, Color.FromBytes(0xFF, 0x5E, 0x9C), Color.FromBytes(0xC2, 0x1F, 0x63));
-            p.FillRoundedRect(12, 27, 40, 5, 2.5f, Color.FromBytes(0xFF, 0xE0, 0x66));
-            p.FillCircle(16, 46, 6, Outline);
-            p.FillCircle(48, 46, 6, Outline);
-        });
-        b.Add("mystery_box", 64, 64, p =>
-        {
-            p.FillRoundedRect(6, 14, 52, 44, 6, Color.FromBytes(0x9B, 0x5C, 0xFF), Color.FromBytes(0x5B, 0x25, 0xB8));
-            p.FillRoundedRect(4, 10, 56, 12, 4, Color.FromBytes(0xB7, 0x85, 0xFF));
-            p.FillRoundedRect(28, 10, 8, 48, 2, Gold);
-            p.FillCircle(25, 8, 6, Gold);
-            p.FillCircle(39, 8, 6, Gold);
-        });
-        b.Add("headstart", 64, 64, p =>
-        {
-            p.FillPolygon(new Vector2[] { new(32, 2), new(46, 22), new(40, 22), new(40, 46), new(24, 46), new(24, 22), new(18, 22) }, Color.FromBytes(0xE8, 0xEC, 0xF2));
-            p.FillCircle(32, 24, 5, Color.FromBytes(0x1E, 0x7F, 0xE0));
-            p.FillPolygon(new Vector2[] { new(24, 46), new(40, 46), new(36, 62), new(32, 54), new(28, 62) }, Color.FromBytes(0xFF, 0x8A, 0x1F));
-        });
-        b.Add("score_booster", 64, 64, p =>
-        {
-            p.FillCircle(32, 32, 30, Color.FromBytes(0x3F, 0xD1, 0x7A), Color.FromBytes(0x12, 0x8A, 0x48));
-            p.FillStar(32, 33, 20, 9, 5, Color.white);
-        });
         return b;
     }
 
@@ -106,27 +74,6 @@ public static class UIShapes
         p.FillRoundedRect(0, 4, 96, 68, 24, lip);
         p.FillRoundedRect(0, 0, 96, 64, 24, top, bottom);
         p.FillRoundedRect(10, 5, 76, 18, 9, new Color(1, 1, 1, 0.35f));
-    }
-
-    private static void Coin(UIPainter p)
-    {
-        p.FillCircle(32, 32, 31, GoldDark);
-        p.FillCircle(32, 31, 27, Color.FromBytes(0xFF, 0xE0, 0x66), Gold);
-        p.FillRing(32, 31, 21, 17, GoldDark);
-        p.FillRoundedRect(28, 18, 8, 26, 3, GoldDark);
-        p.FillCircle(22, 20, 4, new Color(1, 1, 1, 0.7f));
-    }
-
-    private static void Key(UIPainter p)
-    {
-        var blue = Color.FromBytes(0x4F, 0xD8, 0xFF);
-        var dark = Color.FromBytes(0x14, 0x7A, 0xB8);
-        p.FillRing(20, 20, 16, 7, dark);
-        p.FillRing(20, 20, 13, 8.5f, blue);
-        p.FillCapsule(31, 31, 56, 56, 5, dark);
-        p.FillCapsule(31, 31, 56, 56, 3, blue);
-        p.FillCapsule(46, 46, 53, 39, 3.5f, dark);
-        p.FillCapsule(52, 52, 59, 45, 3.5f, dark);
     }
 
     private static void Chevron(UIPainter p, int dx, int dy)
@@ -140,33 +87,5 @@ public static class UIShapes
         p.FillCapsule(bx - ox, by - oy, tx, ty, 5.5f, Color.white);
     }
 
-    private static void Magnet(UIPainter p)
-    {
-        var red = Color.FromBytes(0xF2, 0x3B, 0x3B);
-        p.FillRing(32, 30, 24, 11, red);
-        // Cut the top half off the ring by painting the legs over it from the middle down.
-        p.FillRoundedRect(8, 30, 13, 22, 2, red);
-        p.FillRoundedRect(43, 30, 13, 22, 2, red);
-        p.FillRoundedRect(8, 46, 13, 12, 2, Color.FromBytes(0xE8, 0xEC, 0xF2));
-        p.FillRoundedRect(43, 46, 13, 12, 2, Color.FromBytes(0xE8, 0xEC, 0xF2));
-    }
 
-    private static void Jetpack(UIPainter p)
-    {
-        var body = Color.FromBytes(0xA8, 0xB2, 0xC0);
-        p.FillRoundedRect(10, 6, 18, 40, 9, Color.white, body);
-        p.FillRoundedRect(36, 6, 18, 40, 9, Color.white, body);
-        p.FillRoundedRect(24, 14, 16, 24, 3, Color.FromBytes(0x1E, 0x7F, 0xE0));
-        p.FillPolygon(new Vector2[] { new(12, 46), new(26, 46), new(19, 62) }, Color.FromBytes(0xFF, 0x8A, 0x1F));
-        p.FillPolygon(new Vector2[] { new(38, 46), new(52, 46), new(45, 62) }, Color.FromBytes(0xFF, 0x8A, 0x1F));
-    }
-
-    private static void Sneakers(UIPainter p)
-    {
-        var green = Color.FromBytes(0x3F, 0xD1, 0x7A);
-        p.FillPolygon(new Vector2[] { new(8, 20), new(26, 20), new(32, 32), new(56, 38), new(58, 48), new(6, 48) }, green);
-        p.FillRoundedRect(4, 46, 56, 8, 4, Color.white);
-        p.FillCapsule(18, 28, 26, 26, 1.8f, Color.white);
-        p.FillCapsule(20, 34, 30, 32, 1.8f, Color.white);
-    }
 }

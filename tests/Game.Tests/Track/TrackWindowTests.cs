@@ -1,6 +1,6 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Backends.Raylib;
-using Lanesprint.Engine.Backends.Raylib.Scene;
+using Lanesprint.Tests.Support;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Profile;

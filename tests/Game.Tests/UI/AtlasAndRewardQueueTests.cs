@@ -37,7 +37,9 @@ public class AtlasAndRewardQueueTests
         var names = GameAtlas.ButtonColours.Select(GameAtlas.ButtonSprite)
             .Concat(new[] { "AX_slot1", "AX_slot2", GameAtlas.Coin, GameAtlas.Key })
             .Concat(GameAtlas.MultiplierBadges)
-            .Concat(GameAtlas.MenuButtonSprites);
+            .Concat(GameAtlas.MenuButtonSprites)
+            .Concat(GameAtlas.IconNames)
+            .Concat(Lanesprint.Engine.UI.UIShapes.StandardNames);
         Assert.All(names, name => Assert.True(GameAtlas.Atlas.Contains(name), name));
         Assert.Equal("AX_greenBtn", GameAtlas.ButtonSprite("green"));
     }

@@ -5,8 +5,9 @@ namespace Lanesprint.Game.Ui.Kit;
 
 /// <summary>
 /// The UI atlas of named sprites the screens use: the toolkit's standard set plus the game's own names (the
-/// coin "jinbi", the key "diamond", the "AX_{colour}Btn" button family, the "AX_slot{n}" pips, the "icon_X{n}"
-/// badges, the menu buttons the string table names, screen icons and frames). Painted once, on first use.
+/// coin, key and power-up icons of <see cref="AddIcons"/>, the coin "jinbi", the key "diamond", the
+/// "AX_{colour}Btn" button family, the "AX_slot{n}" pips, the "icon_X{n}" badges, the menu buttons the string
+/// table names, screen icons and frames). Painted once, on first use.
 /// </summary>
 public static class GameAtlas
 {
@@ -36,8 +37,18 @@ public static class GameAtlas
     /// <summary>The multiplier badges of the game-over screen.</summary>
     public static readonly string[] MultiplierBadges = { "icon_X2", "icon_X3", "icon_X5", "icon_X10" };
 
+    /// <summary>Names of the icons <see cref="AddIcons"/> paints.</summary>
+    public static readonly string[] IconNames =
+    {
+        "coin", "key", "magnet", "jetpack", "sneakers", "hoverboard", "mystery_box", "headstart", "score_booster",
+    };
+
     private static readonly Color Gold = Color.FromBytes(0xFF, 0xC8, 0x2E), GoldDark = Color.FromBytes(0xC8, 0x7A, 0x08);
     private static readonly Color Ink = Color.FromBytes(0x1B, 0x2A, 0x41);
+
+    // The icons' own golds, a shade apart from the screens' coin.
+    private static readonly Color IconGold = Color.FromBytes(0xFF, 0xC8, 0x2E), IconGoldDark = Color.FromBytes(0xD8, 0x8A, 0x0B);
+    private static readonly Color IconOutline = Color.FromBytes(0x1B, 0x2A, 0x41);
 
     private static UIAtlas? _atlas;
 
@@ -47,9 +58,49 @@ public static class GameAtlas
     /// <summary>The sprite name of a button colour ("green" gives "AX_greenBtn").</summary>
     public static string ButtonSprite(string colour) => string.Format(System.Globalization.CultureInfo.InvariantCulture, ButtonFormat, colour);
 
+    /// <summary>
+    /// Paints the game's icons into a builder: the coin, the key and the power-ups. Galleries and benchmarks that
+    /// build an atlas of their own add them next to the toolkit's shapes.
+    /// </summary>
+    public static UIAtlasBuilder AddIcons(UIAtlasBuilder b)
+    {
+        b.Add("coin", 64, 64, IconCoin);
+        b.Add("key", 64, 64, IconKey);
+        b.Add("magnet", 64, 64, Magnet);
+        b.Add("jetpack", 64, 64, Jetpack);
+        b.Add("sneakers", 64, 64, Sneakers);
+        b.Add("hoverboard", 64, 64, p =>
+        {
+            p.FillRoundedRect(4, 22, 56, 18, 9, Color.FromBytes(0xFF, 0x5E, 0x9C), Color.FromBytes(0xC2, 0x1F, 0x63));
+            p.FillRoundedRect(12, 27, 40, 5, 2.5f, Color.FromBytes(0xFF, 0xE0, 0x66));
+            p.FillCircle(16, 46, 6, IconOutline);
+            p.FillCircle(48, 46, 6, IconOutline);
+        });
+        b.Add("mystery_box", 64, 64, p =>
+        {
+            p.FillRoundedRect(6, 14, 52, 44, 6, Color.FromBytes(0x9B, 0x5C, 0xFF), Color.FromBytes(0x5B, 0x25, 0xB8));
+            p.FillRoundedRect(4, 10, 56, 12, 4, Color.FromBytes(0xB7, 0x85, 0xFF));
+            p.FillRoundedRect(28, 10, 8, 48, 2, IconGold);
+            p.FillCircle(25, 8, 6, IconGold);
+            p.FillCircle(39, 8, 6, IconGold);
+        });
+        b.Add("headstart", 64, 64, p =>
+        {
+            p.FillPolygon(new Vector2[] { new(32, 2), new(46, 22), new(40, 22), new(40, 46), new(24, 46), new(24, 22), new(18, 22) }, Color.FromBytes(0xE8, 0xEC, 0xF2));
+            p.FillCircle(32, 24, 5, Color.FromBytes(0x1E, 0x7F, 0xE0));
+            p.FillPolygon(new Vector2[] { new(24, 46), new(40, 46), new(36, 62), new(32, 54), new(28, 62) }, Color.FromBytes(0xFF, 0x8A, 0x1F));
+        });
+        b.Add("score_booster", 64, 64, p =>
+        {
+            p.FillCircle(32, 32, 30, Color.FromBytes(0x3F, 0xD1, 0x7A), Color.FromBytes(0x12, 0x8A, 0x48));
+            p.FillStar(32, 33, 20, 9, 5, Color.white);
+        });
+        return b;
+    }
+
     private static UIAtlas Build()
     {
-        var b = UIShapes.AddStandard(new UIAtlasBuilder());
+        var b = AddIcons(UIShapes.AddStandard(new UIAtlasBuilder()));
         b.Add(Coin, 64, 64, p =>
         {
             p.FillCircle(32, 32, 31, GoldDark);
@@ -150,4 +201,55 @@ public static class GameAtlas
     }
 
     private static void PlayMark(UIPainter p) => p.FillPolygon(new Vector2[] { new(30, 22), new(58, 40), new(30, 58) }, Color.white);
+
+    private static void IconCoin(UIPainter p)
+    {
+        p.FillCircle(32, 32, 31, IconGoldDark);
+        p.FillCircle(32, 31, 27, Color.FromBytes(0xFF, 0xE0, 0x66), IconGold);
+        p.FillRing(32, 31, 21, 17, IconGoldDark);
+        p.FillRoundedRect(28, 18, 8, 26, 3, IconGoldDark);
+        p.FillCircle(22, 20, 4, new Color(1, 1, 1, 0.7f));
+    }
+
+    private static void IconKey(UIPainter p)
+    {
+        var blue = Color.FromBytes(0x4F, 0xD8, 0xFF);
+        var dark = Color.FromBytes(0x14, 0x7A, 0xB8);
+        p.FillRing(20, 20, 16, 7, dark);
+        p.FillRing(20, 20, 13, 8.5f, blue);
+        p.FillCapsule(31, 31, 56, 56, 5, dark);
+        p.FillCapsule(31, 31, 56, 56, 3, blue);
+        p.FillCapsule(46, 46, 53, 39, 3.5f, dark);
+        p.FillCapsule(52, 52, 59, 45, 3.5f, dark);
+    }
+
+    private static void Magnet(UIPainter p)
+    {
+        var red = Color.FromBytes(0xF2, 0x3B, 0x3B);
+        p.FillRing(32, 30, 24, 11, red);
+        // Cut the top half off the ring by painting the legs over it from the middle down.
+        p.FillRoundedRect(8, 30, 13, 22, 2, red);
+        p.FillRoundedRect(43, 30, 13, 22, 2, red);
+        p.FillRoundedRect(8, 46, 13, 12, 2, Color.FromBytes(0xE8, 0xEC, 0xF2));
+        p.FillRoundedRect(43, 46, 13, 12, 2, Color.FromBytes(0xE8, 0xEC, 0xF2));
+    }
+
+    private static void Jetpack(UIPainter p)
+    {
+        var body = Color.FromBytes(0xA8, 0xB2, 0xC0);
+        p.FillRoundedRect(10, 6, 18, 40, 9, Color.white, body);
+        p.FillRoundedRect(36, 6, 18, 40, 9, Color.white, body);
+        p.FillRoundedRect(24, 14, 16, 24, 3, Color.FromBytes(0x1E, 0x7F, 0xE0));
+        p.FillPolygon(new Vector2[] { new(12, 46), new(26, 46), new(19, 62) }, Color.FromBytes(0xFF, 0x8A, 0x1F));
+        p.FillPolygon(new Vector2[] { new(38, 46), new(52, 46), new(45, 62) }, Color.FromBytes(0xFF, 0x8A, 0x1F));
+    }
+
+    private static void Sneakers(UIPainter p)
+    {
+        var green = Color.FromBytes(0x3F, 0xD1, 0x7A);
+        p.FillPolygon(new Vector2[] { new(8, 20), new(26, 20), new(32, 32), new(56, 38), new(58, 48), new(6, 48) }, green);
+        p.FillRoundedRect(4, 46, 56, 8, 4, Color.white);
+        p.FillCapsule(18, 28, 26, 26, 1.8f, Color.white);
+        p.FillCapsule(20, 34, 30, 32, 1.8f, Color.white);
+    }
 }

@@ -1,8 +1,9 @@
+using Lanesprint.Engine;
+using Lanesprint.Tests.Support;
 using Lanesprint.Engine.Backends.Raylib;
-using Lanesprint.Engine.Backends.Raylib.Scene;
 using Lanesprint.Engine.Rendering;
 
-namespace Lanesprint.Engine.Tests.Rendering;
+namespace Lanesprint.Game.Tests.Galleries;
 
 public class GalleryWindowTests
 {

@@ -1,7 +1,8 @@
+using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
 using Rl = Raylib_cs.Raylib;
 
-namespace Lanesprint.Engine.Backends.Raylib.Scene;
+namespace Lanesprint.Tests.Support;
 
 /// <summary>Checks a saved picture of the 3D scene: that something was drawn, and that a row shows the fog colour.</summary>
 public static class PictureCheck

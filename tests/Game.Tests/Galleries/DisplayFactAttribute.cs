@@ -1,4 +1,4 @@
-namespace Lanesprint.Engine.Tests.Rendering;
+namespace Lanesprint.Game.Tests.Galleries;
 
 /// <summary>A fact that needs a display (run the tests under xvfb-run); skipped when there is none.</summary>
 public sealed class DisplayFactAttribute : FactAttribute

@@ -1,4 +1,8 @@
-namespace Lanesprint.Engine.UI;
+using Lanesprint.Engine;
+using Lanesprint.Engine.UI;
+using Lanesprint.Game.Ui.Kit;
+
+namespace Lanesprint.Tests.Support;
 
 /// <summary>
 /// A developer screen of the interactive widgets: tabs, a list that scrolls with momentum and springs back
@@ -14,7 +18,7 @@ public static class UIControlsGallery
     /// <summary>Builds the gallery in the running world and returns its root.</summary>
     public static UIRoot Build(UIFont font, UIAtlas? atlas = null)
     {
-        atlas ??= UIShapes.BuildStandardAtlas();
+        atlas ??= GameAtlas.AddIcons(UIShapes.AddStandard(new UIAtlasBuilder())).Build("gallery");
         var root = UIRoot.Create("Controls Root");
         var back = Sprite(root.transform, "Backdrop", atlas, "white", 10, 10, -10, new Color(0.1f, 0.14f, 0.24f));
         back.SetAnchor(root.transform, 0, 0, 0, 0);
@@ -217,7 +221,7 @@ public static class UIControlsGallery
         slide.To = new Vector3(0, 600, 0);
         slide.Duration = 0.6f;
         slide.Delay = 0.2f;
-        slide.Curve = Animation.AnimationCurve.EaseInOut(0, 0, 1, 1);
+        slide.Curve = Lanesprint.Engine.Animation.AnimationCurve.EaseInOut(0, 0, 1, 1);
         var fade = panel.gameObject.AddComponent<TweenAlpha>();
         fade.From = 0f;
         fade.To = 1f;

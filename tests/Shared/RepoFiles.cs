@@ -1,4 +1,4 @@
-namespace Lanesprint.Engine.Tests.UI;
+namespace Lanesprint.Tests.Shared;
 
 /// <summary>Files of the repository the tests run from (the shipped fonts).</summary>
 internal static class RepoFiles
@@ -16,10 +16,10 @@ internal static class RepoFiles
     public static string Font(string file) => Path.Combine(Root ?? ".", "src", "Game", "data", "fonts", file);
 
     /// <summary>The game's Latin face and CJK fallback, as a font.</summary>
-    public static Engine.UI.UIFont? GameFont()
+    public static Lanesprint.Engine.UI.UIFont? GameFont()
     {
         string latin = Font("DejaVuSans.ttf"), cjk = Font("DroidSansFallbackFull.ttf");
         if (!File.Exists(latin) || !File.Exists(cjk)) return null;
-        return Engine.UI.UIFont.FromFiles("game", latin, cjk);
+        return Lanesprint.Engine.UI.UIFont.FromFiles("game", latin, cjk);
     }
 }

@@ -1,12 +1,15 @@
+using Lanesprint.Engine;
+using Lanesprint.Tests.Support;
 using Lanesprint.Engine.Backends.Headless;
 using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Platform;
 using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
 using Raylib_cs;
+using Color = Lanesprint.Engine.Color;
 using Rl = Raylib_cs.Raylib;
 
-namespace Lanesprint.Engine.Tests.UI;
+namespace Lanesprint.Game.Tests.Galleries;
 
 /// <summary>The controls gallery driven by scripted touches, and in a real window.</summary>
 public class UIControlsGalleryTests : IDisposable

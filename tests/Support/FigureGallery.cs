@@ -1,6 +1,8 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Figures;
 using Lanesprint.Engine.Rendering;
 
-namespace Lanesprint.Engine.Figures;
+namespace Lanesprint.Tests.Support;
 
 /// <summary>
 /// The rendering gallery with four humanoid figures in front of its camera, each of another build and palette,

@@ -1,4 +1,8 @@
-namespace Lanesprint.Engine.UI;
+using Lanesprint.Engine;
+using Lanesprint.Engine.UI;
+using Lanesprint.Game.Ui.Kit;
+
+namespace Lanesprint.Tests.Support;
 
 /// <summary>
 /// A developer screen showing the toolkit at work: a background pass, anchored corners, a clipped and
@@ -12,7 +16,7 @@ public static class UIGallery
     /// <summary>Builds the gallery in the running world and returns its root.</summary>
     public static UIRoot Build(UIFont font, UIAtlas? atlas = null)
     {
-        atlas ??= UIShapes.BuildStandardAtlas();
+        atlas ??= GameAtlas.AddIcons(UIShapes.AddStandard(new UIAtlasBuilder())).Build("gallery");
         var root = new GameObject("Gallery Root").AddComponent<UIRoot>();
         root.gameObject.layer = UILayer;
         AddCamera(root, "Background Camera", RenderPasses.BackgroundUI, BackgroundLayer);

@@ -1,10 +1,13 @@
+using Lanesprint.Engine;
+using Lanesprint.Tests.Support;
 using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
 using Raylib_cs;
+using Color = Lanesprint.Engine.Color;
 using Rl = Raylib_cs.Raylib;
 
-namespace Lanesprint.Engine.Tests.UI;
+namespace Lanesprint.Game.Tests.Galleries;
 
 /// <summary>The gallery in a real window: not blank, and its English and Chinese text is drawn.</summary>
 public class UIGalleryWindowTests

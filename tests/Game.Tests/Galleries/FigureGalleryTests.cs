@@ -1,15 +1,18 @@
+using Lanesprint.Engine;
+using Lanesprint.Tests.Support;
 using Lanesprint.Engine.Backends.Headless;
 using Lanesprint.Engine.Figures;
 using Lanesprint.Engine.Platform;
 
-namespace Lanesprint.Engine.Tests.Figures;
+namespace Lanesprint.Game.Tests.Galleries;
 
-public class FigureViewerTests : IDisposable
+/// <summary>The figure gallery's viewer: each figure walks, runs, jumps and rolls, moved on in turn or by a key.</summary>
+public class FigureGalleryTests : IDisposable
 {
     private readonly HeadlessBackend _backend = new(0.05);
     private readonly World _world;
 
-    public FigureViewerTests()
+    public FigureGalleryTests()
     {
         _world = new World(_backend);
         _world.Open("test", 540, 960);

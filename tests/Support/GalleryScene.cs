@@ -1,4 +1,8 @@
-namespace Lanesprint.Engine.Rendering;
+using Lanesprint.Engine;
+using Lanesprint.Engine.Rendering;
+using Lanesprint.Engine.Services;
+
+namespace Lanesprint.Tests.Support;
 
 /// <summary>
 /// A developer's showcase of the 3D path: lit boxes, a ramp, rows fading into the fog, a transparent pane,
@@ -63,7 +67,7 @@ public static class GalleryScene
         var fx = new GameObject("Burst");
         fx.transform.position = new Vector3(0f, 24f, 30f);
         var ps = fx.AddComponent<ParticleSystem>();
-        ps.random = new Services.SystemRandomSource(5);
+        ps.random = new SystemRandomSource(5);
         ps.shape = ParticleShape.Sphere;
         ps.shapeRadius = 1f;
         ps.startSpeed = new FloatRange(6f, 16f);
