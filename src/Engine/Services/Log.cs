@@ -74,7 +74,7 @@ public static class Log
     {
         ArgumentNullException.ThrowIfNull(exception);
         var text = string.IsNullOrEmpty(msg) ? exception.ToString() : msg + ": " + exception;
-        Write(LogLevel.Error, text, context);
+        Write(LogLevel.Error, text, context, exception);
     }
 
     /// <summary>
@@ -110,7 +110,9 @@ public static class Log
     }
 
     /// <summary>Logs a line at <paramref name="level"/>.</summary>
-    public static void Write(LogLevel level, string msg, object? context = null)
+    public static void Write(LogLevel level, string msg, object? context = null) => Write(level, msg, context, null);
+
+    private static void Write(LogLevel level, string msg, object? context, Exception? exception)
     {
         var flow = FlowCaptures.Value;
         var global = _globalCaptures;
@@ -121,7 +123,7 @@ public static class Log
         }
 
         var text = Compose(msg, context);
-        var line = new LogLine(level, text);
+        var line = new LogLine(level, text) { Exception = exception };
         if (flow is not null)
         {
             foreach (var capture in flow)
@@ -143,11 +145,12 @@ public static class Log
 
     /// <summary>
     /// Captures the lines logged from the calling flow (this thread and the tasks it starts) until disposed.
-    /// Install it in the test method itself, not in a constructor that runs on another flow.
+    /// Install it in the test's own flow (its constructor or method), not in a shared fixture built on another.
+    /// Lines below <paramref name="minimum"/> are not kept.
     /// </summary>
-    public static LogCapture Capture()
+    public static LogCapture Capture(LogLevel minimum = LogLevel.Debug)
     {
-        var capture = new LogCapture(c => FlowCaptures.Value = Without(FlowCaptures.Value, c));
+        var capture = new LogCapture(c => FlowCaptures.Value = Without(FlowCaptures.Value, c), minimum);
         FlowCaptures.Value = With(FlowCaptures.Value, capture);
         return capture;
     }
@@ -155,13 +158,15 @@ public static class Log
     /// <summary>Captures every line logged by any thread until disposed.</summary>
     public static LogCapture CaptureAll()
     {
-        var capture = new LogCapture(c =>
-        {
-            lock (Gate)
+        var capture = new LogCapture(
+            c =>
             {
-                _globalCaptures = Without(_globalCaptures, c) ?? Array.Empty<LogCapture>();
-            }
-        });
+                lock (Gate)
+                {
+                    _globalCaptures = Without(_globalCaptures, c) ?? Array.Empty<LogCapture>();
+                }
+            },
+            LogLevel.Debug);
         lock (Gate)
         {
             _globalCaptures = With(_globalCaptures, capture);

@@ -8,11 +8,13 @@ public sealed class LogCapture : IDisposable
 {
     private readonly List<LogLine> _lines = new();
     private readonly Action<LogCapture> _onDispose;
+    private readonly LogLevel _minimum;
     private volatile bool _disposed;
 
-    internal LogCapture(Action<LogCapture> onDispose)
+    internal LogCapture(Action<LogCapture> onDispose, LogLevel minimum)
     {
         _onDispose = onDispose;
+        _minimum = minimum;
     }
 
     /// <summary>A snapshot of the lines captured so far, oldest first.</summary>
@@ -55,7 +57,7 @@ public sealed class LogCapture : IDisposable
 
     internal void Add(LogLine line)
     {
-        if (_disposed)
+        if (_disposed || line.Level < _minimum)
         {
             return;
         }

@@ -62,7 +62,11 @@ public class AnimationEventTests : AnimationFixture
         clip.AddEvent(new AnimationEvent(0.1f, "Nobody"));
         Anim.AddClip(clip, "hit");
         Anim.Play("hit");
-        Frames(4);
+        using (ExceptionGuard.Expect<InvalidOperationException>("boom"))
+        {
+            Frames(4);
+        }
+
         Assert.Equal(new[] { "Raised" }, r.calls);
         Assert.Same(Anim["hit"], r.raisedBy);
         Assert.True(log.Contains(LogLevel.Error, "event Boom of hit failed"));

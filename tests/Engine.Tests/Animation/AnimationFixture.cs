@@ -9,6 +9,9 @@ namespace Lanesprint.Engine.Tests.Animation;
 /// </summary>
 public abstract class AnimationFixture : IDisposable
 {
+    // Judges the exceptions the engine logs while the rig lives, its building and clean-up included.
+    private readonly IDisposable _exceptions = ExceptionGuard.Watch();
+
     protected const float Step = 0.05f;
     protected readonly World World;
     protected readonly GameObject Fig;
@@ -31,6 +34,7 @@ public abstract class AnimationFixture : IDisposable
     {
         World.Dispose();
         GC.SuppressFinalize(this);
+        _exceptions.Dispose();
     }
 
     private static Transform Child(Transform parent, string name)

@@ -6,6 +6,9 @@ namespace Lanesprint.Engine.Tests.Audio;
 /// <summary>A headless world whose audio mixes into the back end's recorder, plus small signal helpers.</summary>
 public abstract class AudioFixture : IDisposable
 {
+    // Judges the exceptions the engine logs while the rig lives, its building and clean-up included.
+    private readonly IDisposable _exceptions = ExceptionGuard.Watch();
+
     protected const int Rate = AudioMixer.SampleRate;
     protected readonly HeadlessBackend Backend;
     protected readonly World World;
@@ -26,6 +29,7 @@ public abstract class AudioFixture : IDisposable
         Audio.Detach();
         World.Dispose();
         GC.SuppressFinalize(this);
+        _exceptions.Dispose();
     }
 
     protected static AudioClip Sine(double hz, double seconds, float amp = 0.5f, string name = "sine")

@@ -5,6 +5,9 @@ namespace Lanesprint.Engine.Tests.Core;
 /// <summary>A fresh headless world per test, with an event journal the probe behaviours write to.</summary>
 public abstract class EngineFixture : IDisposable
 {
+    // Judges the exceptions the engine logs while the rig lives, its building and clean-up included.
+    private readonly IDisposable _exceptions = ExceptionGuard.Watch();
+
     protected readonly HeadlessBackend Backend;
     protected readonly World World;
     protected readonly List<string> Journal = new();
@@ -25,6 +28,7 @@ public abstract class EngineFixture : IDisposable
         Probe.Journal = null;
         Lanesprint.Engine.Services.Prefs.Store = null!; // back to the default store
         GC.SuppressFinalize(this);
+        _exceptions.Dispose();
     }
 }
 

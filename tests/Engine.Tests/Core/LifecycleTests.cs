@@ -96,6 +96,7 @@ public class LifecycleTests : EngineFixture
     public void Exception_in_one_update_does_not_stop_the_others()
     {
         using var log = Lanesprint.Engine.Services.Log.Capture();
+        using var expected = ExceptionGuard.Expect<InvalidOperationException>("boom");
         var bad = new GameObject("bad").AddComponent<Probe>();
         bad.OnUpdate = _ => throw new InvalidOperationException("boom");
         new GameObject("good").AddComponent<Probe>();

@@ -161,6 +161,7 @@ public class RoutineTests : EngineFixture
     public void A_failing_routine_is_logged_and_dropped()
     {
         using var capture = Lanesprint.Engine.Services.Log.Capture();
+        using var expected = ExceptionGuard.Expect<InvalidOperationException>("broken");
         IEnumerator Bad() { yield return null; throw new InvalidOperationException("broken"); }
         var r = NewHost().StartRoutine(Bad());
         World.RunFrames(2);

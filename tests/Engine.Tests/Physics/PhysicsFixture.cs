@@ -6,6 +6,9 @@ namespace Lanesprint.Engine.Tests.Physics;
 /// <summary>A fresh headless world per test with helpers to build colliders.</summary>
 public abstract class PhysicsFixture : IDisposable
 {
+    // Judges the exceptions the engine logs while the rig lives, its building and clean-up included.
+    private readonly IDisposable _exceptions = ExceptionGuard.Watch();
+
     protected readonly World World;
 
     protected PhysicsFixture()
@@ -18,6 +21,7 @@ public abstract class PhysicsFixture : IDisposable
     {
         World.Dispose();
         GC.SuppressFinalize(this);
+        _exceptions.Dispose();
     }
 
     protected static BoxCollider Box(string name, Vector3 center, Vector3 size, bool trigger = false, int layer = 0)

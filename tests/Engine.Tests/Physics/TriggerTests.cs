@@ -126,6 +126,7 @@ public class TriggerTests : PhysicsFixture
         var coin = Box("coin", new Vector3(0f, 2f, 0f), new Vector3(1f, 1f, 1f), trigger: true);
         var thrower = coin.gameObject.AddComponent<Thrower>();
         using var capture = Lanesprint.Engine.Services.Log.Capture();
+        using var expected = ExceptionGuard.Expect<InvalidOperationException>("boom");
 
         World.Tick();
 

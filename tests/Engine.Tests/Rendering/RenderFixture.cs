@@ -6,6 +6,9 @@ namespace Lanesprint.Engine.Tests.Rendering;
 /// <summary>A fresh headless world (540x960 picture) with a recording render device.</summary>
 public abstract class RenderFixture : IDisposable
 {
+    // Judges the exceptions the engine logs while the rig lives, its building and clean-up included.
+    private readonly IDisposable _exceptions = ExceptionGuard.Watch();
+
     protected readonly World World;
     protected readonly RecordingDevice Device = new();
     protected readonly RenderPipeline Pipeline;
@@ -22,6 +25,7 @@ public abstract class RenderFixture : IDisposable
     {
         World.Dispose();
         GC.SuppressFinalize(this);
+        _exceptions.Dispose();
     }
 
     protected static Camera MakeCamera(Vector3 position, Quaternion rotation)

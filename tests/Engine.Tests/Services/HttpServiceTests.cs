@@ -194,6 +194,7 @@ public sealed class HttpServiceTests : IDisposable
     public void A_throwing_Completed_handler_does_not_stop_other_deliveries()
     {
         using var capture = Log.Capture();
+        using var expected = ExceptionGuard.Expect<InvalidOperationException>("handler bug");
         var first = _http.Get("ftp://x/");
         var second = _http.Get("ftp://y/");
         var secondDelivered = false;

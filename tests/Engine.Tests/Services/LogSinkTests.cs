@@ -140,6 +140,7 @@ public sealed class LogSinkTests : IDisposable
         Log.OnDevBreak += faulty;
         Log.OnDevBreak += handler;
         using var capture = Log.Capture();
+        using var expected = pauses ? ExceptionGuard.Expect<InvalidOperationException>("handler bug") : null;
         try
         {
             Log.DevBreak("[LogSinkTests] impossible");

@@ -31,6 +31,7 @@ public class LogTests
     public void Exception_is_an_error_line_with_message_type_and_text()
     {
         using var capture = Log.Capture();
+        using var expected = ExceptionGuard.Expect<InvalidOperationException>("bad state");
         Log.Exception(new InvalidOperationException("bad state"), "[LogTests] while loading");
 
         var line = Assert.Single(capture.Lines);

@@ -53,7 +53,10 @@ public class UIButtonTests : UIInteractionFixture
         b.isEnabled = true;
         b.onClick.Add(() => throw new InvalidOperationException("boom"));
         b.onClick.Add(() => calls.Add("after a failing handler"));
-        Tap(0, 0);
+        using (ExceptionGuard.Expect<InvalidOperationException>("boom"))
+        {
+            Tap(0, 0);
+        }
 
         Assert.Equal(new[] { "first:button", "second", "second", "after a failing handler" }, calls);
         Assert.Null(UIButton.current);

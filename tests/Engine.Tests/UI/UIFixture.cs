@@ -10,6 +10,9 @@ namespace Lanesprint.Engine.Tests.UI;
 /// </summary>
 public abstract class UIFixture : IDisposable
 {
+    // Judges the exceptions the engine logs while the rig lives, its building and clean-up included.
+    private readonly IDisposable _exceptions = ExceptionGuard.Watch();
+
     protected readonly HeadlessBackend Backend;
     protected readonly World World;
     protected readonly UIRoot Root;
@@ -38,6 +41,7 @@ public abstract class UIFixture : IDisposable
         Device.ResetOverrides();
         Prefs.Store = null!;
         GC.SuppressFinalize(this);
+        _exceptions.Dispose();
     }
 
     protected static GameObject Node(Transform parent, string name, Vector3 position = default)

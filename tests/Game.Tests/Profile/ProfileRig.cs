@@ -9,6 +9,9 @@ namespace Lanesprint.Game.Tests.Profile;
 /// </summary>
 public sealed class ProfileRig : IDisposable
 {
+    // Judges the exceptions the engine logs while the rig lives, its building and clean-up included.
+    private readonly IDisposable _exceptions = ExceptionGuard.Watch();
+
     public readonly FakeClock Clock;
     public readonly LogCapture Logged;
     private readonly IDisposable _folder;
@@ -93,5 +96,6 @@ public sealed class ProfileRig : IDisposable
         {
             // Scratch space; the system cleans its temp folder eventually.
         }
+        _exceptions.Dispose();
     }
 }

@@ -77,7 +77,10 @@ public sealed class GameFrameTests : IDisposable
         game.Attachment.Add(attachment);
         game.characterState = game.Running;
         game.currentThread = Throwing();
-        _w.World.RunFrames(3);
+        using (ExceptionGuard.Expect<InvalidOperationException>("boom"))
+        {
+            _w.World.RunFrames(3);
+        }
 
         Assert.Equal(1, _w.Logged.Count(LogLevel.Error, "[Game] the Running state failed"));
         Assert.Equal(3, attachment.stepsTaken);

@@ -17,6 +17,9 @@ namespace Lanesprint.Game.Tests.Run;
 /// <summary>A headless world with the run's scene objects and a run controller, and every process-wide value reset.</summary>
 public sealed class RunWorld : IDisposable
 {
+    // Judges the exceptions the engine logs while the rig lives, its building and clean-up included.
+    private readonly IDisposable _exceptions = ExceptionGuard.Watch();
+
     public readonly HeadlessBackend Backend;
     public readonly World World;
     public readonly LogCapture Logged;
@@ -76,6 +79,7 @@ public sealed class RunWorld : IDisposable
         Logged.Dispose();
         World.Dispose();
         ResetProcessState();
+        _exceptions.Dispose();
     }
 
     private static void ResetProcessState()

@@ -135,8 +135,11 @@ public sealed class DesktopSdkClassTests : SdkTestBase
         _simulator.ThrowOnShow = true;
         Bind(withSimulator: true);
 
-        Sdk.ShowRewardAd(4);
-        World.RunFrames(3);
+        using (ExceptionGuard.Expect<InvalidOperationException>("no panel"))
+        {
+            Sdk.ShowRewardAd(4);
+            World.RunFrames(3);
+        }
 
         Assert.Contains(_seen, s => s.EndsWith("RewardAdShowFailed 4 Default 2"));
         Assert.DoesNotContain(_seen, s => s.Contains("Finished"));
@@ -381,7 +384,11 @@ public sealed class DesktopSdkClassTests : SdkTestBase
         _simulator.ThrowOnShow = true;
         var desktop = Bind(withSimulator: true);
 
-        Sdk.Toast("boom");
+        using (ExceptionGuard.Expect<InvalidOperationException>("no toast"))
+        {
+            Sdk.Toast("boom");
+        }
+
         var answer = desktop.CallStatic("noSuchMethod", typeof(bool), new object?[] { 1 });
         var empty = desktop.CallStatic("getConfig", typeof(string), Array.Empty<object?>());
 

@@ -191,7 +191,10 @@ public sealed class ZoltSdkListenerTests : SdkTestBase
         ZoltSdkListener.OnAdEvent += (_, _, _, _) => throw new InvalidOperationException("broken screen");
         ZoltSdkListener.OnAdEvent += (type, id, _, _) => _events.Add($"{type} {id}");
 
-        Listener.onReceiveReward("0|4|Default|0");
+        using (ExceptionGuard.Expect<InvalidOperationException>("broken screen"))
+        {
+            Listener.onReceiveReward("0|4|Default|0");
+        }
 
         Assert.Equal(new[] { "RewardAdShowFinished 4" }, _events);
         Assert.True(Logged.Contains(LogLevel.Error, "[ZoltSdkListener] an OnAdEvent handler failed"));

@@ -11,6 +11,9 @@ namespace Lanesprint.Game.Tests.Startup;
 /// </summary>
 public abstract class HelperFixture : IDisposable
 {
+    // Judges the exceptions the engine logs while the rig lives, its building and clean-up included.
+    private readonly IDisposable _exceptions = ExceptionGuard.Watch();
+
     protected static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
     protected readonly World World;
@@ -37,6 +40,7 @@ public abstract class HelperFixture : IDisposable
         Device.ResetOverrides();
         ForgetHelpers();
         GC.SuppressFinalize(this);
+        _exceptions.Dispose();
     }
 
     protected static void ForgetHelpers()

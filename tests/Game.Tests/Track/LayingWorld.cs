@@ -10,6 +10,9 @@ namespace Lanesprint.Game.Tests.Track;
 /// <summary>A headless world with a track controller, a seeded random source and small synthetic cities built in code.</summary>
 public sealed class LayingWorld : IDisposable
 {
+    // Judges the exceptions the engine logs while the rig lives, its building and clean-up included.
+    private readonly IDisposable _exceptions = ExceptionGuard.Watch();
+
     public readonly World World;
     public readonly LogCapture Logged;
     public readonly TrackController Controller;
@@ -116,5 +119,6 @@ public sealed class LayingWorld : IDisposable
         Rng.Source = previousRandom;
         Lanesprint.Engine.Rendering.Shader.SetGlobalVector(Lanesprint.Engine.Rendering.Shader.DistortId, previousDistort);
         PlayerInfo.ResetForTests();
+        _exceptions.Dispose();
     }
 }

@@ -8,6 +8,9 @@ namespace Lanesprint.Game.Tests.Track;
 /// <summary>A headless world for track tests, the shipped data folder, a log capture, and small cities built in code.</summary>
 public sealed class TrackRig : IDisposable
 {
+    // Judges the exceptions the engine logs while the rig lives, its building and clean-up included.
+    private readonly IDisposable _exceptions = ExceptionGuard.Watch();
+
     private readonly string previousRoot = Resources.Root;
     public readonly World World;
     public readonly LogCapture Logged;
@@ -71,5 +74,6 @@ public sealed class TrackRig : IDisposable
         Logged.Dispose();
         World.Dispose();
         Resources.Root = previousRoot;
+        _exceptions.Dispose();
     }
 }

@@ -79,6 +79,7 @@ public class TemplateValidationTests
     public void A_builder_that_throws_is_logged_and_gives_nothing()
     {
         using var rig = new UIRig();
+        using var expected = ExceptionGuard.Expect<InvalidOperationException>("bad layout");
         UITemplates.Register("Prefabs/popups/Broken", () => throw new InvalidOperationException("bad layout"));
 
         Assert.Null(UITemplates.Instantiate("Prefabs/popups/Broken"));

@@ -18,6 +18,9 @@ namespace Lanesprint.Game.Tests.UI;
 /// </summary>
 public sealed class UIRig : IDisposable
 {
+    // Judges the exceptions the engine logs while the rig lives, its building and clean-up included.
+    private readonly IDisposable _exceptions = ExceptionGuard.Watch();
+
     public readonly World World;
     public readonly LogCapture Logged;
     public readonly List<string> Journal = new();
@@ -90,6 +93,7 @@ public sealed class UIRig : IDisposable
         Logged.Dispose();
         World.Dispose();
         ResetProcessState();
+        _exceptions.Dispose();
     }
 
     private static void ResetProcessState()
