@@ -336,10 +336,11 @@ public sealed partial class Character
         _ => ObstacleType.None,
     };
 
-    /// <summary>Collects a pickup with the runner's pickup effects; the magnets call it too.</summary>
+    /// <summary>Collects a pickup with the runner's pickup effects; the magnets call it too. A dead runner collects nothing until a revive.</summary>
     public void NotifyPickup(IPickup? pickup)
     {
-        if (pickup != null)
+        // The dying fall, and the move that ended in the deadly hit, still carry the runner's volume into pickups.
+        if (pickup != null && RunController is not { isDead: true })
         {
             pickup.NotifyPickup(CharacterPickupParticleSystem);
         }

@@ -89,6 +89,10 @@ public class GameOverScreen : UIBaseScreen
     // A doubling video is paid only when this screen asked for it, and once.
     private bool _doubleVideoRequested;
 
+    // The run's coins as this game over counted them; the claim, the doubling and its label all pay from it.
+    private int _countedCoins;
+    private bool _counted;
+
     public GameOverScreen()
     {
         _adHandler = RewardAdSuc;
@@ -97,6 +101,9 @@ public class GameOverScreen : UIBaseScreen
 
     /// <summary>A doubling video asked for and not yet answered.</summary>
     public bool doubleVideoRequested => _doubleVideoRequested;
+
+    /// <summary>The run's coins this game over counts up, doubles and pays; the run's counter until the count starts.</summary>
+    public int countedCoins => _counted ? _countedCoins : GameStats.Instance.coins;
 
     /// <summary>Seconds each coin count takes: 0.3 s for no coins up to 3 s from 200 coins on.</summary>
     public static float CountTime(int coins) => Mathf.Lerp(ShortestCount, LongestCount, Mathf.Clamp01(coins / (float)CoinsOfLongestCount));
@@ -148,7 +155,7 @@ public class GameOverScreen : UIBaseScreen
     {
         if (isActive && newUI != null)
         {
-            newUI.PayUnclaimed(GameStats.Instance.coins);
+            newUI.PayUnclaimed(countedCoins);
         }
     }
 
@@ -171,6 +178,7 @@ public class GameOverScreen : UIBaseScreen
         UISliderInController.Stop = true;
         SetFootY(FootHiddenY);
         _doubleVideoRequested = false;
+        _counted = false;
 
         var stats = GameStats.Instance;
         var finalScore = stats.score + stats.CoinToScoreConversion(stats.coins);
@@ -242,6 +250,8 @@ public class GameOverScreen : UIBaseScreen
         Run.Game.Instance?.ResetTest(false);
         var stats = GameStats.Instance;
         var coins = stats.coins;
+        _countedCoins = coins;
+        _counted = true;
         collectedCoinsFrom = 0;
         collectedCoinsTo = coins;
         scoreTo = scoreFrom + stats.CoinToScoreConversion(coins);
@@ -360,15 +370,15 @@ public class GameOverScreen : UIBaseScreen
         _doubleVideoRequested = false;
         OxaApp.Instance.Statistics("", "", "video_double", 0, null);
         DoubleCoinsSet();
-        selectUI?.AfterDoubleCoins(GameStats.Instance.coins);
+        selectUI?.AfterDoubleCoins(countedCoins);
         PlayerInfo.Instance.gameOverDoubleCoinsShowCountLastDay += 1;
     }
 
-    /// <summary>Shows the doubled coins in yellow.</summary>
+    /// <summary>Shows the doubled coins in yellow: what the doubling pays, at the rate its button offered.</summary>
     public void DoubleCoinsSet()
     {
-        var coins = GameStats.Instance.coins;
-        var rate = PlayerInfo.Instance.CheckGameOverDoubleCoinViewRate(coins);
+        var coins = countedCoins;
+        var rate = newUI != null ? newUI.gameOverDoubleCoinViewRate : PlayerInfo.Instance.CheckGameOverDoubleCoinViewRate(coins);
         if (collectedCoinLabel != null)
         {
             collectedCoinLabel.Color = yellow;

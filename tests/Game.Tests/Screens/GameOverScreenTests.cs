@@ -189,6 +189,34 @@ public sealed class GameOverScreenTests : IDisposable
         }
     }
 
+    // The run's counter moved after the count, or the rate of the panel's coins differs from that of the run's.
+    [Theory]
+    [InlineData(0, 30, 999, 2)]
+    [InlineData(2, 300, 300, 3)]
+    public void The_count_the_claim_the_doubling_and_its_label_use_the_coins_the_game_over_counted(int declines, int coins, int counterAfterTheCount, int rate)
+    {
+        var profile = PlayerInfo.Instance;
+        profile.gameOverDoubleConfirmNoRemind = true;
+        for (var i = 0; i < declines; i++)
+        {
+            profile.DonotClickDoubleCoinView();
+        }
+
+        _r.GameOver(coins);
+        _r.WaitForChoices();
+        GameStats.Instance.coins = counterAfterTheCount;
+        var paid = 2 * coins * rate;
+        Assert.Equal((2 * coins).ToString(System.Globalization.CultureInfo.InvariantCulture), CoinLabel);
+        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), _r.Panel.label_double!.Text);
+
+        GameOverRig.Press(_r.Panel.doubleViewGo!);
+        _r.Video.EndVideo(true);
+        _r.RunSeconds(0.1f);
+
+        Assert.Equal(paid, profile.amountOfCoins);
+        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), CoinLabel);
+    }
+
     [Fact]
     public void With_the_reminder_off_the_double_goes_straight_to_the_video()
     {
