@@ -31,6 +31,9 @@ public sealed class Revive : Behaviour
     /// <summary>Track cleared ahead of the runner, before scaling by the normalized game speed.</summary>
     public float RemoveObstaclesDistance = 250f;
 
+    /// <summary>How much the runner's volume grows (half of it on each side) to find a kept structure obstacle it is against.</summary>
+    public const float StructureReach = 2f;
+
     public ParticleSystem? reviveParticle;
 
     private Character? character;
@@ -88,6 +91,15 @@ public sealed class Revive : Behaviour
         if (trackController != null && character != null && game != null)
         {
             trackController.LayEmptyPieces(character.z, RemoveObstaclesDistance * game.NormalizedGameSpeed);
+
+            // The clearing keeps trains that carry a ramp or roof coins; one the runner died against would hold
+            // it still for good, touching it without a new contact to end the run.
+            if (character.characterCollider != null)
+            {
+                var reach = character.characterCollider.bounds;
+                reach.Expand(StructureReach);
+                trackController.RemoveStructureObstacles(reach);
+            }
         }
 
         OnRevive?.Invoke();

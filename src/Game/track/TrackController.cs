@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanesprint.Engine;
+using Lanesprint.Engine.Physics;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Profile;
@@ -449,6 +450,15 @@ public sealed partial class TrackController : Behaviour
         for (var i = 0; i < activeTrackPieces.Count; i++)
         {
             activeTrackPieces[i].DeactivateObstacles(removeDistance);
+        }
+    }
+
+    /// <summary>Hides the structure obstacles of every laid piece that meet <paramref name="volume"/> (the revived runner's reach).</summary>
+    public void RemoveStructureObstacles(Bounds volume)
+    {
+        for (var i = 0; i < activeTrackPieces.Count; i++)
+        {
+            activeTrackPieces[i].DeactivateStructureObstacles(volume);
         }
     }
 

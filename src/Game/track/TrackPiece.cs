@@ -102,6 +102,18 @@ public sealed partial class TrackPiece : Behaviour
         }
     }
 
+    /// <summary>
+    /// Parks the structure obstacles (trains with a ramp or roof coins) whose volume meets <paramref name="volume"/>,
+    /// which <see cref="DeactivateObstacles"/> keeps: a runner revived against one could neither pass it nor touch it anew.
+    /// </summary>
+    public void DeactivateStructureObstacles(Bounds volume)
+    {
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            HideStructure(transform.GetChild(i), volume);
+        }
+    }
+
     /// <summary>Puts every parked obstacle that still exists back where it was.</summary>
     public void RestoreHiddenObstacles()
     {
@@ -167,9 +179,33 @@ public sealed partial class TrackPiece : Behaviour
         var frontZ = collider != null ? collider.bounds.min.z : t.position.z;
         if (frontZ < maxZ && t.gameObject.layer != TrackLayers.Structure)
         {
-            hiddenObstacles.TryAdd(t, t.localPosition);
-            var p = t.localPosition;
-            t.localPosition = new Vector3(p.x, ParkHeight, p.z);
+            Park(t);
         }
+    }
+
+    private void HideStructure(Transform t, Bounds volume)
+    {
+        if (t.gameObject.GetComponent<FlagObject>() == null)
+        {
+            for (var i = 0; i < t.childCount; i++)
+            {
+                HideStructure(t.GetChild(i), volume);
+            }
+
+            return;
+        }
+
+        var collider = t.gameObject.GetComponent<Collider>();
+        if (t.gameObject.layer == TrackLayers.Structure && collider != null && collider.enabled && collider.bounds.Intersects(volume))
+        {
+            Park(t);
+        }
+    }
+
+    private void Park(Transform t)
+    {
+        hiddenObstacles.TryAdd(t, t.localPosition);
+        var p = t.localPosition;
+        t.localPosition = new Vector3(p.x, ParkHeight, p.z);
     }
 }
