@@ -17,6 +17,7 @@ public static class Program
         ["animation"] = AnimationBench.Run,
         ["track"] = TrackLayingBench.Run,
         ["hud"] = HudBench.Run,
+        ["soak"] = SoakBench.Run,
     };
 
     public static int Main(string[] args)
@@ -33,6 +34,7 @@ public static class Program
             return 2;
         }
         run(args[1..]);
-        return 0;
+        // A mode that found a fault says so through the exit code.
+        return Environment.ExitCode;
     }
 }

@@ -1,0 +1,65 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Backends.Headless;
+using Lanesprint.Engine.Services;
+using Lanesprint.Game.Sdk;
+using Lanesprint.Game.Startup;
+
+namespace Lanesprint.Bench.Play;
+
+/// <summary>
+/// The game as the App starts it, headless at a fixed step, with a seeded player: the SDK bridge bound to the
+/// desktop stand-in (whose ads the player watches), the interstitial manager and the development start, all
+/// in a data folder of its own that goes with it. One per process: the game keeps its singletons for good.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    private readonly DirectoryInfo data;
+    private readonly IDisposable dataOverride;
+
+    public HeadlessGame(int seed, double step = 1.0 / 60.0)
+    {
+        data = Directory.CreateTempSubdirectory("lanesprint-play-");
+        dataOverride = DataFolder.Override(data.FullName);
+        Rng.Seed(seed);
+        // The video buttons show only with a network; the check would otherwise ask the machine.
+        Device.InternetReachable = true;
+        Backend = new HeadlessBackend(step);
+        World = new World(Backend);
+        World.Open("Lanesprint", HeadlessBackend.DefaultWidth, HeadlessBackend.DefaultHeight);
+        Player = new SeededPlayer(Backend, seed);
+        ZoltSdk.NativeClassBinder = () => new DesktopSdkClass(new DesktopSdkSettings()) { Simulator = Player };
+        ZoltSdk.Instance.Init();
+        GameObject.CreatePersistent("addmanager").AddComponent<addmanager>();
+        Boot = DevBootstrap.Launch();
+    }
+
+    public HeadlessBackend Backend { get; }
+    public World World { get; }
+    public SeededPlayer Player { get; }
+    public DevBootstrap Boot { get; }
+
+    /// <summary>The folder holding this game's profile, preferences and log.</summary>
+    public string DataPath => data.FullName;
+
+    /// <summary>One frame: the player's move, then the game's frame.</summary>
+    public void Frame()
+    {
+        Player.Step();
+        World.Tick();
+    }
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        World.Dispose();
+        dataOverride.Dispose();
+        try
+        {
+            data.Delete(true);
+        }
+        catch (IOException)
+        {
+            // A folder left in the temp space is harmless.
+        }
+    }
+}

@@ -1,0 +1,324 @@
+using System.Globalization;
+using Lanesprint.Bench.Play;
+using Lanesprint.Engine;
+using Lanesprint.Engine.Services;
+using Lanesprint.Engine.UI;
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Run;
+using Lanesprint.Game.Screens;
+using Lanesprint.Game.Track;
+using Lanesprint.Game.Ui;
+using RunController = Lanesprint.Game.Run.Game;
+
+namespace Lanesprint.Bench;
+
+/// <summary>
+/// The invariants of random play, checked after every frame of a <see cref="HeadlessGame"/>: while running the
+/// track is laid ahead of the runner and the runner is not below it for more than a second, and a dead runner
+/// takes no coin; after a run the coin pool lends only the coins the laid track holds, no error was logged,
+/// the game-over screen's count, claim and payment agree, and the profile's coins are what was paid, on disk too.
+/// A run here lasts from its start to the start of the next, so that its game over belongs to it.
+/// </summary>
+public sealed class SoakChecks
+{
+    /// <summary>The runner counts as below the track under this height (the lowest ground of the shipped pieces is 0).</summary>
+    public const float BelowTrackY = -10f;
+
+    public const float BelowTrackSeconds = 1f;
+
+    /// <summary>Share of the city's ahead distance that must be laid in front of a running runner at every frame.</summary>
+    public const float AheadShare = 0.5f;
+
+    /// <summary>A running runner that has not moved on for this long (in game time) has stopped for good.</summary>
+    public const float StillSeconds = 2f;
+
+    private readonly HeadlessGame game;
+    private readonly int seed;
+    private readonly int startCoins;
+    private LogCapture? log;
+    private int run;
+    private bool wasDead;
+    private int coinsAtDeath;
+    private float belowFor, stillFor, lastZ;
+    private bool deadCoinsReported, belowReported, trackReported, stillReported, panelChecked, paidSeen;
+
+    public SoakChecks(HeadlessGame game, int seed)
+    {
+        this.game = game;
+        this.seed = seed;
+        startCoins = PlayerInfo.Instance.amountOfCoins;
+    }
+
+    /// <summary>Runs whose game over is behind them (the next run has started).</summary>
+    public int RunsEnded { get; private set; }
+
+    public int Broken { get; private set; }
+    public int Deaths { get; private set; }
+    public int Revives { get; private set; }
+    public int Payments { get; private set; }
+    public long CoinsPaid { get; private set; }
+    public int ProfileCoins => PlayerInfo.Instance.amountOfCoins;
+    public double GameSeconds { get; private set; }
+    public float LongestRun { get; private set; }
+
+    /// <summary>The running runner of this run has stopped moving on.</summary>
+    public bool RunnerStopped => stillReported;
+
+    /// <summary>A run is live (from its start to its game over).</summary>
+    public bool InRun { get; private set; }
+
+    public void AfterFrame()
+    {
+        var g = RunController.Instance;
+        var c = Character.Instance;
+        if (g == null || c == null)
+        {
+            return;
+        }
+
+        GameSeconds += game.Backend.Step;
+        var inGame = g.IsInGame.Value;
+        if (inGame && !InRun)
+        {
+            StartRun();
+        }
+
+        if (InRun && inGame)
+        {
+            DuringRun(g, c);
+        }
+        else if (InRun)
+        {
+            EndRun();
+        }
+
+        GameOver();
+    }
+
+    /// <summary>The checks of the last run, which no next start closes.</summary>
+    public void Finish()
+    {
+        CheckLog();
+        log?.Dispose();
+        log = null;
+    }
+
+    /// <summary>Reports a broken invariant of the current run.</summary>
+    public void Broke(string what)
+    {
+        Broken++;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: seed {seed} run {run} frame {game.World.FrameCount}: {what}"));
+    }
+
+    private void StartRun()
+    {
+        if (run > 0)
+        {
+            CheckLog();
+            RunsEnded++;
+        }
+
+        log?.Dispose();
+        log = Log.CaptureAll();
+        run++;
+        InRun = true;
+        wasDead = false;
+        belowFor = stillFor = 0f;
+        lastZ = float.NegativeInfinity;
+        deadCoinsReported = belowReported = trackReported = stillReported = panelChecked = paidSeen = false;
+    }
+
+    private void DuringRun(RunController g, Character c)
+    {
+        var stats = GameStats.Instance;
+        if (g.isDead != wasDead)
+        {
+            wasDead = g.isDead;
+            if (g.isDead)
+            {
+                Deaths++;
+                coinsAtDeath = stats.coins;
+            }
+            else
+            {
+                Revives++;
+            }
+        }
+
+        var p = c.transform.position;
+        if (g.isDead && stats.coins != coinsAtDeath && !deadCoinsReported)
+        {
+            deadCoinsReported = true;
+            Broke($"the dead runner took coins ({coinsAtDeath} at its death, {stats.coins} now) at {Where(c)} in {g.characterState?.GetType().Name ?? "no state"}");
+        }
+
+        belowFor = p.y < BelowTrackY ? belowFor + (float)game.Backend.Step : 0f;
+        if (belowFor > BelowTrackSeconds && !belowReported)
+        {
+            belowReported = true;
+            Broke($"the runner has been below the track for {belowFor:F1} s at {Where(c)}");
+        }
+
+        var running = !g.isDead && g.characterState is Running { intro: false };
+        var dt = Time.deltaTime;
+        stillFor = running && dt > 0f && c.z <= lastZ ? stillFor + dt : running && dt <= 0f ? stillFor : 0f;
+        lastZ = c.z;
+        if (stillFor > StillSeconds && !stillReported)
+        {
+            stillReported = true;
+            Broke($"the running runner has not moved on for {stillFor:F1} s at {Where(c)}");
+        }
+
+        var track = TrackController.Instance;
+        if (track != null && track.currentTrack != null && running && !trackReported)
+        {
+            var reach = Reach(track, c.z);
+            if (reach < c.z + (track.currentTrack.aheadDistance * AheadShare))
+            {
+                trackReported = true;
+                Broke($"the track laid from the runner at {c.z:F0} reaches only {reach:F0} (front {track.trackPieceZ:F0})");
+            }
+        }
+
+        LongestRun = MathF.Max(LongestRun, c.z);
+    }
+
+    private void EndRun()
+    {
+        InRun = false;
+        var pool = CoinPool.Instance;
+        if (pool == null)
+        {
+            return;
+        }
+
+        var held = HeldByTheTrack();
+        if (held != pool.numberOfActiveCoins)
+        {
+            Broke($"the coin pool lends {pool.numberOfActiveCoins} coins after the run but the track holds {held}");
+        }
+    }
+
+    private void GameOver()
+    {
+        var screens = UIScreenController.Instance;
+        if (screens == null || screens.GetTopScreenName() != UIScreenController.GameoverUI ||
+            screens.GetScreen(UIScreenController.GameoverUI) is not GameOverScreen over || over.newUI is not { } panel)
+        {
+            return;
+        }
+
+        // The panel offers the claim once the count is over.
+        if (!panelChecked && !panel.paid && !over.IsCountingUpCoins() && panel.claimGo is { activeInHierarchy: true } && panel.collider_claim is { enabled: true })
+        {
+            panelChecked = true;
+            var counted = Figure(over.collectedCoinLabel);
+            var claim = Figure(panel.label_claim);
+            if (counted != claim || claim != 2 * coinsAtDeath || panel.claimAmount != claim)
+            {
+                Broke($"the game over counted {counted} and offers {claim} (pays {panel.claimAmount}) for {coinsAtDeath} coins at the death");
+            }
+        }
+
+        if (panel.paid && !paidSeen)
+        {
+            paidSeen = true;
+            Payments++;
+            CoinsPaid += game.Player.PromisedCoins;
+            var expected = startCoins + CoinsPaid;
+            var profile = PlayerInfo.Instance;
+            if (profile.amountOfCoins != expected)
+            {
+                Broke($"the profile holds {profile.amountOfCoins} coins, {expected} were paid");
+            }
+
+            // The payment saved the profile: what is on disk is the same.
+            profile.Load();
+            if (profile.amountOfCoins != expected)
+            {
+                Broke($"reloaded from disk the profile holds {profile.amountOfCoins} coins, {expected} were paid");
+            }
+        }
+    }
+
+    private void CheckLog()
+    {
+        if (log == null)
+        {
+            return;
+        }
+
+        var errors = 0;
+        string? first = null;
+        foreach (var line in log.Lines)
+        {
+            if (line.Level == LogLevel.Error)
+            {
+                errors++;
+                first ??= line.Text;
+            }
+        }
+
+        if (errors > 0)
+        {
+            Broke($"{errors} errors logged, the first: {first}");
+        }
+    }
+
+    // The coins the laid pieces' holders and the rows in the air hold between them.
+    private static int HeldByTheTrack()
+    {
+        var held = 0;
+        foreach (var p in EngineObject.FindObjectsOfType<CoinPlaceholder>(true))
+        {
+            held += p.coin != null ? 1 : 0;
+        }
+
+        foreach (var l in EngineObject.FindObjectsOfType<CoinLine>(true))
+        {
+            held += l.activeCoins.Count;
+        }
+
+        foreach (var a in EngineObject.FindObjectsOfType<CoinJumpCurve>(true))
+        {
+            held += a.coins.Count;
+        }
+
+        held += JumpCoinsManager.Instance.coins.Count;
+        held += InAirCoinsManager.Instance?.coins.Count ?? 0;
+        return held;
+    }
+
+    // How far the laid pieces cover the track without a gap from z on.
+    private static float Reach(TrackController track, float z)
+    {
+        var pieces = track.activeTrackPieces;
+        var reach = z;
+        var moved = true;
+        while (moved)
+        {
+            moved = false;
+            for (var i = 0; i < pieces.Count; i++)
+            {
+                var start = pieces[i].transform.position.z;
+                var end = start + pieces[i].zSize;
+                if (start <= reach + 0.01f && end > reach)
+                {
+                    reach = end;
+                    moved = true;
+                }
+            }
+        }
+
+        return reach;
+    }
+
+    private static string Where(Character c)
+    {
+        var p = c.transform.position;
+        return string.Create(CultureInfo.InvariantCulture, $"({p.x:F1}, {p.y:F1}, {p.z:F1})");
+    }
+
+    private static int Figure(UILabel? label) =>
+        label != null && int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
+}
