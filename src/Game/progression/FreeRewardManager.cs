@@ -35,7 +35,6 @@ public sealed class FreeRewardPopupData
 public sealed class FreeRewardManager : Behaviour
 {
     public const string ObjectName = "FreeRewardManager";
-    public const string PopupName = "GetFreeRewardPopup";
 
     /// <summary>Coins of a free video.</summary>
     public const int FreeViewCoinReward = 400;
@@ -100,7 +99,7 @@ public sealed class FreeRewardManager : Behaviour
         var screens = UIScreenController.Instance;
         if (screens != null)
         {
-            screens.PushPopup(PopupName);
+            screens.PushPopup(ScreenNames.GetFreeRewardPopup);
         }
     }
 

@@ -15,7 +15,6 @@ public sealed class Die : CharacterState
     /// <summary>Preference that asks the ad layer for an interstitial.</summary>
     public const string MenuPrefKey = "Menu";
 
-    public const string SaveMePopupName = "SaveMePopup";
 
     /// <summary>Longest fall of the dead runner, in seconds.</summary>
     public const float MaxFallTime = 1f;
@@ -99,11 +98,11 @@ public sealed class Die : CharacterState
         if (screens != null)
         {
             SaveMePopupLayout.Register();
-            screens.QueuePopup(SaveMePopupName);
+            screens.QueuePopup(ScreenNames.SaveMePopup);
         }
 
         // Without the popup nothing could ever end the offer: the run ends at once rather than hang.
-        if (screens == null || !screens.IsPopupAlreadyQueued(SaveMePopupName))
+        if (screens == null || !screens.IsPopupAlreadyQueued(ScreenNames.SaveMePopup))
         {
             Log.Error("[Die] the save-me popup could not be offered; the run ends");
             skipRevive = true;

@@ -8,7 +8,6 @@ namespace Lanesprint.Game.Run;
 // The camera pans, music, guard and track restarts come with the full run sequences.
 public sealed partial class Game
 {
-    public const string IngameScreenName = "IngameUI";
 
     /// <summary>The main menu's start: a new run, the in-run screen pushed, the revive offer reset.</summary>
     public void StartGame()
@@ -17,7 +16,7 @@ public sealed partial class Game
         var screens = UIScreenController.Instance;
         if (screens != null)
         {
-            screens.PushScreen(IngameScreenName);
+            screens.PushScreen(ScreenNames.IngameUI);
         }
 
         SaveMeManager.ResetSaveMeForNewRun();

@@ -39,11 +39,6 @@ public sealed partial class Game : Behaviour
 
     public delegate void OnSpeedChangedDelegate(float speed);
 
-    /// <summary>The screen under which the game stays paused after an ad.</summary>
-    public const string PauseScreenName = "PauseUI";
-
-    /// <summary>Rewarded videos whose reward the run controller grants itself: 0 free reward, 1 keys, 2 coins, 3 revive.</summary>
-    public const int LastOwnRewardId = 3;
 
     private const int NoRequest = int.MinValue;
 
@@ -482,7 +477,7 @@ public sealed partial class Game : Behaviour
     private bool RewardVideoFinished(int id)
     {
         var requested = id == _pendingRewardId;
-        if (!requested && id >= 0 && id <= LastOwnRewardId)
+        if (!requested && id >= 0 && id <= RewardVideoIds.LastRunControllerId)
         {
             Log.Warning($"[Game] finished video {id} ignored: no request for it is outstanding");
             return false;
@@ -523,17 +518,17 @@ public sealed partial class Game : Behaviour
     {
         switch (id)
         {
-            case 0:
+            case RewardVideoIds.MenuFreeReward:
                 var coins = Rng.Value < 0.5f;
                 FreeRewardManager.Instance.SetFreeRewardType(coins ? RewardType.viewcoins : RewardType.viewkeys, CloseTopPopup, 0);
                 break;
-            case 1:
+            case RewardVideoIds.FreeKeys:
                 FreeRewardManager.Instance.SetFreeRewardType(RewardType.viewkeys, () => WatchFreeViewSystem.Instance.SetFreeTime("FreeViewKeys"), 0);
                 break;
-            case 2:
+            case RewardVideoIds.FreeCoins:
                 FreeRewardManager.Instance.SetFreeRewardType(RewardType.viewcoins, () => WatchFreeViewSystem.Instance.SetFreeTime("FreeViewCoins"), 0);
                 break;
-            case 3:
+            case RewardVideoIds.Revive:
                 // The revive-success step closes the save-me popup itself; closing here too would also close
                 // whatever popup was queued behind it.
                 SaveMeButton.ReviveGameSuc();
@@ -554,7 +549,7 @@ public sealed partial class Game : Behaviour
     private void ResumeAfterAd()
     {
         var screens = UIScreenController.Instance;
-        if (screens != null && screens.GetTopScreenName() == PauseScreenName)
+        if (screens != null && screens.GetTopScreenName() == ScreenNames.PauseUI)
         {
             SetMasterVolume(SoundOptionVolume());
         }

@@ -120,8 +120,8 @@ public sealed class Revive : Behaviour
         }
 
         var screens = UIScreenController.Instance;
-        if (screens != null && screens.GetTopScreenName() == UIScreenController.IngameUI
-            && screens.GetScreen(UIScreenController.IngameUI) is IngameScreen ingame)
+        if (screens != null && screens.GetTopScreenName() == ScreenNames.IngameUI
+            && screens.GetScreen(ScreenNames.IngameUI) is IngameScreen ingame)
         {
             ingame.CountDown();
         }

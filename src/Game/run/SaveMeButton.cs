@@ -18,10 +18,6 @@ namespace Lanesprint.Game.Run;
 /// </summary>
 public sealed class SaveMeButton : Behaviour
 {
-    /// <summary>The revive video's reward id.</summary>
-    public const int ReviveRewardId = 3;
-
-    public const string NotEnoughCurencyPopup = InAppManager.PopupName;
 
     public UILabel? freeLbl;
     public UILabel? watchLbl;
@@ -98,7 +94,7 @@ public sealed class SaveMeButton : Behaviour
         }
 
         // Asked through the run controller: only a requested video grants its revive, once.
-        game.ShowRewarAd(ReviveRewardId, null);
+        game.ShowRewarAd(RewardVideoIds.Revive, null);
     }
 
     /// <summary>Use a free revive of the character: the price stays and nothing is reported.</summary>
@@ -143,7 +139,7 @@ public sealed class SaveMeButton : Behaviour
         var screens = UIScreenController.Instance;
         if (screens != null)
         {
-            screens.ClosePopup(SaveMePopup.PopupName);
+            screens.ClosePopup(ScreenNames.SaveMePopup);
         }
 
         SaveMeManager.ClearPurchaseFlags();

@@ -53,7 +53,7 @@ public static class SaveMeManager
             return;
         }
 
-        if (screens.GetTopScreenName() == UIScreenController.IngameUI && IS_PURCHASE_MADE_FROM_INGAME)
+        if (screens.GetTopScreenName() == ScreenNames.IngameUI && IS_PURCHASE_MADE_FROM_INGAME)
         {
             ResetSaveMeForNewRun();
             var revive = Revive.Instance;

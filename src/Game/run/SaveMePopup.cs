@@ -15,7 +15,6 @@ namespace Lanesprint.Game.Run;
 /// </summary>
 public sealed class SaveMePopup : UIBaseScreen
 {
-    public const string PopupName = Die.SaveMePopupName;
 
     /// <summary>Seconds on the clock when the popup is shown.</summary>
     public const float ANIMATION_DURATION = 10f;
@@ -101,7 +100,7 @@ public sealed class SaveMePopup : UIBaseScreen
         var screens = UIScreenController.Instance;
         if (screens != null)
         {
-            screens.ClosePopup(PopupName);
+            screens.ClosePopup(ScreenNames.SaveMePopup);
         }
 
         var revive = Revive.Instance;
@@ -121,8 +120,8 @@ public sealed class SaveMePopup : UIBaseScreen
     public static void SetPauseButtonVisibility(bool visible)
     {
         var screens = UIScreenController.Instance;
-        if (screens != null && screens.GetTopScreenName() == UIScreenController.IngameUI
-            && screens.GetScreen(UIScreenController.IngameUI) is IngameScreen ingame)
+        if (screens != null && screens.GetTopScreenName() == ScreenNames.IngameUI
+            && screens.GetScreen(ScreenNames.IngameUI) is IngameScreen ingame)
         {
             ingame.SetPauseButtonVisibility(visible);
             return;

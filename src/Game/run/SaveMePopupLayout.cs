@@ -14,7 +14,7 @@ namespace Lanesprint.Game.Run;
 /// </summary>
 public static class SaveMePopupLayout
 {
-    public const string Path = UITemplates.PopupsFolder + SaveMePopup.PopupName;
+    public const string Path = UITemplates.PopupsFolder + ScreenNames.SaveMePopup;
 
     public const float ButtonsY = -170f;
     public const float ButtonsX = 150f;
@@ -24,7 +24,7 @@ public static class SaveMePopupLayout
 
     public static GameObject Build()
     {
-        var popup = PopupLayout.Frame<SaveMePopup>(SaveMePopup.PopupName, null);
+        var popup = PopupLayout.Frame<SaveMePopup>(ScreenNames.SaveMePopup, null);
         var t = popup.transform;
         popup.titleLabel = UIStyle.Title(t, LanguageKey.SAVE_ME_POPUP_BUTTON_LABEL, 3, PopupLayout.FrameHeight / 2f - 70f);
         popup.saveMeAnimateClock = Clock(t);

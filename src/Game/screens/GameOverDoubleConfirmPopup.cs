@@ -51,7 +51,7 @@ public sealed class GameOverDoubleConfirmPopup : UIBaseScreen
     /// <summary>Asks the game-over screen for the doubling video.</summary>
     public void OnDoubleClick()
     {
-        var screen = UIScreenController.Instance?.GetScreen(UIScreenController.GameoverUI) as GameOverScreen;
+        var screen = UIScreenController.Instance?.GetScreen(ScreenNames.GameoverUI) as GameOverScreen;
         screen?.RequestDoubleVideo();
     }
 

@@ -21,8 +21,6 @@ namespace Lanesprint.Game.Screens;
 /// </summary>
 public sealed class GameOverNewUI : Behaviour, IGameOverUI
 {
-    public const string ConfirmPopupName = "ConfirmPopup";
-    public const string FreeRewardPopupName = "GetFreeRewardPopup";
     public const string BadgeSpritePrefix = "icon_X";
 
     public static readonly Vector3 ClaimPosition = new(180f, 60f, 0f);
@@ -198,7 +196,7 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
         }
 
         // Without the free-reward popup nothing would ever run its callback.
-        if (coins < 1 || !UITemplates.Has(UITemplates.PopupsFolder + FreeRewardPopupName))
+        if (coins < 1 || !UITemplates.Has(UITemplates.PopupsFolder + ScreenNames.GetFreeRewardPopup))
         {
             HideMid();
         }
@@ -261,7 +259,7 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
         if (!PlayerInfo.Instance.gameOverDoubleConfirmNoRemind)
         {
             showConfirmPopup = true;
-            UIScreenController.Instance?.PushPopup(ConfirmPopupName);
+            UIScreenController.Instance?.PushPopup(ScreenNames.ConfirmPopup);
             return;
         }
 
@@ -274,7 +272,7 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
     {
         if (showConfirmPopup)
         {
-            UIScreenController.Instance?.ClosePopup(ConfirmPopupName);
+            UIScreenController.Instance?.ClosePopup(ScreenNames.ConfirmPopup);
             showConfirmPopup = false;
         }
 

@@ -23,8 +23,6 @@ namespace Lanesprint.Game.Screens;
 /// </summary>
 public class GameOverScreen : UIBaseScreen
 {
-    public const int DoubleVideoRewardId = 4;
-
     /// <summary>Pause between the screen coming up and the count starting.</summary>
     public const float CountStartDelay = 1.2f;
 
@@ -37,8 +35,6 @@ public class GameOverScreen : UIBaseScreen
     public const float FootHiddenY = -220f;
     public const float FootSlideTime = 0.6f;
     public const float FootSettleTime = 0.3f;
-
-    public const string RatingPopupName = "RatingPopup";
 
     /// <summary>The run count at which the rating request comes up once.</summary>
     public const int RunsBeforeRating = 2;
@@ -127,10 +123,10 @@ public class GameOverScreen : UIBaseScreen
         }
 
         _screens = UIScreenController.Instance;
-        _screens?.RegisterShownHook(UIScreenController.GameoverUI, _handOff);
+        _screens?.RegisterShownHook(ScreenNames.GameoverUI, _handOff);
     }
 
-    protected override void OnDestroy() => _screens?.UnregisterShownHook(UIScreenController.GameoverUI, _handOff);
+    protected override void OnDestroy() => _screens?.UnregisterShownHook(ScreenNames.GameoverUI, _handOff);
 
     protected override void OnEnable()
     {
@@ -221,7 +217,7 @@ public class GameOverScreen : UIBaseScreen
         SetupBeforeChest();
         if (RewardManager.rewardsToUnlockCount >= 1)
         {
-            screens.QueuePopup(UIScreenController.CelebrationPopup);
+            screens.QueuePopup(ScreenNames.CelebrationPopup);
         }
         else
         {
@@ -295,7 +291,7 @@ public class GameOverScreen : UIBaseScreen
         SetCatcher(false);
     }
 
-    public void GoToMainMenu() => UIScreenController.Instance?.PushScreen(UIScreenController.FrontUI);
+    public void GoToMainMenu() => UIScreenController.Instance?.PushScreen(ScreenNames.FrontUI);
 
     /// <summary>Queues the new-best celebration for the current character; the score itself is not part of it.</summary>
     public void PushNewHighScoreCelebrationScreen(int newHighSchore)
@@ -315,7 +311,7 @@ public class GameOverScreen : UIBaseScreen
     {
         if (PlayerInfo.Instance.numberOfRuns == RunsBeforeRating)
         {
-            UIScreenController.Instance?.PushPopup(RatingPopupName);
+            UIScreenController.Instance?.PushPopup(ScreenNames.RatingPopup);
         }
     }
 
@@ -334,18 +330,18 @@ public class GameOverScreen : UIBaseScreen
         var game = Run.Game.Instance;
         if (game != null)
         {
-            game.ShowRewarAd(DoubleVideoRewardId, null);
+            game.ShowRewarAd(RewardVideoIds.DoubleCoins, null);
         }
         else
         {
-            ZoltSdk.Instance.ShowRewardAd(DoubleVideoRewardId);
+            ZoltSdk.Instance.ShowRewardAd(RewardVideoIds.DoubleCoins);
         }
     }
 
     /// <summary>The rewarded-video handler: a finished doubling video that this screen asked for pays through the panel.</summary>
     public void RewardAdSuc(ZoltSdk.AdEventType type, int id, string tag, int eventType)
     {
-        if (id != DoubleVideoRewardId)
+        if (id != RewardVideoIds.DoubleCoins)
         {
             return;
         }

@@ -17,7 +17,6 @@ namespace Lanesprint.Game.Ui;
 /// </summary>
 public sealed class GetFreeRewardPopup : UIBaseScreen
 {
-    public const string PopupName = FreeRewardManager.PopupName;
     public const string RewardSound = "Get_reward_sfx";
 
     public UILabel? titleLbl;
@@ -183,7 +182,7 @@ public sealed class GetFreeRewardPopup : UIBaseScreen
         var screens = UIScreenController.Instance;
         if (screens != null)
         {
-            screens.ClosePopup(PopupName);
+            screens.ClosePopup(ScreenNames.GetFreeRewardPopup);
         }
     }
 }

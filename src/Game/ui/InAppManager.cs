@@ -26,7 +26,6 @@ public sealed class InAppManagerPopupData
 public sealed class InAppManager : Behaviour
 {
     public const string ObjectName = "InAppManager";
-    public const string PopupName = "NotEnoughCurencyPopup";
 
     /// <summary>The currency kind of <see cref="SetupNativePopup"/>: 1 is coins, any other value keys.</summary>
     public const int Coins = 1, Keys = 2;
@@ -94,7 +93,7 @@ public sealed class InAppManager : Behaviour
             isCoins = coins,
             lastIsPopup = isPopup,
         };
-        screens.PushPopup(PopupName);
+        screens.PushPopup(ScreenNames.NotEnoughCurencyPopup);
     }
 
     internal static string Text(LanguageKey key)

@@ -14,7 +14,6 @@ namespace Lanesprint.Game.Ui;
 /// </summary>
 public sealed class IngameScreen : UIBaseScreen
 {
-    public const string ScreenName = "IngameUI";
 
     /// <summary>Units of the resume countdown (3, 2, 1).</summary>
     public const float CountDownSeconds = 3f;

@@ -16,11 +16,6 @@ namespace Lanesprint.Game.Ui;
 /// </summary>
 public sealed class NotEnoughCurencyPopup : UIBaseScreen
 {
-    public const string PopupName = InAppManager.PopupName;
-
-    /// <summary>The reward id of its free-currency video.</summary>
-    public const int FreeCurrencyRewardId = 6;
-
     [RequiredReference]
     public UILabel? popupTitle;
     [RequiredReference]
@@ -74,7 +69,7 @@ public sealed class NotEnoughCurencyPopup : UIBaseScreen
         var screens = UIScreenController.Instance;
         if (screens != null)
         {
-            screens.ClosePopup(PopupName);
+            screens.ClosePopup(ScreenNames.NotEnoughCurencyPopup);
         }
 
         if (IsOverSaveMeOffer())
@@ -82,7 +77,7 @@ public sealed class NotEnoughCurencyPopup : UIBaseScreen
             SaveMeManager.SkipReviveIfPurchaseFailed();
             if (screens != null)
             {
-                screens.ClosePopup(SaveMePopup.PopupName);
+                screens.ClosePopup(ScreenNames.SaveMePopup);
             }
         }
     }
@@ -105,7 +100,7 @@ public sealed class NotEnoughCurencyPopup : UIBaseScreen
         }
 
         // Asked through the run controller: only this request's finished video pays, once.
-        game.ShowRewarAd(FreeCurrencyRewardId, OnFreeReward);
+        game.ShowRewarAd(RewardVideoIds.FreeCurrency, OnFreeReward);
     }
 
     /// <summary>The answer to the video request: a watched video opens the free-reward popup, unless this popup has closed meanwhile.</summary>
@@ -138,7 +133,7 @@ public sealed class NotEnoughCurencyPopup : UIBaseScreen
         }
 
         var startedFrom = _popupData is { lastIsPopup: true } ? parentScreen : string.Empty;
-        screens.ClosePopup(PopupName);
+        screens.ClosePopup(ScreenNames.NotEnoughCurencyPopup);
         if (!string.IsNullOrEmpty(startedFrom))
         {
             screens.ClosePopup(startedFrom);
@@ -150,14 +145,14 @@ public sealed class NotEnoughCurencyPopup : UIBaseScreen
         var screens = UIScreenController.Instance;
         if (screens != null)
         {
-            screens.ClosePopup(PopupName);
+            screens.ClosePopup(ScreenNames.NotEnoughCurencyPopup);
         }
     }
 
     private static bool IsOverSaveMeOffer()
     {
         var screens = UIScreenController.Instance;
-        return screens != null && screens.GetTopScreenName() == UIScreenController.IngameUI && SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME;
+        return screens != null && screens.GetTopScreenName() == ScreenNames.IngameUI && SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME;
     }
 
     private static void SetText(UILabel? label, string text)

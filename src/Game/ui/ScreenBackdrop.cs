@@ -10,7 +10,7 @@ namespace Lanesprint.Game.Ui;
 internal sealed class ScreenBackdrop
 {
     // The main menu and the in-run screen show the world itself.
-    private static readonly string[] ScreensWithoutBackground = { UIScreenController.FrontUI, UIScreenController.IngameUI };
+    private static readonly string[] ScreensWithoutBackground = { ScreenNames.FrontUI, ScreenNames.IngameUI };
 
     private readonly UIScreenController _owner;
     private readonly ScreenCache _cache;
@@ -24,10 +24,10 @@ internal sealed class ScreenBackdrop
     public void ShowFor(string screenName)
     {
         var covered = Array.IndexOf(ScreensWithoutBackground, screenName) < 0;
-        var panel = _cache.Get(UIScreenController.NotebookPanel);
+        var panel = _cache.Get(ScreenNames.NotebookPanel);
         if (covered)
         {
-            panel ??= _cache.LoadPath(UIScreenController.NotebookPanel, UIScreenController.NotebookPanelPath, _owner.backgroundAnchor);
+            panel ??= _cache.LoadPath(ScreenNames.NotebookPanel, UIScreenController.NotebookPanelPath, _owner.backgroundAnchor);
             panel?.Show();
         }
         else
@@ -59,7 +59,7 @@ internal sealed class ScreenBackdrop
             return;
         }
 
-        var idle = on && _owner.GetTopScreenName() != UIScreenController.HelmScreen;
+        var idle = on && _owner.GetTopScreenName() != ScreenNames.HelmScreen;
         foreach (var model in stage.GetComponentsInChildren<CharacterModel>(true))
         {
             if (!on)

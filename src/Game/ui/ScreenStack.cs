@@ -77,7 +77,7 @@ internal sealed class ScreenStack
         }
 
         _owner.RaiseChangedScreen(screenName);
-        if (screenName != UIScreenController.IngameUI)
+        if (screenName != ScreenNames.IngameUI)
         {
             _owner.HideMessageLabel();
         }
@@ -101,7 +101,7 @@ internal sealed class ScreenStack
         var below = _names[^1];
         _cache.Get(below)?.Show();
         _backdrop.ShowFor(below);
-        if (below != UIScreenController.IngameUI)
+        if (below != ScreenNames.IngameUI)
         {
             _owner.HideMessageLabel();
         }
@@ -111,9 +111,9 @@ internal sealed class ScreenStack
     // over which several celebrations may follow one another; the first popup takes the screen's focus.
     public void CoveredBy(string head, bool firstPopup)
     {
-        if (head == UIScreenController.CelebrationPopup && _names.Count > 0)
+        if (head == ScreenNames.CelebrationPopup && _names.Count > 0)
         {
-            if (_owner.GetTopScreenName() == UIScreenController.GameoverUI)
+            if (_owner.GetTopScreenName() == ScreenNames.GameoverUI)
             {
                 RewardManager.canShowMultipleQueuedCelebrations = true;
             }
@@ -132,12 +132,12 @@ internal sealed class ScreenStack
     // A popup has closed: after a celebration the screen under it shows again, or the game-over screen goes on.
     public void UncoveredBy(string closed)
     {
-        if (closed != UIScreenController.CelebrationPopup || _names.Count == 0)
+        if (closed != ScreenNames.CelebrationPopup || _names.Count == 0)
         {
             return;
         }
 
-        if (_owner.GetTopScreenName() != UIScreenController.GameoverUI)
+        if (_owner.GetTopScreenName() != ScreenNames.GameoverUI)
         {
             TopScreen()?.Show();
         }

@@ -24,14 +24,14 @@ public partial class TutorialButton : Behaviour, IUIEventHandler
                 case TutorialPopupType.Tasks1:
                 case TutorialPopupType.Tasks2:
                 case TutorialPopupType.ChangeLogEndGame:
-                    screens?.QueuePopup("Task_popup");
+                    screens?.QueuePopup(ScreenNames.TaskPopup);
                     break;
                 case TutorialPopupType.Facebook:
                 case TutorialPopupType.CollectFromFriends:
-                    screens?.PushScreen("FriendsUI");
+                    screens?.PushScreen(ScreenNames.FriendsUI);
                     break;
                 case TutorialPopupType.Helmets:
-                    screens?.QueuePopup("HelmetPopup");
+                    screens?.QueuePopup(ScreenNames.HelmetPopup);
                     PlayerInfo.Instance.IncreaseUpgradeAmount(PropType.helmet, NUMBER_OF_FREE_HOVERBOARDS);
                     break;
                 case TutorialPopupType.ChangeLog:

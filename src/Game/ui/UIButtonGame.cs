@@ -19,13 +19,13 @@ public partial class UIButtonGame : UIBasicButton
         var game = Run.Game.Instance;
         if (game == null)
         {
-            screens?.PushScreen(UIScreenController.GameoverUI);
+            screens?.PushScreen(ScreenNames.GameoverUI);
             Log.Error("[UIButtonGame] UIButtonGame:Send");
             return;
         }
 
         game.StartNewRun(false);
-        screens?.PushScreen(UIScreenController.IngameUI);
+        screens?.PushScreen(ScreenNames.IngameUI);
         SaveMeManager.ResetSaveMeForNewRun();
     }
 }

@@ -9,7 +9,6 @@ namespace Lanesprint.Game.Ui;
 /// <summary>The game-over screen's play again: a new run, or now and then the trial offer first.</summary>
 public sealed class UIGameOverScreenButton : UIButtonGame
 {
-    public const string TrialPopupName = "TryHoverboardPopup";
 
     /// <summary>Automatic trial popups a day, at most.</summary>
     public const int MaxTrialPopupsPerDay = 4;
@@ -28,7 +27,7 @@ public sealed class UIGameOverScreenButton : UIButtonGame
         var game = Run.Game.Instance;
         if (game == null)
         {
-            screens?.PushScreen(UIScreenController.GameoverUI);
+            screens?.PushScreen(ScreenNames.GameoverUI);
             Log.Error("[UIGameOverScreenButton] UIGameOverScreenButton:Send");
             return;
         }
@@ -46,13 +45,13 @@ public sealed class UIGameOverScreenButton : UIButtonGame
             TrialPopup.startNewGame = true;
             profile.showTrialPopupCount += 1;
             OxaApp.Instance.Statistics("", "", "Try_popup_auto", 0, null);
-            screens?.QueuePopup(TrialPopupName);
+            screens?.QueuePopup(ScreenNames.TryHoverboardPopup);
             profile.gameOverFullAdCount = 0;
             return;
         }
 
         SaveMeManager.ResetSaveMeForNewRun();
         game.StartNewRun(false);
-        screens?.PushScreen(UIScreenController.IngameUI);
+        screens?.PushScreen(ScreenNames.IngameUI);
     }
 }

@@ -9,7 +9,8 @@ public partial class UIScreenController
 {
     private static readonly string[] _screenNamesWithCycleDebug =
     {
-        "SettingsPopup", "Task_popup", "SettingsPopup", "HelmetPopup", "SettingsPopup", "Task_popup", "RatingPopup",
+        ScreenNames.SettingsPopup, ScreenNames.TaskPopup, ScreenNames.SettingsPopup, ScreenNames.HelmetPopup,
+        ScreenNames.SettingsPopup, ScreenNames.TaskPopup, ScreenNames.RatingPopup,
     };
 
     private int lastPopupNameIndex = -1;

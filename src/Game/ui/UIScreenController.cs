@@ -22,13 +22,14 @@ namespace Lanesprint.Game.Ui;
 /// </summary>
 public partial class UIScreenController : Behaviour
 {
-    public const string FrontUI = "FrontUI";
-    public const string IngameUI = "IngameUI";
-    public const string PauseUI = "PauseUI";
-    public const string GameoverUI = "GameoverUI";
-    public const string HelmScreen = "HelmScreen";
-    public const string CelebrationPopup = "CelebrationPopup";
-    public const string NotebookPanel = "NotebookPanel";
+    // The names live in ScreenNames; these stay for the callers that address screens through the controller.
+    public const string FrontUI = ScreenNames.FrontUI;
+    public const string IngameUI = ScreenNames.IngameUI;
+    public const string PauseUI = ScreenNames.PauseUI;
+    public const string GameoverUI = ScreenNames.GameoverUI;
+    public const string HelmScreen = ScreenNames.HelmScreen;
+    public const string CelebrationPopup = ScreenNames.CelebrationPopup;
+    public const string NotebookPanel = ScreenNames.NotebookPanel;
 
     /// <summary>Where the background panel's template lives (capital S; the registry ignores case).</summary>
     public const string NotebookPanelPath = "Prefabs/Screens/" + NotebookPanel;
@@ -352,7 +353,7 @@ public partial class UIScreenController : Behaviour
     public bool CheckNetwork() => Device.InternetReachable;
 
     /// <summary>The popup that tells the player a video needs the network.</summary>
-    public const string NoNetworkPopup = "NoNetworkPopup";
+    public const string NoNetworkPopup = ScreenNames.NoNetworkPopup;
 
     /// <summary>
     /// Whether a rewarded video may be asked for now. Without network the no-network popup shows, without a

@@ -41,9 +41,9 @@ public sealed class DeathRig : IDisposable
         W.World.Tick();
     }
 
-    public SaveMePopup? Popup => Screens.GetScreen(SaveMePopup.PopupName) as SaveMePopup;
+    public SaveMePopup? Popup => Screens.GetScreen(ScreenNames.SaveMePopup) as SaveMePopup;
 
-    public bool PopupShowing => Screens.popupQueue.Count > 0 && Screens.popupQueue[0] == SaveMePopup.PopupName;
+    public bool PopupShowing => Screens.popupQueue.Count > 0 && Screens.popupQueue[0] == ScreenNames.SaveMePopup;
 
     /// <summary>A run from the menu, a few frames in.</summary>
     public void StartRun()

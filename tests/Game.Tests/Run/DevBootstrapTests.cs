@@ -144,8 +144,8 @@ public sealed class DevBootstrapTests : IDisposable
         // Far enough down the track that the way back to the start passes obstacles.
         _w.World.RunUntil(() => game.isDead || C.z > 1500f, 1200);
         game.OnCriticalHit(Character.CriticalHitType.Train);
-        Assert.True(_w.World.RunUntil(() => screens.GetCurrentPopupName() == SaveMePopup.PopupName, 300), "no save-me offer");
-        ((SaveMePopup)screens.GetScreen(SaveMePopup.PopupName)!).EndWithoutRevive();
+        Assert.True(_w.World.RunUntil(() => screens.GetCurrentPopupName() == ScreenNames.SaveMePopup, 300), "no save-me offer");
+        ((SaveMePopup)screens.GetScreen(ScreenNames.SaveMePopup)!).EndWithoutRevive();
         Assert.True(_w.World.RunUntil(() => screens.GetTopScreenName() == UIScreenController.GameoverUI && !game.IsInGame.Value, 300), "no game over");
         Assert.True(_w.Logged.Contains("[DevBootstrap] run ended"));
         var track = TrackController.Instance!;

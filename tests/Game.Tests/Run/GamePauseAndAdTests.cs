@@ -71,11 +71,11 @@ public sealed class GamePauseAndAdTests : IDisposable
     [InlineData(AdEvent.FullAdClosed, 3, null, true, 0f, 0f, "")]
     [InlineData(AdEvent.AdClosed, 0, null, true, 0f, 0f, "")]
     [InlineData(AdEvent.FullAdClosed, 1, null, false, 1f, 1f, "interstitial_all_success")]
-    [InlineData(AdEvent.FullAdClosed, 1, "PauseUI", true, 0f, 1f, "interstitial_all_success")]
-    [InlineData(AdEvent.AdClosed, 1, "IngameUI", false, 1f, 1f, "")]
-    [InlineData(AdEvent.AdClosed, 2, "PauseUI", true, 0f, 1f, "")]
+    [InlineData(AdEvent.FullAdClosed, 1, ScreenNames.PauseUI, true, 0f, 1f, "interstitial_all_success")]
+    [InlineData(AdEvent.AdClosed, 1, ScreenNames.IngameUI, false, 1f, 1f, "")]
+    [InlineData(AdEvent.AdClosed, 2, ScreenNames.PauseUI, true, 0f, 1f, "")]
     [InlineData(AdEvent.RewardAdShowFinished, 2, null, false, 1f, 1f, "video_all_success")]
-    [InlineData(AdEvent.RewardAdShowFinished, 2, "PauseUI", true, 0f, 1f, "video_all_success")]
+    [InlineData(AdEvent.RewardAdShowFinished, 2, ScreenNames.PauseUI, true, 0f, 1f, "video_all_success")]
     [InlineData(AdEvent.RewardAdShowFailed, 2, null, true, 0f, 0f, "")]
     [InlineData(AdEvent.FullAdShown, 1, null, true, 0f, 0f, "")]
     [InlineData(AdEvent.RewardAdClosed, 2, null, true, 0f, 0f, "")]
@@ -150,8 +150,8 @@ public sealed class GamePauseAndAdTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, RewardType.viewkeys, "FreeViewKeys")]
-    [InlineData(2, RewardType.viewcoins, "FreeViewCoins")]
+    [InlineData(RewardVideoIds.FreeKeys, RewardType.viewkeys, "FreeViewKeys")]
+    [InlineData(RewardVideoIds.FreeCoins, RewardType.viewcoins, "FreeViewCoins")]
     public void Free_key_and_coin_videos_are_granted_once_per_request(int id, RewardType reward, string coolDown)
     {
         _game.ShowRewarAd(id, null);
@@ -177,14 +177,14 @@ public sealed class GamePauseAndAdTests : IDisposable
         try
         {
             _screens.QueuePopup("FreeVideoPopup");
-            _game.ShowRewarAd(0, null);
-            _game.OnFreeReward(AdEvent.RewardAdShowFinished, 0, "Default", 2);
+            _game.ShowRewarAd(RewardVideoIds.MenuFreeReward, null);
+            _game.OnFreeReward(AdEvent.RewardAdShowFinished, RewardVideoIds.MenuFreeReward, "Default", 2);
 
             Assert.Equal(reward, FreeRewardManager.Instance.GetRewardPopupData()!.rewardType);
-            Assert.Equal(new[] { FreeRewardManager.PopupName, "FreeVideoPopup" }, _screens.Popups);
+            Assert.Equal(new[] { ScreenNames.GetFreeRewardPopup, "FreeVideoPopup" }, _screens.Popups);
             TakeFreeReward();
             Assert.Empty(_screens.Popups);
-            Assert.Equal(new[] { "queue:FreeVideoPopup", "popup:GetFreeRewardPopup", "close:GetFreeRewardPopup", "close:" }, _screens.Journal);
+            Assert.Equal(new[] { "queue:FreeVideoPopup", "popup:" + ScreenNames.GetFreeRewardPopup, "close:" + ScreenNames.GetFreeRewardPopup, "close:" }, _screens.Journal);
         }
         finally
         {
@@ -196,16 +196,16 @@ public sealed class GamePauseAndAdTests : IDisposable
     public void A_revive_video_nobody_asked_for_grants_nothing_and_does_not_resume()
     {
         _game.Pause(true);
-        _game.OnFreeReward(AdEvent.RewardAdShowFinished, 3, "Default", 2);
+        _game.OnFreeReward(AdEvent.RewardAdShowFinished, RewardVideoIds.Revive, "Default", 2);
 
         Assert.Empty(OxaApp.Instance.SentEvents);
         Assert.Equal(0, PlayerInfo.Instance.WatchVideoSuccessNum);
         Assert.True(_game.isPaused);
 
-        _screens.QueuePopup("SaveMePopup");
-        _screens.QueuePopup("CelebrationPopup");
-        _game.ShowRewarAd(3, null);
-        _game.OnFreeReward(AdEvent.RewardAdShowFinished, 3, "Default", 2);
+        _screens.QueuePopup(ScreenNames.SaveMePopup);
+        _screens.QueuePopup(ScreenNames.CelebrationPopup);
+        _game.ShowRewarAd(RewardVideoIds.Revive, null);
+        _game.OnFreeReward(AdEvent.RewardAdShowFinished, RewardVideoIds.Revive, "Default", 2);
         Assert.Equal(new[] { "video_all_success", "video_saveme" }, OxaApp.Instance.SentEvents);
         Assert.False(_game.isPaused);
         // The revive step closes the save-me popup itself; the grant must not close the one behind it.
@@ -326,5 +326,5 @@ public sealed class GamePauseAndAdTests : IDisposable
     }
 
     // The free-reward popup's get button: it pays, closes itself, then runs the preparation's callback.
-    private void TakeFreeReward() => ((GetFreeRewardPopup)_screens.GetScreen(FreeRewardManager.PopupName)!).GetBtnOnClick();
+    private void TakeFreeReward() => ((GetFreeRewardPopup)_screens.GetScreen(ScreenNames.GetFreeRewardPopup)!).GetBtnOnClick();
 }

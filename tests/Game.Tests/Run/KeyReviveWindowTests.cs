@@ -76,8 +76,8 @@ public sealed class KeyReviveWindowTests
         Assert.Equal("8", short8.UseKeysBtn!.GetComponent<SaveMeButton>()!.saveMePrice!.Text);
         Press(short8.UseKeysBtn);
         world.RunFrames(10);
-        Assert.Equal(new[] { NotEnoughCurencyPopup.PopupName, SaveMePopup.PopupName }, screens.popupQueue);
-        var topUp = (NotEnoughCurencyPopup)screens.GetScreen(NotEnoughCurencyPopup.PopupName)!;
+        Assert.Equal(new[] { ScreenNames.NotEnoughCurencyPopup, ScreenNames.SaveMePopup }, screens.popupQueue);
+        var topUp = (NotEnoughCurencyPopup)screens.GetScreen(ScreenNames.NotEnoughCurencyPopup)!;
         Assert.Equal(("Not enough keys", "You need 5 more keys."), (topUp.popupTitle!.Text, topUp.popupDescription!.Text));
         Assert.Equal(3, PlayerInfo.Instance.amountOfKeys);
         Shot(backend, world, Path.Combine(dir, "not-enough-keys.png"), screens, topUp.popupTitle, topUp.popupDescription);
@@ -87,8 +87,8 @@ public sealed class KeyReviveWindowTests
 
         Press(topUp.transform.FindDeep("Cancel Button")!.gameObject);
         Assert.True(world.RunUntil(() => screens.GetTopScreenName() == UIScreenController.GameoverUI && !game.IsInGame.Value, 120), "no game over");
-        Assert.DoesNotContain(NotEnoughCurencyPopup.PopupName, screens.popupQueue);
-        Assert.DoesNotContain(SaveMePopup.PopupName, screens.popupQueue);
+        Assert.DoesNotContain(ScreenNames.NotEnoughCurencyPopup, screens.popupQueue);
+        Assert.DoesNotContain(ScreenNames.SaveMePopup, screens.popupQueue);
         Assert.Equal(3, PlayerInfo.Instance.amountOfKeys);
         world.RunFrames(30);
 
@@ -116,9 +116,9 @@ public sealed class KeyReviveWindowTests
             game.OnCriticalHit(Character.CriticalHitType.Train);
         }
 
-        Assert.True(world.RunUntil(() => screens.GetCurrentPopupName() == SaveMePopup.PopupName, 180), "no save-me offer");
+        Assert.True(world.RunUntil(() => screens.GetCurrentPopupName() == ScreenNames.SaveMePopup, 180), "no save-me offer");
         world.RunFrames(20);
-        var popup = (SaveMePopup)screens.GetScreen(SaveMePopup.PopupName)!;
+        var popup = (SaveMePopup)screens.GetScreen(ScreenNames.SaveMePopup)!;
         Assert.True(popup.UseKeysBtn!.activeInHierarchy, "no key button");
         return popup;
     }

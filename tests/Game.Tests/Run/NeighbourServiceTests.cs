@@ -35,7 +35,7 @@ public sealed class NeighbourServiceTests : IDisposable
     public void The_resume_countdown_pauses_for_three_units_of_about_a_seventh_of_a_second_less_than_two_real_seconds()
     {
         var game = _w.Build();
-        var screen = new GameObject(IngameScreen.ScreenName).AddComponent<IngameScreen>();
+        var screen = new GameObject(ScreenNames.IngameUI).AddComponent<IngameScreen>();
         var changes = new List<bool>();
         game.OnPauseChange += changes.Add;
 

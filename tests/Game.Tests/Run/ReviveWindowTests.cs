@@ -61,7 +61,7 @@ public sealed class ReviveWindowTests
         // Longer than the offer's ten seconds would have lasted had its clock run.
         s.World.RunFrames(660);
         Assert.Equal(clock, popup.getAnimationTimeLeft());
-        Assert.Equal(SaveMePopup.PopupName, s.Screens.GetCurrentPopupName());
+        Assert.Equal(ScreenNames.SaveMePopup, s.Screens.GetCurrentPopupName());
         Assert.True(s.Game.isDead);
 
         simulator.CloseRewardAd();
@@ -128,7 +128,7 @@ public sealed class ReviveWindowTests
         var cancel = next.transform.FindDeep("Cancel Button")!.gameObject;
         Press(cancel);
         s.World.RunFrames(20);
-        Assert.Equal(SaveMePopup.PopupName, s.Screens.GetCurrentPopupName());
+        Assert.Equal(ScreenNames.SaveMePopup, s.Screens.GetCurrentPopupName());
         Assert.True(s.Game.isDead);
         Assert.True(s.World.RunUntil(() => next.getAnimationTimeLeft() < SaveMeCancelButton.CancelBlockedFrom - 0.1f, 120));
         Press(cancel);
@@ -252,9 +252,9 @@ public sealed class ReviveWindowTests
                 Game.OnCriticalHit(Character.CriticalHitType.Train);
             }
 
-            Assert.True(World.RunUntil(() => Screens.GetCurrentPopupName() == SaveMePopup.PopupName, 180), "no save-me offer");
+            Assert.True(World.RunUntil(() => Screens.GetCurrentPopupName() == ScreenNames.SaveMePopup, 180), "no save-me offer");
             World.RunFrames(20);
-            return (SaveMePopup)Screens.GetScreen(SaveMePopup.PopupName)!;
+            return (SaveMePopup)Screens.GetScreen(ScreenNames.SaveMePopup)!;
         }
 
         public void Shot(string name)

@@ -3,6 +3,7 @@ using Lanesprint.Game.Online;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Progression;
 using Lanesprint.Game.Run;
+using Lanesprint.Game.Sdk;
 using Lanesprint.Game.Ui;
 
 namespace Lanesprint.Game.Tests.Run;
@@ -53,7 +54,7 @@ public sealed class SaveMeOfferTests : IDisposable
 
         Assert.Empty(missing);
         var popup = made.GetComponent<SaveMePopup>()!;
-        Assert.Equal(SaveMePopup.PopupName, made.name);
+        Assert.Equal(ScreenNames.SaveMePopup, made.name);
         Assert.All(made.GetComponentsInChildren<SaveMeButton>(true), b => Assert.Same(popup, b.saveMePopup));
         Assert.Equal(3, made.GetComponentsInChildren<SaveMeButton>(true).Length);
         Assert.NotNull(popup.UseKeysBtn!.GetComponent<SaveMeButton>()!.saveMePrice);
@@ -184,13 +185,13 @@ public sealed class SaveMeOfferTests : IDisposable
         _r.StartRun();
         GameStats.Instance.reviveCount = 1;
         _r.KillAndWaitForOffer();
-        _r.Screens.QueuePopup("NoNetworkPopup");
+        _r.Screens.QueuePopup(ScreenNames.NoNetworkPopup);
 
         _r.Click("free");
         AssertRevived();
 
-        Assert.Equal(new[] { "close:SaveMePopup" }, _r.Screens.Journal.Where(j => j.StartsWith("close:", StringComparison.Ordinal)));
-        Assert.Equal(new[] { "NoNetworkPopup" }, _r.Screens.Popups);
+        Assert.Equal(new[] { "close:" + ScreenNames.SaveMePopup }, _r.Screens.Journal.Where(j => j.StartsWith("close:", StringComparison.Ordinal)));
+        Assert.Equal(new[] { ScreenNames.NoNetworkPopup }, _r.Screens.Popups);
     }
 
     [Fact]
@@ -280,16 +281,16 @@ public sealed class SaveMeOfferTests : IDisposable
         _r.StartRun();
         _r.KillAndWaitForOffer();
         _r.RunSeconds(5f);
-        _r.Screens.PushPopup("NoNetworkPopup");
+        _r.Screens.PushPopup(ScreenNames.NoNetworkPopup);
         Assert.Equal(0f, Time.timeScale);
 
         // As a finished video would: the game resumes while the popup is still covered.
         Time.timeScale = 1f;
         _r.RunSeconds(20f);
-        Assert.True(_r.Screens.IsPopupAlreadyQueued(SaveMePopup.PopupName));
+        Assert.True(_r.Screens.IsPopupAlreadyQueued(ScreenNames.SaveMePopup));
         Assert.Equal(5f, _r.Popup!.getAnimationTimeLeft(), 1);
 
-        _r.Screens.ClosePopup("NoNetworkPopup");
+        _r.Screens.ClosePopup(ScreenNames.NoNetworkPopup);
         Assert.Equal(1f, Time.timeScale);
         _r.RunSeconds(5f);
         Assert.True(_r.PopupShowing);
@@ -306,12 +307,12 @@ public sealed class SaveMeOfferTests : IDisposable
         _r.StartRun();
         SaveMeManager._numberOfUsedKeysInCurrentRun = 4;
         _r.KillAndWaitForOffer();
-        _r.Screens.QueuePopup("RatingPopup");
+        _r.Screens.QueuePopup(ScreenNames.RatingPopup);
         _r.RunSeconds(2f);
 
         _r.Click("keys");
-        Assert.Equal(new[] { NotEnoughCurencyPopup.PopupName, SaveMePopup.PopupName, "RatingPopup" }, _r.Screens.Popups);
-        var topUp = (NotEnoughCurencyPopup)_r.Screens.GetScreen(NotEnoughCurencyPopup.PopupName)!;
+        Assert.Equal(new[] { ScreenNames.NotEnoughCurencyPopup, ScreenNames.SaveMePopup, ScreenNames.RatingPopup }, _r.Screens.Popups);
+        var topUp = (NotEnoughCurencyPopup)_r.Screens.GetScreen(ScreenNames.NotEnoughCurencyPopup)!;
         Assert.Equal(("Not enough keys", "You need 1 more key."), (topUp.popupTitle!.Text, topUp.popupDescription!.Text));
         Assert.True(SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME && SaveMeManager.IS_PURCHASE_RUNNING_INGAME);
         Assert.Equal(3, PlayerInfo.Instance.amountOfKeys);
@@ -323,14 +324,14 @@ public sealed class SaveMeOfferTests : IDisposable
         Time.timeScale = 1f;
         _r.RunSeconds(12f);
         Assert.Equal((speedClock, clock), (_r.Game.t, _r.Popup.getAnimationTimeLeft()));
-        Assert.True(_r.Screens.IsPopupAlreadyQueued(SaveMePopup.PopupName));
+        Assert.True(_r.Screens.IsPopupAlreadyQueued(ScreenNames.SaveMePopup));
 
-        _r.Press(NotEnoughCurencyPopup.PopupName, "Cancel Button");
+        _r.Press(ScreenNames.NotEnoughCurencyPopup, "Cancel Button");
         Assert.True(_r.W.World.RunUntil(() => _r.Screens.GetTopScreenName() == UIScreenController.GameoverUI, 30));
         Assert.False(SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME || SaveMeManager.IS_PURCHASE_RUNNING_INGAME);
         Assert.Equal(1, SaveMeManager.GetNumberOfKeysToSaveMe());
-        Assert.Equal(new[] { "close:" + NotEnoughCurencyPopup.PopupName, "close:" + SaveMePopup.PopupName }, _r.Screens.Journal.Where(j => j.StartsWith("close:", StringComparison.Ordinal)));
-        Assert.Equal(new[] { "RatingPopup" }, _r.Screens.Popups);
+        Assert.Equal(new[] { "close:" + ScreenNames.NotEnoughCurencyPopup, "close:" + ScreenNames.SaveMePopup }, _r.Screens.Journal.Where(j => j.StartsWith("close:", StringComparison.Ordinal)));
+        Assert.Equal(new[] { ScreenNames.RatingPopup }, _r.Screens.Popups);
         Assert.Empty(SpentKeys());
         Assert.Equal(3, PlayerInfo.Instance.amountOfKeys);
     }
@@ -344,14 +345,14 @@ public sealed class SaveMeOfferTests : IDisposable
         SaveMeManager._numberOfUsedKeysInCurrentRun = 4;
         _r.KillAndWaitForOffer();
         _r.Click("keys");
-        _r.Press(NotEnoughCurencyPopup.PopupName, "Free Button");
+        _r.Press(ScreenNames.NotEnoughCurencyPopup, "Free Button");
         Assert.True(_r.Video.VideoShowing);
         _r.Video.EndVideo(watched: true);
-        Assert.True(_r.W.World.RunUntil(() => _r.Screens.GetCurrentPopupName() == FreeRewardManager.PopupName, 10));
+        Assert.True(_r.W.World.RunUntil(() => _r.Screens.GetCurrentPopupName() == ScreenNames.GetFreeRewardPopup, 10));
 
-        _r.Press(FreeRewardManager.PopupName, "Get Button");
+        _r.Press(ScreenNames.GetFreeRewardPopup, "Get Button");
         Assert.Equal(3 + FreeRewardManager.FreeViewGemReward, PlayerInfo.Instance.amountOfKeys);
-        Assert.Equal(new[] { SaveMePopup.PopupName }, _r.Screens.Popups);
+        Assert.Equal(new[] { ScreenNames.SaveMePopup }, _r.Screens.Popups);
         Assert.Equal(1f, Time.timeScale);
         var clock = _r.Popup!.getAnimationTimeLeft();
         _r.RunSeconds(1f);
@@ -384,7 +385,7 @@ public sealed class SaveMeOfferTests : IDisposable
         Assert.Equal(2, SaveMeManager.GetNumberOfKeysToSaveMe());
 
         // A stray second grant finds nobody dead and does nothing.
-        _r.Game.OnFreeReward(Lanesprint.Game.Sdk.ZoltSdk.AdEventType.RewardAdShowFinished, SaveMeButton.ReviveRewardId, "Default", 2);
+        _r.Game.OnFreeReward(Lanesprint.Game.Sdk.ZoltSdk.AdEventType.RewardAdShowFinished, RewardVideoIds.Revive, "Default", 2);
         SaveMeButton.ReviveGameSuc();
         Assert.Equal(2, SaveMeManager.GetNumberOfKeysToSaveMe());
         Assert.False(_r.Game.isDead);

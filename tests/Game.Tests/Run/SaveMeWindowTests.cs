@@ -31,11 +31,11 @@ public sealed class SaveMeWindowTests
         GameStats.Instance.reviveCount = 0;
 
         game.OnCriticalHit(Character.CriticalHitType.Train);
-        Assert.True(world.RunUntil(() => screens.GetCurrentPopupName() == SaveMePopup.PopupName, 120));
+        Assert.True(world.RunUntil(() => screens.GetCurrentPopupName() == ScreenNames.SaveMePopup, 120));
         world.RunFrames(30);
         Assert.True(backend.Screenshot(Path.Combine(dir, "saveme.png")));
 
-        var popup = (SaveMePopup)screens.GetScreen(SaveMePopup.PopupName)!;
+        var popup = (SaveMePopup)screens.GetScreen(ScreenNames.SaveMePopup)!;
         Assert.True(popup.UseKeysBtn!.activeInHierarchy);
         popup.UseKeysBtn.GetComponent<SaveMeButton>()!.OnClick();
         Assert.True(world.RunUntil(() => !game.isDead, 60));

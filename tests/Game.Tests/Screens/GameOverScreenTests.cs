@@ -145,8 +145,8 @@ public sealed class GameOverScreenTests : IDisposable
         Assert.Equal(GameOverNewUI.BadgeSpritePrefix + "2", _r.Panel.Sprite_doubleRate!.SpriteName);
 
         GameOverRig.Press(_r.Panel.doubleViewGo!);
-        Assert.Equal(GameOverNewUI.ConfirmPopupName, _r.Screens.GetCurrentPopupName());
-        var confirm = (GameOverDoubleConfirmPopup)_r.Screens.GetScreen(GameOverNewUI.ConfirmPopupName)!;
+        Assert.Equal(ScreenNames.ConfirmPopup, _r.Screens.GetCurrentPopupName());
+        var confirm = (GameOverDoubleConfirmPopup)_r.Screens.GetScreen(ScreenNames.ConfirmPopup)!;
         Assert.True(confirm.toggle!.Value);
         Assert.True(profile.gameOverDoubleConfirmNoRemind);
         Assert.False(_r.Video.VideoShowing);
@@ -165,8 +165,8 @@ public sealed class GameOverScreenTests : IDisposable
             Assert.Equal(1, profile.gameOverDoubleCoinsShowCountLastDay);
             Assert.Equal(1, profile.gameOverDoubleCoinViewCycleCount);
             // The free-reward popup shows the amount without paying it again; its button lets the panel go.
-            Assert.Equal(FreeRewardManager.PopupName, _r.Screens.GetCurrentPopupName());
-            var shown = (GetFreeRewardPopup)_r.Screens.GetScreen(FreeRewardManager.PopupName)!;
+            Assert.Equal(ScreenNames.GetFreeRewardPopup, _r.Screens.GetCurrentPopupName());
+            var shown = (GetFreeRewardPopup)_r.Screens.GetScreen(ScreenNames.GetFreeRewardPopup)!;
             Assert.True(_r.RunUntil(() => shown.isRewardShowing), "the doubled coins were not shown");
             Assert.Equal("X120", shown.amountOfItemLbl!.Text);
             Assert.False(_r.FootIn);
@@ -182,7 +182,7 @@ public sealed class GameOverScreenTests : IDisposable
         else
         {
             Assert.Equal(0, profile.amountOfCoins);
-            Assert.Equal(GameOverNewUI.ConfirmPopupName, _r.Screens.GetCurrentPopupName());
+            Assert.Equal(ScreenNames.ConfirmPopup, _r.Screens.GetCurrentPopupName());
             _r.Screens.ClosePopup();
             GameOverRig.Press(_r.Panel.claimGo!);
             Assert.Equal(60, profile.amountOfCoins);

@@ -64,10 +64,10 @@ public sealed class GameOverWindowTests
                     game.OnCriticalHit(Character.CriticalHitType.Train);
                 }
 
-                Assert.True(session.World.RunUntil(() => screens.GetCurrentPopupName() == SaveMePopup.PopupName, 300), "no save-me offer");
+                Assert.True(session.World.RunUntil(() => screens.GetCurrentPopupName() == ScreenNames.SaveMePopup, 300), "no save-me offer");
                 Console.WriteLine($"[GameOverWindowTests] the run ended with {runCoins} coins");
                 session.Shot(shots, "1-save-me");
-                ((SaveMePopup)screens.GetScreen(SaveMePopup.PopupName)!).EndWithoutRevive();
+                ((SaveMePopup)screens.GetScreen(ScreenNames.SaveMePopup)!).EndWithoutRevive();
                 Assert.True(session.World.RunUntil(() => screens.GetTopScreenName() == UIScreenController.GameoverUI, 300), "no game over");
                 var over = (GameOverScreen)screens.GetScreen(UIScreenController.GameoverUI)!;
                 if (screens.GetCurrentPopupName() == UIScreenController.CelebrationPopup)

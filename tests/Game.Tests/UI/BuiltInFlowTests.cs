@@ -59,15 +59,15 @@ public class BuiltInFlowTests
     {
         using var rig = new UIRig(withBuiltIns: true);
         rig.Screens.PushScreen(UIScreenController.FrontUI);
-        rig.Screens.QueuePopup("RatingPopup");
+        rig.Screens.QueuePopup(ScreenNames.RatingPopup);
         rig.Screens.QueuePopup(UIScreenController.CelebrationPopup);
-        rig.Screens.PushPopup("NoNetworkPopup");
+        rig.Screens.PushPopup(ScreenNames.NoNetworkPopup);
         rig.World.Tick();
 
         // The no-network backdrop covers the rating popup's close button: a tap there closes the top one.
-        var close = Find(rig, "RatingPopup", "Close Button");
+        var close = Find(rig, ScreenNames.RatingPopup, "Close Button");
         Click(rig, close);
-        Assert.Equal(new[] { "RatingPopup", UIScreenController.CelebrationPopup }, rig.Screens.popupQueue);
+        Assert.Equal(new[] { ScreenNames.RatingPopup, UIScreenController.CelebrationPopup }, rig.Screens.popupQueue);
 
         Click(rig, close);
         Assert.Equal(new[] { UIScreenController.CelebrationPopup }, rig.Screens.popupQueue);

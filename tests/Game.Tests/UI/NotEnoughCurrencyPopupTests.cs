@@ -13,7 +13,7 @@ namespace Lanesprint.Game.Tests.UI;
 /// <summary>The not-enough-currency popup in the menu: what it names, its buttons and its free-currency video.</summary>
 public sealed class NotEnoughCurrencyPopupTests : IDisposable
 {
-    private const string Popup = NotEnoughCurencyPopup.PopupName;
+    private const string Popup = ScreenNames.NotEnoughCurencyPopup;
 
     private readonly DeathRig _r = new();
 
@@ -94,12 +94,12 @@ public sealed class NotEnoughCurrencyPopupTests : IDisposable
     // The OK button closes this popup, and the one the purchase was started from when it came from a popup;
     // a popup waiting further back stays.
     [Theory]
-    [InlineData(true, "RatingPopup")]
-    [InlineData(false, "LotteryPopup RatingPopup")]
+    [InlineData(true, ScreenNames.RatingPopup)]
+    [InlineData(false, ScreenNames.LotteryPopup + " " + ScreenNames.RatingPopup)]
     public void The_menu_ok_closes_the_popup_the_purchase_came_from_only_when_it_came_from_one(bool isPopup, string left)
     {
-        _r.Screens.QueuePopup("LotteryPopup");
-        _r.Screens.QueuePopup("RatingPopup");
+        _r.Screens.QueuePopup(ScreenNames.LotteryPopup);
+        _r.Screens.QueuePopup(ScreenNames.RatingPopup);
 
         InAppManager.instance.SetupNativePopup(10, isPopup, InAppManager.Coins);
         _r.Press(Popup, "Buy Button");
@@ -113,8 +113,8 @@ public sealed class NotEnoughCurrencyPopupTests : IDisposable
     {
         SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME = true;
         SaveMeManager._numberOfUsedKeysInCurrentRun = 4;
-        _r.Screens.QueuePopup("LotteryPopup");
-        _r.Screens.QueuePopup("RatingPopup");
+        _r.Screens.QueuePopup(ScreenNames.LotteryPopup);
+        _r.Screens.QueuePopup(ScreenNames.RatingPopup);
         PlayerInfo.Instance.amountOfKeys = 0;
         PurchaseHandler.Instance.PurchaseKeysIfNeeded(3);
         Time.timeScale = 0.5f;
@@ -122,7 +122,7 @@ public sealed class NotEnoughCurrencyPopupTests : IDisposable
         _r.Press(Popup, "Cancel Button");
 
         Assert.Equal(new[] { "close:" + Popup }, Closes);
-        Assert.Equal("LotteryPopup RatingPopup", string.Join(" ", _r.Screens.Popups));
+        Assert.Equal(ScreenNames.LotteryPopup + " " + ScreenNames.RatingPopup, string.Join(" ", _r.Screens.Popups));
         Assert.Equal((4, true, 0.5f), (SaveMeManager.GetNumberOfKeysToSaveMe(), SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME, Time.timeScale));
     }
 
@@ -135,30 +135,30 @@ public sealed class NotEnoughCurrencyPopupTests : IDisposable
     {
         _r.SdkSettings.RewardVideoReady = true;
         PlayerInfo.Instance.amountOfCoins = PlayerInfo.Instance.amountOfKeys = 0;
-        _r.Screens.QueuePopup("LotteryPopup");
+        _r.Screens.QueuePopup(ScreenNames.LotteryPopup);
         InAppManager.instance.SetupNativePopup(5000, true, coins ? InAppManager.Coins : InAppManager.Keys);
 
         _r.Press(Popup, "Free Button");
         Assert.True(_r.Video.VideoShowing);
         // Another reward id's finished video is not this popup's.
         _r.Game.OnFreeReward(Lanesprint.Game.Sdk.ZoltSdk.AdEventType.RewardAdShowFinished, 5, "Default", 2);
-        Assert.NotEqual(FreeRewardManager.PopupName, _r.Screens.GetCurrentPopupName());
+        Assert.NotEqual(ScreenNames.GetFreeRewardPopup, _r.Screens.GetCurrentPopupName());
         _r.Video.EndVideo(watched: true);
         _r.W.World.RunFrames(3);
 
-        Assert.Equal(FreeRewardManager.PopupName, _r.Screens.GetCurrentPopupName());
-        var reward = (GetFreeRewardPopup)_r.Screens.GetScreen(FreeRewardManager.PopupName)!;
+        Assert.Equal(ScreenNames.GetFreeRewardPopup, _r.Screens.GetCurrentPopupName());
+        var reward = (GetFreeRewardPopup)_r.Screens.GetScreen(ScreenNames.GetFreeRewardPopup)!;
         Assert.Equal(coins ? RewardType.viewcoins : RewardType.viewkeys, reward.popupData!.rewardType);
         Assert.Equal(("X" + amount, coins, !coins), (reward.amountOfItemLbl!.Text, reward.coinIcon!.activeSelf, reward.keyIcon!.activeSelf));
         Assert.False(reward.closeBtn!.gameObject.activeSelf);
 
-        _r.Press(FreeRewardManager.PopupName, "Get Button");
+        _r.Press(ScreenNames.GetFreeRewardPopup, "Get Button");
         // A second press that arrives after the popup hid pays nothing.
         reward.GetBtnOnClick();
 
         Assert.Equal((coins ? amount : 0, coins ? 0 : amount), (PlayerInfo.Instance.amountOfCoins, PlayerInfo.Instance.amountOfKeys));
-        Assert.Equal(new[] { "LotteryPopup" }, _r.Screens.Popups);
-        Assert.Equal(new[] { "close:" + FreeRewardManager.PopupName, "close:" + Popup }, Closes);
+        Assert.Equal(new[] { ScreenNames.LotteryPopup }, _r.Screens.Popups);
+        Assert.Equal(new[] { "close:" + ScreenNames.GetFreeRewardPopup, "close:" + Popup }, Closes);
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class NotEnoughCurrencyPopupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, true, "popup:NoNetworkPopup")]
+    [InlineData(false, true, "popup:" + ScreenNames.NoNetworkPopup)]
     [InlineData(true, false, null)]
     public void Without_network_or_a_ready_video_no_video_is_shown(bool network, bool ready, string? pushed)
     {
@@ -189,7 +189,7 @@ public sealed class NotEnoughCurrencyPopupTests : IDisposable
         _r.Press(Popup, "Free Button");
 
         Assert.False(_r.Video.VideoShowing);
-        Assert.Equal(pushed != null, _r.Screens.Journal.Contains(pushed ?? "popup:NoNetworkPopup"));
-        Assert.Equal(Popup, string.Join(" ", _r.Screens.Popups.Where(p => p != "NoNetworkPopup")));
+        Assert.Equal(pushed != null, _r.Screens.Journal.Contains(pushed ?? "popup:" + ScreenNames.NoNetworkPopup));
+        Assert.Equal(Popup, string.Join(" ", _r.Screens.Popups.Where(p => p != ScreenNames.NoNetworkPopup)));
     }
 }

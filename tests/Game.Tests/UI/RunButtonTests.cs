@@ -58,7 +58,7 @@ public class RunButtonTests
     {
         using var rig = new UIRig();
         rig.StandardScreens();
-        rig.Popup(UIGameOverScreenButton.TrialPopupName);
+        rig.Popup(ScreenNames.TryHoverboardPopup);
         var game = rig.AddGame();
         var trials = new GameObject("Trials").AddComponent<TrialManager>();
         trials.currentTrialInfo = offer ? new TrialInfo() : null;
@@ -76,7 +76,7 @@ public class RunButtonTests
 
         Assert.False(trials.preUseTryRole);
         Assert.Equal(trialPopup, TrialPopup.startNewGame);
-        Assert.Equal(trialPopup, rig.Screens.IsPopupAlreadyQueued(UIGameOverScreenButton.TrialPopupName));
+        Assert.Equal(trialPopup, rig.Screens.IsPopupAlreadyQueued(ScreenNames.TryHoverboardPopup));
         Assert.Equal(trialPopup ? 0 : gameOvers, profile.gameOverFullAdCount);
         Assert.Equal(trialPopups + (trialPopup ? 1 : 0), profile.showTrialPopupCount);
         Assert.Equal(trialPopup, OxaApp.Instance.SentEvents.Any(e => e.Contains("Try_popup_auto", StringComparison.Ordinal)));

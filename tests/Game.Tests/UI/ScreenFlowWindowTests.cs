@@ -93,7 +93,7 @@ public class ScreenFlowWindowTests
             world.RunFrames(3);
             Assert.Equal(new[] { UIScreenController.FrontUI }, screens.screenStack);
 
-            screens.QueuePopup("RatingPopup");
+            screens.QueuePopup(ScreenNames.RatingPopup);
             screens.QueuePopup(UIScreenController.CelebrationPopup);
             world.RunFrames(2);
             using (var rating = Shot(backend, world, folder, "5-queued-popup"))
@@ -101,7 +101,7 @@ public class ScreenFlowWindowTests
                 Assert.True(rating.Share(screens, new Vector3(0f, -190f, 0f), 30, Color.FromBytes(0x5A, 0xC0, 0x3A)) > 0.3f, "no rate button");
             }
 
-            screens.PushPopup("NoNetworkPopup");
+            screens.PushPopup(ScreenNames.NoNetworkPopup);
             world.RunFrames(2);
             using (var pushed = Shot(backend, world, folder, "6-pushed-popup"))
             {

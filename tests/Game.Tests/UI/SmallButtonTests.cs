@@ -48,10 +48,10 @@ public class SmallButtonTests
     }
 
     [Theory]
-    [InlineData(TutorialButton.TutorialPopupType.Tasks1, "Task_popup", 0)]
-    [InlineData(TutorialButton.TutorialPopupType.Tasks2, "Task_popup", 0)]
-    [InlineData(TutorialButton.TutorialPopupType.ChangeLogEndGame, "Task_popup", 0)]
-    [InlineData(TutorialButton.TutorialPopupType.Helmets, "HelmetPopup", 3)]
+    [InlineData(TutorialButton.TutorialPopupType.Tasks1, ScreenNames.TaskPopup, 0)]
+    [InlineData(TutorialButton.TutorialPopupType.Tasks2, ScreenNames.TaskPopup, 0)]
+    [InlineData(TutorialButton.TutorialPopupType.ChangeLogEndGame, ScreenNames.TaskPopup, 0)]
+    [InlineData(TutorialButton.TutorialPopupType.Helmets, ScreenNames.HelmetPopup, 3)]
     [InlineData(TutorialButton.TutorialPopupType.ChangeLog, null, 0)]
     [InlineData(TutorialButton.TutorialPopupType._notSet, null, 0)]
     public void The_tutorial_ok_opens_its_subject_and_closes_the_tutorial(TutorialButton.TutorialPopupType type, string? opened, int boards)
@@ -59,8 +59,8 @@ public class SmallButtonTests
         using var rig = new UIRig();
         rig.Screen("Top");
         rig.Popup("TutorialPopup");
-        rig.Popup("Task_popup");
-        rig.Popup("HelmetPopup");
+        rig.Popup(ScreenNames.TaskPopup);
+        rig.Popup(ScreenNames.HelmetPopup);
         rig.Screens.PushScreen("Top");
         rig.Screens.QueuePopup("TutorialPopup");
         var before = PlayerInfo.Instance.GetUpgradeAmount(PropType.helmet);
@@ -100,7 +100,7 @@ public class SmallButtonTests
         using var rig = new UIRig();
         var button = new GameObject("Count").AddComponent<UIButtonSendCount>();
         button.IdString = new[] { "click_shop", "click_any" };
-        button.toPanelString = "FrontUI";
+        button.toPanelString = ScreenNames.FrontUI;
 
         button.OnClick();
         Assert.Equal(new[] { "click_shop_FrontUI", "click_any_FrontUI" }, OxaApp.Instance.SentEvents);

@@ -11,7 +11,7 @@ namespace Lanesprint.Game.Tests.UI;
 public class TemplateValidationTests
 {
     // Screens the footer's tabs open; their templates come with the shops.
-    private static readonly string[] BuiltLater = { FooterLayout.CharacterScreen, FooterLayout.HelmScreen, FooterLayout.UpgradeScreen };
+    private static readonly string[] BuiltLater = { ScreenNames.CharacterScreen, ScreenNames.HelmScreen, ScreenNames.UpgradesShop };
 
     public static TheoryData<string> RegisteredPaths()
     {
@@ -59,14 +59,29 @@ public class TemplateValidationTests
     }
 
     [Fact]
+    public void Every_screen_name_is_declared_once_and_every_built_in_screen_and_popup_uses_one()
+    {
+        var names = typeof(ScreenNames).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral)
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .ToArray();
+        Assert.Equal(names.Length, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+
+        using var rig = new UIRig(withBuiltIns: true);
+        var addressed = UITemplates.Paths().Where(p =>
+            p.StartsWith(UITemplates.ScreensFolder, StringComparison.OrdinalIgnoreCase) || p.StartsWith(UITemplates.PopupsFolder, StringComparison.OrdinalIgnoreCase));
+        Assert.All(addressed, path => Assert.Contains(path[(path.LastIndexOf('/') + 1)..], names));
+    }
+
+    [Fact]
     public void The_registry_ignores_case_and_keeps_names_inside_their_folder()
     {
         using var rig = new UIRig(withBuiltIns: true);
-        Assert.True(UITemplates.Has("Prefabs/Screens/NotebookPanel"));
+        Assert.True(UITemplates.Has("Prefabs/Screens/" + ScreenNames.NotebookPanel));
         Assert.True(UITemplates.Has("prefabs/screens/notebookpanel"));
         Assert.NotNull(UITemplates.Instantiate("PREFABS/SCREENS/FRONTUI"));
 
-        Assert.Null(UITemplates.PopupPath("../screens/FrontUI"));
+        Assert.Null(UITemplates.PopupPath("../screens/" + ScreenNames.FrontUI));
         Assert.Null(UITemplates.ScreenPath("a/b"));
         Assert.Null(UITemplates.ScreenPath(" "));
         UITemplates.Register("Prefabs/../x", () => new GameObject("x"));

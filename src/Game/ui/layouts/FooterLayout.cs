@@ -7,10 +7,6 @@ namespace Lanesprint.Game.Ui.Layouts;
 /// <summary>The shops' footer: tabs to the character, hoverboard and upgrade shops, each with its can-buy mark.</summary>
 public static class FooterLayout
 {
-    public const string CharacterScreen = "CharacterScreen";
-    public const string HelmScreen = "HelmScreen";
-    public const string UpgradeScreen = "UpgradesUI_shop";
-
     public static GameObject Build()
     {
         var root = UIStyle.TemplateRoot("Footer");
@@ -19,9 +15,9 @@ public static class FooterLayout
         anchor.Side = UIAnchorSide.Bottom;
         anchor.PixelOffset = new Vector2(0f, 90f);
         var footer = root.AddComponent<UIFooterHandler>();
-        footer.character = Tab(root.transform, "Characters Tab", "button_characters", -220f, CharacterScreen, footer.tips, 0);
-        footer.helm = Tab(root.transform, "Hoverboards Tab", "hoverboard", 0f, HelmScreen, footer.tips, 1);
-        footer.upgrade = Tab(root.transform, "Upgrades Tab", "magnet", 220f, UpgradeScreen, footer.tips, 2);
+        footer.character = Tab(root.transform, "Characters Tab", "button_characters", -220f, ScreenNames.CharacterScreen, footer.tips, 0);
+        footer.helm = Tab(root.transform, "Hoverboards Tab", "hoverboard", 0f, ScreenNames.HelmScreen, footer.tips, 1);
+        footer.upgrade = Tab(root.transform, "Upgrades Tab", "magnet", 220f, ScreenNames.UpgradesShop, footer.tips, 2);
         return root;
     }
 

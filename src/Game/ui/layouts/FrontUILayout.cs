@@ -11,7 +11,7 @@ public static class FrontUILayout
 
     public static GameObject Build()
     {
-        var screen = UIStyle.ScreenRoot<UIBaseScreen>(UIScreenController.FrontUI, ScreenDepths.Screen);
+        var screen = UIStyle.ScreenRoot<UIBaseScreen>(ScreenNames.FrontUI, ScreenDepths.Screen);
         var t = screen.transform;
         var sprite = UIStyle.Text(LanguageKey.ATLAS_UI_PLAY_BUTTON_SPRITE);
         var play = UIStyle.IconButton(t, "Play Button", sprite, 220, 2, 0f, -160f);

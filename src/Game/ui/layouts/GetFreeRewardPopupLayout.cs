@@ -9,7 +9,7 @@ public static class GetFreeRewardPopupLayout
 {
     public static GameObject Build()
     {
-        var popup = PopupLayout.Frame<GetFreeRewardPopup>(GetFreeRewardPopup.PopupName, null);
+        var popup = PopupLayout.Frame<GetFreeRewardPopup>(ScreenNames.GetFreeRewardPopup, null);
         var t = popup.transform;
         popup.titleLbl = PopupLayout.TextTitle(t);
 

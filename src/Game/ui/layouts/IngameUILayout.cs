@@ -12,7 +12,7 @@ public static class IngameUILayout
 {
     public static GameObject Build()
     {
-        var screen = UIStyle.ScreenRoot<IngameScreen>(UIScreenController.IngameUI, ScreenDepths.Screen);
+        var screen = UIStyle.ScreenRoot<IngameScreen>(ScreenNames.IngameUI, ScreenDepths.Screen);
         var corner = UIStyle.Node(screen.transform, "Top Right");
         var anchor = corner.AddComponent<UIAnchor>();
         anchor.Side = UIAnchorSide.TopRight;
@@ -20,7 +20,7 @@ public static class IngameUILayout
         var pause = UIStyle.SecondaryButton(corner.transform, "Pause Button", 110, 110, 2, 0f, 0f, icon: GameAtlas.IconPause);
         var change = pause.AddComponent<UIButtonChangeScreen>();
         change.screenChangeType = UIButtonChangeScreen.ScreenChangeType.PushScreen;
-        change.ScreenNameToOpen = UIScreenController.PauseUI;
+        change.ScreenNameToOpen = ScreenNames.PauseUI;
         screen.pauseButton = pause;
         Hud(screen);
         Countdown(screen);

@@ -7,11 +7,9 @@ namespace Lanesprint.Game.Ui.Layouts;
 /// <summary>The no-network notice ("NoNetworkPopup"); its backdrop blocks every touch and a tap closes it.</summary>
 public static class NoNetworkPopupLayout
 {
-    public const string Name = "NoNetworkPopup";
-
     public static GameObject Build()
     {
-        var screen = PopupLayout.Frame<UIBaseScreen>(Name, null);
+        var screen = PopupLayout.Frame<UIBaseScreen>(ScreenNames.NoNetworkPopup, null);
         var t = screen.transform;
         t.Find("Frame")!.GetComponent<Engine.UI.UISprite>()!.Height = 300;
         UIStyle.Sprite(t, "Icon", "cross", 90, 90, 3, 0f, 70f).Color = Color.FromBytes(0xF2, 0x3B, 0x3B);

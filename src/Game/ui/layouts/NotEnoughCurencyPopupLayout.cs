@@ -15,7 +15,7 @@ public static class NotEnoughCurencyPopupLayout
 
     public static GameObject Build()
     {
-        var popup = PopupLayout.Frame<NotEnoughCurencyPopup>(NotEnoughCurencyPopup.PopupName, null);
+        var popup = PopupLayout.Frame<NotEnoughCurencyPopup>(ScreenNames.NotEnoughCurencyPopup, null);
         var t = popup.transform;
         popup.popupTitle = PopupLayout.TextTitle(t);
 

@@ -8,7 +8,7 @@ public static class NotebookPanelLayout
 {
     public static GameObject Build()
     {
-        var screen = UIStyle.ScreenRoot<UIBaseScreen>(UIScreenController.NotebookPanel, ScreenDepths.Background);
+        var screen = UIStyle.ScreenRoot<UIBaseScreen>(ScreenNames.NotebookPanel, ScreenDepths.Background);
         UIStyle.Sprite(screen.transform, "Paper", GameAtlas.Notebook, UIStyle.FullScreen, UIStyle.FullScreen, 0);
         return screen.gameObject;
     }

@@ -10,14 +10,14 @@ public static class PauseUILayout
 {
     public static GameObject Build()
     {
-        var screen = UIStyle.ScreenRoot<PauseScreen>(UIScreenController.PauseUI, ScreenDepths.Screen);
+        var screen = UIStyle.ScreenRoot<PauseScreen>(ScreenNames.PauseUI, ScreenDepths.Screen);
         var t = screen.transform;
         UIStyle.Title(t, LanguageKey.UI_SCREEN_PAUSE_UI_TITLE, 3, 300f);
         // Resume switches: a push of the in-run screen is refused while the pause screen is on top.
         var resume = UIStyle.PrimaryButton(t, "Resume Button", 300, 180, 2, 0f, 20f, icon: GameAtlas.IconPlay);
         var change = resume.AddComponent<UIButtonChangeScreen>();
         change.screenChangeType = UIButtonChangeScreen.ScreenChangeType.SwitchScreen;
-        change.ScreenNameToOpen = UIScreenController.IngameUI;
+        change.ScreenNameToOpen = ScreenNames.IngameUI;
         var menu = UIStyle.SecondaryButton(t, "Menu Button", 200, 140, 2, 0f, -220f, icon: GameAtlas.IconHome);
         menu.AddComponent<UIButton>().onClick.Add(screen.OnMenuClick);
         return screen.gameObject;

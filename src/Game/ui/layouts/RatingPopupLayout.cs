@@ -7,11 +7,9 @@ namespace Lanesprint.Game.Ui.Layouts;
 /// <summary>The rating request ("RatingPopup"), for now its texts and buttons that close it.</summary>
 public static class RatingPopupLayout
 {
-    public const string Name = "RatingPopup";
-
     public static GameObject Build()
     {
-        var screen = PopupLayout.Frame<UIBaseScreen>(Name, LanguageKey.UI_POPUP_RATE_TITLE);
+        var screen = PopupLayout.Frame<UIBaseScreen>(ScreenNames.RatingPopup, LanguageKey.UI_POPUP_RATE_TITLE);
         var t = screen.transform;
         UIStyle.Sprite(t, "Stars", "star", 120, 120, 3, 0f, 90f);
         PopupLayout.Body(t, LanguageKey.UI_POPUP_RATE_CONTENT, -40f);

@@ -1,11 +1,12 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.UI;
 using Lanesprint.Game.Presentation;
-using Lanesprint.Game.Screens;
 using Lanesprint.Game.Startup;
+using Lanesprint.Game.Ui;
 using Lanesprint.Game.Ui.Kit;
+using Lanesprint.Game.Ui.Layouts;
 
-namespace Lanesprint.Game.Ui.Layouts;
+namespace Lanesprint.Game.Screens;
 
 /// <summary>
 /// The game-over screen ("GameoverUI"): title, the score and coin board with its new-best mark and doubling
@@ -24,7 +25,7 @@ public static class GameoverUILayout
 
     public static GameObject Build()
     {
-        var screen = UIStyle.ScreenRoot<GameOverScreen>(UIScreenController.GameoverUI, ScreenDepths.Screen);
+        var screen = UIStyle.ScreenRoot<GameOverScreen>(ScreenNames.GameoverUI, ScreenDepths.Screen);
         var t = screen.transform;
         screen.scoreTitleLabel = UIStyle.Title(t, LanguageKey.UI_SCREEN_GAME_OVER_TITLE, 3, 470f);
         var sound = screen.gameObject.AddComponent<ScoreCounterSoundPlayer>();
@@ -118,7 +119,7 @@ public static class GameoverUILayout
         again.AddComponent<UIGameOverScreenButton>().messageType = UIButtonGame.GameMessage.StartNewRun;
         var home = UIStyle.SecondaryButton(foot.transform, "Menu Button", 150, 150, 2, -220f, 0f, icon: GameAtlas.IconHome);
         var change = home.AddComponent<UIButtonChangeScreen>();
-        change.ScreenNameToOpen = UIScreenController.FrontUI;
+        change.ScreenNameToOpen = ScreenNames.FrontUI;
     }
 
     private static UILabel Caption(Transform parent, string name, string text, float y)

@@ -1,16 +1,17 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.UI;
-using Lanesprint.Game.Screens;
+using Lanesprint.Game.Ui;
 using Lanesprint.Game.Ui.Kit;
+using Lanesprint.Game.Ui.Layouts;
 
-namespace Lanesprint.Game.Ui.Layouts;
+namespace Lanesprint.Game.Screens;
 
 /// <summary>The question before the doubling video ("ConfirmPopup"): title, text, watch button, do-not-ask toggle and a close cross.</summary>
 public static class ConfirmPopupLayout
 {
     public static GameObject Build()
     {
-        var popup = PopupLayout.Frame<GameOverDoubleConfirmPopup>(GameOverNewUI.ConfirmPopupName, null);
+        var popup = PopupLayout.Frame<GameOverDoubleConfirmPopup>(ScreenNames.ConfirmPopup, null);
         var t = popup.transform;
         popup.titleLbl = UIStyle.Title(t, Startup.LanguageKey.UI_POPUP_CONFIRM_TITLE, 3, PopupLayout.FrameHeight / 2f - 70f);
         popup.descriptionLbl = PopupLayout.Body(t, Startup.LanguageKey.UI_POPUP_CONFIRM_CONTENT, 60f);
