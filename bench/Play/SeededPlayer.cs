@@ -194,7 +194,7 @@ public sealed class SeededPlayer : ISdkAdSimulator
         }
 
         var root = screens.GetScreenFromCache(popup);
-        if (popup == SaveMePopup.PopupName)
+        if (popup == ScreenNames.SaveMePopup)
         {
             SaveMe(screens, root);
             return;
@@ -347,7 +347,7 @@ public sealed class SeededPlayer : ISdkAdSimulator
             if (videoWatched)
             {
                 VideosWatched++;
-                if (videoRewardId == GameOverScreen.DoubleVideoRewardId && UIScreenController.Instance?.GetScreen(UIScreenController.GameoverUI) is GameOverScreen over)
+                if (videoRewardId == RewardVideoIds.DoubleCoins && UIScreenController.Instance?.GetScreen(UIScreenController.GameoverUI) is GameOverScreen over)
                 {
                     PromisedCoins = Figure(over.newUI?.label_double);
                 }

@@ -58,7 +58,7 @@ public sealed class DeadRunnerPickupTests : IDisposable
 
         // On the runner, or on the ground below it, where its fall carries its volume.
         var coin = PlaceCoin(deathInTheAir ? new Vector3(C.transform.position.x, 6f, C.transform.position.z + 2f) : OnTheRunner);
-        Assert.True(_w.World.RunUntil(() => screens.GetCurrentPopupName() == SaveMePopup.PopupName, 300), "no save-me offer");
+        Assert.True(_w.World.RunUntil(() => screens.GetCurrentPopupName() == ScreenNames.SaveMePopup, 300), "no save-me offer");
         Assert.True(C.Controller!.isGrounded, $"the dead runner is at {C.transform.position}");
         Assert.Equal(coins, GameStats.Instance.coins);
         Assert.True(coin.canPickup);

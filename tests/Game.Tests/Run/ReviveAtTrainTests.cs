@@ -43,7 +43,7 @@ public sealed class ReviveAtTrainTests : IDisposable
 
         Assert.True(_w.World.RunUntil(() => G.isDead, 120), $"the runner did not crash; it is at {C.z}");
         Assert.Equal(Character.CriticalHitType.Train, G.HitType);
-        Assert.True(_w.World.RunUntil(() => screens.GetCurrentPopupName() == SaveMePopup.PopupName, 300), "no save-me offer");
+        Assert.True(_w.World.RunUntil(() => screens.GetCurrentPopupName() == ScreenNames.SaveMePopup, 300), "no save-me offer");
         SaveMeButton.ReviveGameSuc();
 
         Assert.True(_w.World.RunUntil(() => C.z > front + 100f, 600), $"the revived runner stays at {C.z} in front of the train at {front}");
