@@ -409,4 +409,9 @@ public sealed class SeededPlayer : ISdkAdSimulator
     }
 
     void ISdkAdSimulator.ConfirmQuit(Action<bool> answered) => answered(false);
+
+    // The prompt is answered at once, so there is never one up to take down.
+    void ISdkAdSimulator.DismissQuit()
+    {
+    }
 }

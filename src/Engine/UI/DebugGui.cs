@@ -23,6 +23,7 @@ public static class DebugGui
     private static readonly List<PassEntry> Passes = new();
     private static readonly Dictionary<World, Action<IRenderer>> Hooks = new();
     private static readonly Dictionary<string, string[]> LineCache = new(StringComparer.Ordinal);
+    private static readonly FontPrinter Printer = new();
     private static readonly Comparison<PassEntry> ByDepth = static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Sequence.CompareTo(b.Sequence);
     private static long _sequence;
     private static IRenderer? _renderer;
@@ -152,10 +153,17 @@ public static class DebugGui
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i];
+            var font = style.Font;
             float x = rect.x;
-            if (style.Centered) x += (rect.width - _renderer.MeasureText(line, size)) * 0.5f;
+            if (style.Centered) x += (rect.width - (font != null ? Printer.Measure(font, line, size) : _renderer.MeasureText(line, size))) * 0.5f;
             float top = blockTop + i * lineHeight + (lineHeight - size) * 0.5f;
             var pos = new Vector2(x, ScreenHeight - top - size);
+            if (font != null)
+            {
+                Printer.Draw(_renderer, font, line, pos, size, color);
+                if (style.Bold) Printer.Draw(_renderer, font, line, new Vector2(pos.x + 1, pos.y), size, color);
+                continue;
+            }
             _renderer.DrawText(line, pos, size, color);
             if (style.Bold) _renderer.DrawText(line, new Vector2(pos.x + 1, pos.y), size, color);
         }

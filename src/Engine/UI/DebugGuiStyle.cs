@@ -9,6 +9,8 @@ public sealed class DebugGuiStyle
     public bool Bold { get; set; }
     /// <summary>Centred in the rectangle both ways (otherwise from its top left).</summary>
     public bool Centered { get; set; }
+    /// <summary>A dynamic font to draw with; null draws with the back end's own font.</summary>
+    public UIFont? Font { get; set; }
 
     /// <summary>The style used when none is given.</summary>
     public static DebugGuiStyle Default { get; } = new();

@@ -9,8 +9,8 @@ namespace Lanesprint.Game.Sdk;
 /// <summary>
 /// The desktop's stand-in for the phone SDK's bridge class. It answers as the SDK would: queries at once,
 /// everything else as listener messages that arrive on a later frame, never inside the call. While a
-/// simulated rewarded video or full-screen ad is up it takes the game's focus away, as an ad activity
-/// does on a phone, so a live run freezes behind it. It never throws.
+/// simulated rewarded video, full-screen ad or exit prompt is up it takes the game's focus away, as an ad
+/// activity or the system's dialog does on a phone, so a live run freezes behind it. It never throws.
 /// </summary>
 public sealed class DesktopSdkClass : ISdkNativeClass
 {
@@ -18,6 +18,7 @@ public sealed class DesktopSdkClass : ISdkNativeClass
     public const string NetworkInterstitialTag = "network";
 
     private bool _adShowing;
+    private bool _quitShowing;
     private bool _loggedIn;
 
     public DesktopSdkClass(DesktopSdkSettings settings)
@@ -32,6 +33,9 @@ public sealed class DesktopSdkClass : ISdkNativeClass
 
     /// <summary>A simulated rewarded video or full-screen ad covers the game.</summary>
     public bool IsAdShowing => _adShowing;
+
+    /// <summary>The exit prompt covers the game.</summary>
+    public bool IsQuitPromptShowing => _quitShowing;
 
     /// <summary>The default binding: the stand-in, or nothing when the settings say "None".</summary>
     public static ISdkNativeClass? Bind()
@@ -295,6 +299,9 @@ public sealed class DesktopSdkClass : ISdkNativeClass
         World.Current?.OverrideFocus(false);
     }
 
+    // The focus comes back only when neither an ad nor the exit prompt covers the game any more.
+    private static void RestoreFocus(World world, bool stillCovered) => world.OverrideFocus(stillCovered ? false : null);
+
     // Focus comes back first; the results follow one frame later, as the returning activity's messages do.
     private void EndCover(params (string method, string text)[] replies)
     {
@@ -305,7 +312,7 @@ public sealed class DesktopSdkClass : ISdkNativeClass
             return;
         }
 
-        world.OverrideFocus(null);
+        RestoreFocus(world, _quitShowing);
         if (replies.Length == 0)
         {
             return;
@@ -363,10 +370,40 @@ public sealed class DesktopSdkClass : ISdkNativeClass
             return;
         }
 
-        Simulator.ConfirmQuit(yes =>
+        // The platform's prompt takes the back key itself: pressed again, it closes as a "no".
+        if (_quitShowing)
         {
-            if (yes) Application.Quit();
-        });
+            Simulator.DismissQuit();
+            return;
+        }
+
+        // As the system's dialog on a phone, the prompt takes the focus: the game pauses until it closes.
+        var done = false;
+        _quitShowing = true;
+        World.Current?.OverrideFocus(false);
+        void Answered(bool yes)
+        {
+            if (done) return;
+            done = true;
+            _quitShowing = false;
+            if (yes)
+            {
+                Application.Quit();
+                return;
+            }
+
+            if (World.Current is { } world) RestoreFocus(world, _adShowing);
+        }
+
+        try
+        {
+            Simulator.ConfirmQuit(Answered);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "[DesktopSdkClass] the ad simulator could not show the exit prompt");
+            Answered(false);
+        }
     }
 
     private void Analytics(string method, object?[] args)

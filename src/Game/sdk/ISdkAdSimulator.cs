@@ -29,4 +29,7 @@ public interface ISdkAdSimulator
 
     /// <summary>Asks whether to quit; <paramref name="answered"/> gets true for yes.</summary>
     void ConfirmQuit(Action<bool> answered);
+
+    /// <summary>Takes the exit prompt down as a "no" (the back key pressed again), if it is up.</summary>
+    void DismissQuit();
 }

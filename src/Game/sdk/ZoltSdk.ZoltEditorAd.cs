@@ -2,6 +2,7 @@ using System.Collections;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
+using Lanesprint.Game.Ui.Kit;
 
 namespace Lanesprint.Game.Sdk;
 
@@ -349,6 +350,8 @@ public sealed partial class ZoltSdk
             OnExit();
         }
 
+        void ISdkAdSimulator.DismissQuit() => AnswerExit(false);
+
         /// <summary>The exit dialog's buttons.</summary>
         public void AnswerExit(bool quit)
         {
@@ -403,6 +406,7 @@ public sealed partial class ZoltSdk
         private static readonly Color Accent = new(0.55f, 0.85f, 1f);
 
         private DebugGuiStyle _title = new(), _body = new(), _small = new(), _button = new(), _toast = new();
+        private DebugGuiStyle _exitTitle = new(), _exitButton = new();
 
         // Styles are sized once per screen size, not per frame.
         private void MakeStyles()
@@ -413,7 +417,10 @@ public sealed partial class ZoltSdk
             _small = new DebugGuiStyle { FontSize = 14f * s, Centered = true };
             _button = new DebugGuiStyle { FontSize = 22f * s, Bold = true, Centered = true };
             var toast = toastStyle ?? new DebugGuiStyle { FontSize = 30f, Bold = true, Centered = true };
-            _toast = new DebugGuiStyle { FontSize = toast.FontSize * s, Bold = toast.Bold, Centered = toast.Centered };
+            _toast = new DebugGuiStyle { FontSize = toast.FontSize * s, Bold = toast.Bold, Centered = toast.Centered, Font = UIStyle.Font };
+            // The platform's own dialog: drawn with the game's font, so its words read in every language.
+            _exitTitle = new DebugGuiStyle { FontSize = 30f * s, Centered = true, Font = UIStyle.Font };
+            _exitButton = new DebugGuiStyle { FontSize = 22f * s, Centered = true, Font = UIStyle.Font };
         }
 
         private void OnGui()
@@ -478,13 +485,13 @@ public sealed partial class ZoltSdk
                 DebugGui.Box(new Rect(0, 0, w, h), Dim);
                 var panel = new Rect(w * 0.12f, h * 0.38f, w * 0.76f, h * 0.24f);
                 DebugGui.Box(panel, PanelColor);
-                DebugGui.Label(new Rect(panel.x, panel.y, panel.width, panel.height * 0.55f), "Quit?", _title);
+                DebugGui.Label(new Rect(panel.x, panel.y, panel.width, panel.height * 0.55f), DesktopTexts.Get(DesktopText.QuitTitle), _exitTitle);
                 var buttonY = panel.yMax - 64f * s;
-                if (DebugGui.Button(new Rect(w * 0.5f - 160f * s, buttonY, 140f * s, 48f * s), "Yes", _button))
+                if (DebugGui.Button(new Rect(w * 0.5f - 160f * s, buttonY, 140f * s, 48f * s), DesktopTexts.Get(DesktopText.Yes), _exitButton))
                 {
                     AnswerExit(true);
                 }
-                else if (DebugGui.Button(new Rect(w * 0.5f + 20f * s, buttonY, 140f * s, 48f * s), "No", _button))
+                else if (DebugGui.Button(new Rect(w * 0.5f + 20f * s, buttonY, 140f * s, 48f * s), DesktopTexts.Get(DesktopText.No), _exitButton))
                 {
                     AnswerExit(false);
                 }

@@ -54,4 +54,24 @@ public class DebugGuiTests : UIFixture
         Assert.Equal("The Messages Below:", calls[1].Text);
         Assert.True(calls[1].Rect.yMax <= 960 - 100 && calls[1].Rect.yMin >= 960 - 130);
     }
+
+    [Fact]
+    public void A_style_with_a_font_prints_its_text_as_glyphs_of_that_font_centred_by_its_own_measure()
+    {
+        var font = new UIFont("metric");
+        var style = new DebugGuiStyle { FontSize = 20f, Centered = true, Font = font };
+        DebugGui.Add(() => DebugGui.Label(new Rect(0, 100, 540, 40), "Quit?", style));
+
+        World.Tick();
+
+        var calls = Backend.Recorder.Calls;
+        Assert.False(Backend.Recorder.DrewText("Quit?"));
+        Assert.True(Backend.Recorder.Printed("Quit?"));
+        var printed = calls.Single(c => c.Kind == DrawCallKind.Printed);
+        // A face-less font measures every character at a fixed share of the size.
+        var width = 5 * 20f * UIFont.FallbackAdvance;
+        Assert.Equal(width, printed.Rect.width, 3);
+        Assert.Equal((540f - width) * 0.5f, printed.Rect.x, 3);
+        Assert.True(printed.Rect.yMax <= 960 - 100 && printed.Rect.yMin >= 960 - 140);
+    }
 }

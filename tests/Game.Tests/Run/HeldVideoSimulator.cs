@@ -47,4 +47,8 @@ public sealed class HeldVideoSimulator : ISdkAdSimulator
     }
 
     public void ConfirmQuit(Action<bool> answered) => answered(false);
+
+    public void DismissQuit()
+    {
+    }
 }

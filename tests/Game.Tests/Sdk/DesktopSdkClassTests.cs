@@ -333,6 +333,51 @@ public sealed class DesktopSdkClassTests : SdkTestBase
         Assert.Equal(yes, World.QuitRequested);
     }
 
+    // The system's dialog on a phone takes the focus: the game gets the pause while it is up and the resume after.
+    [Theory]
+    [InlineData("no")]
+    [InlineData("back key")]
+    public void The_exit_prompt_pauses_the_game_while_it_is_up_and_a_no_or_a_second_back_key_resumes_it(string close)
+    {
+        Bind(withSimulator: true);
+
+        Sdk.OnExit();
+        World.Tick();
+        var shown = Frame;
+        Assert.Equal(new[] { $"{shown}: blur", $"{shown}: pause" }, _seen);
+        Assert.False(Application.isFocused);
+        Assert.True(((DesktopSdkClass)Sdk.NativeClass!).IsQuitPromptShowing);
+        World.RunFrames(5);
+        Assert.Equal(2, _seen.Count);
+
+        if (close == "no") _simulator.AnswerQuit!(false);
+        else Sdk.OnExit();
+        World.Tick();
+
+        Assert.Equal(new[] { $"{Frame}: focus", $"{Frame}: resume" }, _seen.Skip(2));
+        Assert.True(Application.isFocused);
+        Assert.False(World.QuitRequested);
+        Assert.False(((DesktopSdkClass)Sdk.NativeClass!).IsQuitPromptShowing);
+        Assert.Equal(close == "no" ? new[] { "quit?" } : new[] { "quit?", "quit dismissed" }, _simulator.Shown);
+    }
+
+    [Fact]
+    public void A_no_to_the_exit_prompt_over_a_video_leaves_the_game_paused_until_the_video_closes()
+    {
+        Bind(withSimulator: true);
+        Sdk.ShowRewardAd("shop", 5);
+        Sdk.OnExit();
+        World.Tick();
+
+        _simulator.AnswerQuit!(false);
+        World.RunFrames(2);
+        Assert.False(Application.isFocused);
+
+        _simulator.CloseVideo!(true);
+        World.Tick();
+        Assert.True(Application.isFocused);
+    }
+
     [Fact]
     public void Without_a_simulator_the_exit_prompt_is_ignored()
     {

@@ -52,4 +52,12 @@ public sealed class FakeAdSimulator : ISdkAdSimulator
         Shown.Add("quit?");
         AnswerQuit = answered;
     }
+
+    public void DismissQuit()
+    {
+        Shown.Add("quit dismissed");
+        var answer = AnswerQuit;
+        AnswerQuit = null;
+        answer?.Invoke(false);
+    }
 }

@@ -3,6 +3,7 @@ using Lanesprint.Engine.Backends.Headless;
 using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
 using Lanesprint.Game.Sdk;
+using Lanesprint.Game.Ui.Kit;
 
 namespace Lanesprint.Game.Tests.Sdk;
 
@@ -30,7 +31,7 @@ public sealed class ZoltEditorAdTests : SdkTestBase
     // Presses and releases the pointer on the button whose label was drawn last frame.
     private void Click(string label)
     {
-        var text = Backend.Recorder.Calls.Where(c => c.Kind == DrawCallKind.Text && c.Text == label).ToList();
+        var text = Backend.Recorder.Calls.Where(c => c.Kind is DrawCallKind.Text or DrawCallKind.Printed && c.Text == label).ToList();
         Assert.True(text.Count > 0, $"no \"{label}\" was drawn");
         var at = text[^1].Rect.center;
         Backend.PointerDown(at);
@@ -83,10 +84,10 @@ public sealed class ZoltEditorAdTests : SdkTestBase
         ad.Toast("second");
         RunRealSeconds(1.9);
         Assert.Equal(new[] { "first", "second" }, ad.toastList);
-        Assert.True(Backend.Recorder.DrewText("first"));
+        Assert.True(Backend.Recorder.Printed("first"));
         RunRealSeconds(0.2);
         Assert.Equal(new[] { "second" }, ad.toastList);
-        Assert.True(Backend.Recorder.DrewText("second"));
+        Assert.True(Backend.Recorder.Printed("second"));
         RunRealSeconds(1.8);
         Assert.True(ad.timeCounting);
         RunRealSeconds(0.2);
@@ -160,21 +161,44 @@ public sealed class ZoltEditorAdTests : SdkTestBase
     }
 
     [Theory]
-    [InlineData("Yes", true)]
-    [InlineData("No", false)]
-    public void The_exit_prompt_quits_only_on_yes(string answer, bool quits)
+    [InlineData(DesktopText.Yes, true)]
+    [InlineData(DesktopText.No, false)]
+    public void The_exit_prompt_quits_only_on_yes_and_speaks_in_the_games_font(DesktopText answer, bool quits)
+    {
+        Sdk.Init();
+        var title = DesktopTexts.Get(DesktopText.QuitTitle);
+
+        Sdk.OnExit();
+        World.Tick();
+        Assert.True(Backend.Recorder.Printed(title));
+        Assert.True(Backend.Recorder.Printed(DesktopTexts.Get(DesktopText.Yes)));
+        Assert.False(Backend.Recorder.DrewText(title), "the prompt's words must not be drawn in the pixel font");
+        Assert.Contains(Backend.Recorder.Calls, c => c.Kind == DrawCallKind.Triangles && c.Text == UIStyle.Font.Atlas.Name);
+        Click(DesktopTexts.Get(answer));
+
+        Assert.Equal(quits, World.QuitRequested);
+        Assert.False(Simulator.exitShow);
+        World.Tick();
+        Assert.False(Backend.Recorder.Printed(title));
+    }
+
+    [Fact]
+    public void A_second_back_key_closes_the_exit_prompt_as_a_no()
     {
         Sdk.Init();
 
         Sdk.OnExit();
         World.Tick();
-        Assert.True(Backend.Recorder.DrewText("Quit?"));
-        Click(answer);
-
-        Assert.Equal(quits, World.QuitRequested);
-        Assert.False(Simulator.exitShow);
+        Assert.True(Simulator.exitShow);
+        Sdk.OnExit();
         World.Tick();
-        Assert.False(Backend.Recorder.DrewText("Quit?"));
+
+        Assert.False(Simulator.exitShow);
+        Assert.False(World.QuitRequested);
+        Assert.False(Backend.Recorder.Printed(DesktopTexts.Get(DesktopText.QuitTitle)));
+        Sdk.OnExit();
+        World.Tick();
+        Assert.True(Simulator.exitShow);
     }
 
     [Fact]

@@ -7,4 +7,6 @@ public enum DrawCallKind
     Rect,
     Text,
     Triangles,
+    /// <summary>A note of a line printed with a dynamic font (its glyphs are the triangle call before it).</summary>
+    Printed,
 }

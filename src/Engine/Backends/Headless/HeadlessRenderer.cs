@@ -7,7 +7,7 @@ namespace Lanesprint.Engine.Backends.Headless;
 /// Records draw calls instead of drawing. <see cref="Calls"/> holds the last finished frame, so tests can
 /// read what a frame drew after it ended.
 /// </summary>
-public sealed class HeadlessRenderer : IRenderer
+public sealed class HeadlessRenderer : IRenderer, IPrintRecorder
 {
     /// <summary>Width of one character as a fraction of the text size; fixed so layouts are reproducible.</summary>
     public const float CharWidthFactor = 0.5f;
@@ -40,6 +40,18 @@ public sealed class HeadlessRenderer : IRenderer
             if (call.Kind == DrawCallKind.Text && call.Text == text) return true;
         return false;
     }
+
+    /// <summary>The last finished frame printed this exact line with a dynamic font.</summary>
+    public bool Printed(string text)
+    {
+        foreach (var call in _finished)
+            if (call.Kind == DrawCallKind.Printed && call.Text == text) return true;
+        return false;
+    }
+
+    /// <summary>Notes a line printed with a dynamic font.</summary>
+    public void Printed(string text, Rect box, float size, Color color)
+        => _drawing.Add(new DrawCall(DrawCallKind.Printed, text ?? "", box, color, size));
 
     public void Clear(Color color)
         => _drawing.Add(new DrawCall(DrawCallKind.Clear, null, new Rect(0, 0, PictureWidth, PictureHeight), color));

@@ -1,0 +1,61 @@
+using Lanesprint.Engine.Services;
+using Lanesprint.Game.Startup;
+
+namespace Lanesprint.Game.Sdk;
+
+/// <summary>
+/// The desktop stand-in's own small text set: the words of its exit prompt, its notices and the development
+/// start prompt, in the game's three languages. They belong to the platform, as a phone's own dialogs speak the
+/// phone's language, so they stay out of the game's string table and its key order.
+/// </summary>
+public static class DesktopTexts
+{
+    private static readonly string[] English =
+    {
+        "Quit?",
+        "Yes",
+        "No",
+        "Click or press a key to run",
+        "Swipe or arrows / WASD: lanes, jump, roll",
+        "Purchases are not available on this device",
+    };
+
+    private static readonly string[] Chinese =
+    {
+        "退出游戏？",
+        "是",
+        "否",
+        "点击或按任意键开始奔跑",
+        "滑动或方向键 / WASD：换道、跳跃、下滑",
+        "此设备无法购买",
+    };
+
+    private static readonly string[] ChineseTraditional =
+    {
+        "退出遊戲？",
+        "是",
+        "否",
+        "點擊或按任意鍵開始奔跑",
+        "滑動或方向鍵 / WASD：換道、跳躍、下滑",
+        "此裝置無法購買",
+    };
+
+    /// <summary>The player's language: the loaded string table's, else the system's.</summary>
+    public static string Language => Strings.Language ?? Device.SystemLanguage;
+
+    /// <summary>A text in the player's language.</summary>
+    public static string Get(DesktopText text) => Get(text, Language);
+
+    /// <summary>A text in a game language ("english", "chinese", "chinese_traditional"); others get English.</summary>
+    public static string Get(DesktopText text, string? language)
+    {
+        var table = language switch
+        {
+            "chinese" => Chinese,
+            "chinese_traditional" => ChineseTraditional,
+            _ => English,
+        };
+        var i = (int)text;
+        return (uint)i < (uint)table.Length ? table[i] : text.ToString();
+    }
+}
