@@ -104,12 +104,14 @@ internal sealed class InputState
                 if (Accept(key)) _held[(int)key] = true;
             foreach (var key in raw.KeysPressed)
             {
-                if (!Accept(key) || _down[(int)key]) continue;
+                if (!Accept(key)) continue;
+                // Every press is its own gesture, in order, even a second tap of a key within the frame.
+                if (SyntheticTouches.TryMap(key, out var gesture)) _synthetic.Enqueue(gesture);
+                if (_down[(int)key]) continue;
                 _down[(int)key] = true;
                 // A press and release inside one frame still reads as held for that frame.
                 _held[(int)key] = true;
                 AnyKeyDown = true;
-                if (SyntheticTouches.TryMap(key, out var gesture)) _synthetic.Enqueue(gesture);
             }
         }
         for (int k = 1; k < KeySlots; k++)

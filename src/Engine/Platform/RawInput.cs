@@ -9,7 +9,7 @@ public sealed class RawInput
     public Vector2 PointerPosition;
     /// <summary>Mouse wheel movement this frame.</summary>
     public float Wheel;
-    /// <summary>Keys that went down this frame.</summary>
+    /// <summary>Key presses since the last frame, in order, one entry per press: a key tapped twice is there twice.</summary>
     public readonly List<Key> KeysPressed = new();
     /// <summary>Keys held this frame.</summary>
     public readonly List<Key> KeysHeld = new();

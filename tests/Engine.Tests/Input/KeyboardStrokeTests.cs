@@ -103,6 +103,52 @@ public class KeyboardStrokeTests
             log);
     }
 
+    // Quick taps: one-frame presses in a row, sub-frame taps, and two taps of one key inside a single frame.
+    [Theory]
+    [InlineData("press each frame", 1, 1)]
+    [InlineData("tap each frame", 1, 1)]
+    [InlineData("two taps a frame", 2, 1)]
+    [InlineData("tap every other frame", 1, 2)]
+    public void Every_press_of_a_key_is_its_own_stroke_however_short_or_close_together(string how, int perFrame, int everyFrames)
+    {
+        var rig = new InputRig();
+        const int presses = 20;
+        var frames = new List<Touch[]>();
+        for (var pressed = 0; pressed < presses;)
+        {
+            for (var i = 0; i < perFrame && pressed < presses; i++, pressed++)
+            {
+                if (how.StartsWith("press", StringComparison.Ordinal)) rig.Backend.PressKey(Key.Right);
+                else rig.Backend.TapKey(Key.Right);
+            }
+
+            frames.AddRange(rig.Frames(everyFrames));
+        }
+
+        frames.AddRange(rig.Frames(3 * presses + 3));
+
+        var strokes = frames.Where(f => f.Length == 1 && f[0].phase == TouchPhase.Moved).ToList();
+        Assert.Equal(presses, strokes.Count);
+        Assert.All(strokes, f => Assert.Equal(new Vector2(240, 0), f[0].deltaPosition));
+        Assert.Equal(presses, frames.Count(f => f.Length == 1 && f[0].phase == TouchPhase.Began));
+        Assert.All(frames, f => Assert.True(f.Length <= 1, "strokes overlapped"));
+    }
+
+    [Fact]
+    public void A_tap_inside_a_frame_reads_as_down_that_frame_and_as_up_the_next()
+    {
+        var rig = new InputRig();
+        rig.Backend.TapKey(Key.Escape);
+        rig.Backend.TapKey(Key.Escape);
+
+        rig.Frame();
+        Assert.True(Input.GetKeyDown(Key.Escape));
+        Assert.True(Input.anyKeyDown);
+        rig.Frame();
+        Assert.False(Input.GetKeyDown(Key.Escape));
+        Assert.True(Input.GetKeyUp(Key.Escape));
+    }
+
     [Fact]
     public void Focus_loss_cancels_a_running_stroke_and_drops_waiting_ones()
     {

@@ -92,6 +92,34 @@ public sealed class DevBootstrapTests : IDisposable
         }
     }
 
+    // Quick taps: every press changes lane, whether it lasts a frame, less than one, or shares its frame with the
+    // next press of the same key. Letters sharing a group fall in one frame; groups are two frames apart.
+    [Theory]
+    [InlineData(false, "L,R,L,R,L,R,L,R,L,R,L,R,L,R,L,R,L,R,L,R")]
+    [InlineData(true, "L,R,L,R,L,R,L,R,L,R,L,R,L,R,L,R,L,R,L,R")]
+    [InlineData(true, "L,RR,LL,RR,LL,RR,LL,RR,LL,RR,L")]
+    public void Twenty_quick_presses_make_twenty_lane_changes(bool underAFrame, string presses)
+    {
+        StartAndSettle();
+        foreach (var frame in presses.Split(','))
+        {
+            foreach (var letter in frame)
+            {
+                var key = letter == 'L' ? Key.Left : Key.Right;
+                if (underAFrame) _w.Backend.TapKey(key);
+                else _w.Backend.PressKey(key);
+            }
+
+            _w.World.RunFrames(2);
+        }
+
+        _w.World.RunFrames(120);
+
+        Assert.Equal(10, _w.Logged.Count(null, "[DevBootstrap] lane change left"));
+        Assert.Equal(10, _w.Logged.Count(null, "[DevBootstrap] lane change right"));
+        Assert.Equal(1, C.trackIndex);
+    }
+
     [Fact]
     public void A_mouse_drag_acts_before_the_button_is_released()
     {

@@ -17,6 +17,7 @@ public sealed class HeadlessBackend : IPlatformBackend, IAudioOutputProvider
     private readonly HeadlessRenderer _renderer;
     private readonly HashSet<Key> _held = new();
     private readonly List<Key> _pressed = new();
+    private readonly List<Key> _tapped = new();
     private readonly List<char> _typed = new();
     private bool _pointerDown;
     // A press and release scripted between two frames must still show up as one frame down.
@@ -77,9 +78,11 @@ public sealed class HeadlessBackend : IPlatformBackend, IAudioOutputProvider
         input.PictureHeight = PictureHeight;
         foreach (var key in _pressed)
         {
-            if (!input.KeysPressed.Contains(key)) input.KeysPressed.Add(key);
+            input.KeysPressed.Add(key);
             if (!input.KeysHeld.Contains(key)) input.KeysHeld.Add(key);
         }
+        input.KeysPressed.AddRange(_tapped);
+        _tapped.Clear();
         foreach (var key in _held)
             if (!input.KeysHeld.Contains(key)) input.KeysHeld.Add(key);
         _pressed.Clear();
@@ -100,11 +103,21 @@ public sealed class HeadlessBackend : IPlatformBackend, IAudioOutputProvider
 
     public void EndFrame() => _renderer.EndFrame();
 
-    /// <summary>The key goes down at the next frame and is released after it.</summary>
+    /// <summary>The key goes down at the next frame and is released after it; each call is one press.</summary>
     public void PressKey(Key key)
     {
         if (key == Key.None) return;
-        if (!_pressed.Contains(key)) _pressed.Add(key);
+        _pressed.Add(key);
+    }
+
+    /// <summary>
+    /// A press shorter than a frame: down and up again before the next frame, which sees the press but never
+    /// the key held. Each call is one press, in order.
+    /// </summary>
+    public void TapKey(Key key)
+    {
+        if (key == Key.None) return;
+        _tapped.Add(key);
     }
 
     /// <summary>The key goes down at the next frame and stays down until <see cref="ReleaseKey"/>.</summary>

@@ -228,13 +228,14 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
         input.Wheel = Rl.GetMouseWheelMove();
 
         // A tap shorter than a frame is already released when we look, so IsKeyPressed misses it;
-        // Raylib's queue of presses since the last poll still has it.
+        // Raylib's queue of presses since the last poll still has it, and has every press in order, so two
+        // quick taps of one key inside a frame stay two.
         for (int i = 0; i < MaxKeysPerFrame; i++)
         {
             int code = Rl.GetKeyPressed();
             if (code <= 0) break;
             var key = RaylibKeys.FromRaylib(code);
-            if (key != Key.None && !input.KeysPressed.Contains(key)) input.KeysPressed.Add(key);
+            if (key != Key.None) input.KeysPressed.Add(key);
         }
         foreach (var key in RaylibKeys.All)
         {
