@@ -5,6 +5,7 @@ using Lanesprint.Game.Presentation;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Track;
+using Lanesprint.Game.Ui;
 using Lanesprint.Game.Ui.Kit;
 using Input = Lanesprint.Engine.Input.Input;
 
@@ -15,8 +16,9 @@ namespace Lanesprint.Game.Startup;
 /// camera, the run controller and the screens over the first city laid by the track controller), shows a
 /// plain start prompt over it and starts a run on a click or a key other than back and home. A run ends
 /// through the save-me popup on the game-over screen, whose buttons start the next one. Until the run
-/// sequences exist, this object puts the track, the runner and the camera back to the start between runs.
-/// The runner's moves are logged, so a run can be followed from the log.
+/// sequences exist, this object puts the track, the runner and the camera back to the start between runs, and
+/// on the way home stands the runner where the menu shows it, beside the play button. The runner's moves are
+/// logged, so a run can be followed from the log.
 /// </summary>
 public sealed class DevBootstrap : Behaviour
 {
@@ -30,6 +32,12 @@ public sealed class DevBootstrap : Behaviour
 
     public const string Language = "english";
 
+    /// <summary>
+    /// Where the menu shows the runner, from its start position: a lane to the right and a little
+    /// ahead, so it stands in sight beside the play button rather than behind it.
+    /// </summary>
+    public static readonly Vector3 MenuStandOffset = new(20f, 0f, 24f);
+
     /// <summary>Render order of the prompt: over the 3D picture and the camera fade.</summary>
     public const int PromptOrder = 900;
 
@@ -41,6 +49,7 @@ public sealed class DevBootstrap : Behaviour
     private Character? character;
     private Vector3 startPosition;
     private bool hooked;
+    private bool stagedForMenu;
 
     public DevBootstrap()
     {
@@ -178,6 +187,7 @@ public sealed class DevBootstrap : Behaviour
     {
         if (RunStarted)
         {
+            StageMenuWhenHome();
             return;
         }
 
@@ -220,6 +230,7 @@ public sealed class DevBootstrap : Behaviour
     {
         if (inGame)
         {
+            stagedForMenu = false;
             BeginRun();
         }
         else
@@ -267,6 +278,35 @@ public sealed class DevBootstrap : Behaviour
         }
 
         game.currentSpeed = game.speed.min;
+    }
+
+    // The main menu's stage does not exist yet: home after a run shows the world as a new run would find it,
+    // with the camera in its menu pose and the runner beside the play button.
+    private void StageMenuWhenHome()
+    {
+        if (stagedForMenu || game == null || character == null || game.IsInGame.Value)
+        {
+            return;
+        }
+
+        var screens = UIScreenController.Instance;
+        if (screens == null || screens.GetTopScreenName() != UIScreenController.FrontUI)
+        {
+            return;
+        }
+
+        stagedForMenu = true;
+        character.transform.position = startPosition;
+        character.Restart();
+        character.StopStumble();
+        character.transform.position = startPosition + MenuStandOffset;
+        var camera = CharacterCamera.Instance;
+        if (camera != null)
+        {
+            camera.SetCameraToTopMenu();
+        }
+
+        Log.Info("[DevBootstrap] home: the runner stands at the start beside the play button");
     }
 
     private void Unhook()
