@@ -108,7 +108,7 @@ public static class Program
             world.Tick();
             if (options.QuitAfter is { } quitAfter && backend.RealTime >= quitAfter) world.Quit();
         }
-        bool drewTitle = backend.Recorder.DrewText(DevBootstrap.Title);
+        bool drewTitle = backend.Recorder.Printed(DevBootstrap.Title);
         Log.Info($"[Program] headless run: {backend.FrameCount} frames, title drawn: {(drewTitle ? "yes" : "no")}");
         return 0;
     }

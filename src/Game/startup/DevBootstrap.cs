@@ -1,9 +1,11 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Platform;
 using Lanesprint.Engine.Services;
+using Lanesprint.Engine.UI;
 using Lanesprint.Game.Presentation;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
+using Lanesprint.Game.Sdk;
 using Lanesprint.Game.Track;
 using Lanesprint.Game.Ui;
 using Lanesprint.Game.Ui.Kit;
@@ -24,13 +26,15 @@ public sealed class DevBootstrap : Behaviour
 {
     public const string SceneName = "Merge";
     public const string Title = "Lanesprint";
-    public const string Prompt = "Click or press a key to run";
-    public const string Help = "Swipe or arrows / WASD: lanes, jump, roll";
 
     /// <summary>The city the runs are laid in.</summary>
     public const string StartCity = "Harbor";
 
-    public const string Language = "english";
+    /// <summary>
+    /// The language of the string table, by the rule the real start-up follows: the system language mapped to
+    /// one of the game's three. The profile holds no language choice of its own yet.
+    /// </summary>
+    public static string Language => Device.SystemLanguage;
 
     /// <summary>
     /// Where the menu shows the runner, from its start position: a lane to the right and a little
@@ -42,6 +46,8 @@ public sealed class DevBootstrap : Behaviour
     public const int PromptOrder = 900;
 
     private static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
+
+    private readonly FontPrinter printer = new();
 
     private readonly Action<IRenderer> draw;
     private Run.Game? game;
@@ -55,6 +61,12 @@ public sealed class DevBootstrap : Behaviour
     {
         draw = Draw;
     }
+
+    /// <summary>The prompt's call to start, in the player's language.</summary>
+    public static string Prompt => DesktopTexts.Get(DesktopText.StartPrompt);
+
+    /// <summary>The prompt's line on the controls, in the player's language.</summary>
+    public static string Help => DesktopTexts.Get(DesktopText.StartHelp);
 
     /// <summary>The run has been asked for.</summary>
     public bool RunStarted { get; private set; }
@@ -127,13 +139,15 @@ public sealed class DevBootstrap : Behaviour
     // Without the table the screens show the keys' names, which still leaves every button usable.
     private static void LoadStrings()
     {
+        var language = Language;
+        Log.Info($"[DevBootstrap] system language '{Device.SystemLanguageName}': the texts are in {language}");
         try
         {
-            Strings.Load(Language);
+            Strings.Load(language);
         }
         catch (InvalidDataException e)
         {
-            Log.Error($"[DevBootstrap] the {Language} texts could not be loaded from {Strings.LOCALE_FILES_FOLDER}/{Language}{Strings.LOCALE_FILES_MANDATORY_ENDING} ({e.Message}); the screens show key names");
+            Log.Error($"[DevBootstrap] the {language} texts could not be loaded from {Strings.LOCALE_FILES_FOLDER}/{language}{Strings.LOCALE_FILES_MANDATORY_ENDING} ({e.Message}); the screens show key names");
         }
     }
 
@@ -336,6 +350,10 @@ public sealed class DevBootstrap : Behaviour
         Centred(r, Help, h * 0.645f, 20f * unit);
     }
 
-    private static void Centred(IRenderer r, string text, float y, float size) =>
-        r.DrawText(text, new Vector2((Device.ScreenWidth - r.MeasureText(text, size)) * 0.5f, y), size, Color.white);
+    // In the game's font, so that the prompt reads in every language the table comes in.
+    private void Centred(IRenderer r, string text, float y, float size)
+    {
+        var font = UIStyle.Font;
+        printer.Draw(r, font, text, new Vector2((Device.ScreenWidth - printer.Measure(font, text, size)) * 0.5f, y), size, Color.white);
+    }
 }

@@ -43,8 +43,8 @@ public sealed class DevBootstrapTests : IDisposable
     [Fact]
     public void The_prompt_holds_the_run_until_a_click_and_back_does_not_start_it()
     {
-        Assert.True(_w.Backend.Recorder.DrewText(DevBootstrap.Title));
-        Assert.True(_w.Backend.Recorder.DrewText(DevBootstrap.Prompt));
+        Assert.True(_w.Backend.Recorder.Printed(DevBootstrap.Title));
+        Assert.True(_w.Backend.Recorder.Printed(DevBootstrap.Prompt));
         Assert.Equal(0f, C.z);
         Assert.Null(Lanesprint.Game.Run.Game.Instance!.characterState);
 
@@ -57,7 +57,7 @@ public sealed class DevBootstrapTests : IDisposable
         Assert.True(_boot.RunStarted);
         _w.World.RunFrames(30);
         Assert.True(C.z > 20f, $"the runner is at z {C.z}");
-        Assert.False(_w.Backend.Recorder.DrewText(DevBootstrap.Prompt));
+        Assert.False(_w.Backend.Recorder.Printed(DevBootstrap.Prompt));
         Assert.Same(Running.Instance, Lanesprint.Game.Run.Game.Instance!.characterState);
         // The starting click is no tap and no swipe.
         Assert.False(C.isJumping);
@@ -84,8 +84,8 @@ public sealed class DevBootstrapTests : IDisposable
         _w.Backend.PressKey(key);
         _w.World.RunFrames(40);
         Assert.Equal(1, _w.Logged.Count(null, "[DevBootstrap] " + action));
-        // Nothing else: the start and this one action.
-        Assert.Equal(2, _w.Logged.Count(null, "[DevBootstrap] "));
+        // Nothing else: the language chosen, the start and this one action.
+        Assert.Equal(3, _w.Logged.Count(null, "[DevBootstrap] "));
         if (action.StartsWith("lane", StringComparison.Ordinal))
         {
             Assert.Equal(action.EndsWith("left", StringComparison.Ordinal) ? 0 : 2, C.trackIndex);
