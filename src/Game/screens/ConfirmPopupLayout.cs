@@ -13,7 +13,8 @@ public static class ConfirmPopupLayout
     {
         var popup = PopupLayout.Frame<GameOverDoubleConfirmPopup>(ScreenNames.ConfirmPopup, null);
         var t = popup.transform;
-        popup.titleLbl = UIStyle.Title(t, Startup.LanguageKey.UI_POPUP_CONFIRM_TITLE, 3, PopupLayout.FrameHeight / 2f - 70f);
+        // Set at each show with the offered multiplier, and fitted clear of the close button like every frame title.
+        popup.titleLbl = PopupLayout.TextTitle(t);
         popup.descriptionLbl = PopupLayout.Body(t, Startup.LanguageKey.UI_POPUP_CONFIRM_CONTENT, 60f);
         var watch = UIStyle.PrimaryButton(t, "Watch Button", 340, 120, 4, 0f, -100f, Startup.LanguageKey.UI_POPUP_CONFIRM_BUTTON_WATCH, GameAtlas.IconPlay);
         popup.confirmGo = watch;

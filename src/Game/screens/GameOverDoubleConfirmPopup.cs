@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lanesprint.Engine;
 using Lanesprint.Engine.UI;
 using Lanesprint.Game.Profile;
@@ -9,7 +10,8 @@ namespace Lanesprint.Game.Screens;
 
 /// <summary>
 /// "ConfirmPopup": asks before the doubling video, with a toggle that stops the question. The first showing
-/// starts with the toggle ticked. It stays open while the video runs; the panel closes it once the video paid.
+/// starts with the toggle ticked. Its title and text name the multiplier the game-over panel offers. It stays
+/// open while the video runs; the panel closes it once the video paid.
 /// </summary>
 public sealed class GameOverDoubleConfirmPopup : UIBaseScreen
 {
@@ -19,6 +21,9 @@ public sealed class GameOverDoubleConfirmPopup : UIBaseScreen
     public UILabel? reminderLbl;
     public GameObject? confirmGo;
     public UIToggle? toggle;
+
+    /// <summary>The multiplier named by the title and the text, read from the game-over panel at each show.</summary>
+    public int Multiplier { get; private set; } = 2;
 
     public override void Init()
     {
@@ -42,8 +47,10 @@ public sealed class GameOverDoubleConfirmPopup : UIBaseScreen
         }
 
         toggle?.Set(profile.gameOverDoubleConfirmNoRemind, notify: false);
-        SetText(titleLbl, LanguageKey.UI_POPUP_CONFIRM_TITLE);
-        SetText(descriptionLbl, LanguageKey.UI_POPUP_CONFIRM_CONTENT);
+        Multiplier = OfferedMultiplier();
+        var times = Multiplier.ToString(CultureInfo.InvariantCulture);
+        SetText(titleLbl, LanguageKey.UI_POPUP_CONFIRM_TITLE, times);
+        SetText(descriptionLbl, LanguageKey.UI_POPUP_CONFIRM_CONTENT, times);
         SetText(watchLbl, LanguageKey.UI_POPUP_CONFIRM_BUTTON_WATCH);
         SetText(reminderLbl, LanguageKey.UI_POPUP_CONFIRM_NO_REMINDER);
     }
@@ -63,11 +70,20 @@ public sealed class GameOverDoubleConfirmPopup : UIBaseScreen
         }
     }
 
-    private static void SetText(UILabel? label, LanguageKey key)
+    // The panel's offer (x2, x3, x5, x10); without a game-over panel the plain doubling.
+    private static int OfferedMultiplier()
+    {
+        var screen = UIScreenController.Instance?.GetScreen(UIScreenController.GameoverUI) as GameOverScreen;
+        var rate = screen?.newUI?.gameOverDoubleCoinViewRate ?? 2;
+        return rate >= 1 ? rate : 2;
+    }
+
+    private static void SetText(UILabel? label, LanguageKey key, string? times = null)
     {
         if (label != null)
         {
-            label.Text = UIStyle.Text(key);
+            var text = UIStyle.Text(key);
+            label.Text = times == null ? text : text.Replace("{0}", times, StringComparison.Ordinal);
         }
     }
 }

@@ -217,6 +217,37 @@ public sealed class GameOverScreenTests : IDisposable
         Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), CoinLabel);
     }
 
+    // The question names the multiplier the panel offers, in every language, not a fixed "double".
+    [Theory]
+    [InlineData("english", 3, "x3", "by 3")]
+    [InlineData("english", 10, "x10", "by 10")]
+    [InlineData("chinese", 5, "x5", "5倍")]
+    [InlineData("chinese_traditional", 10, "x10", "10倍")]
+    public void The_question_before_the_video_names_the_offered_multiplier(string language, int rate, string inTitle, string inText)
+    {
+        Lanesprint.Game.Startup.Strings.Load(language);
+        try
+        {
+            _r.GameOver(coins: 30);
+            _r.WaitForChoices();
+            _r.Panel.gameOverDoubleCoinViewRate = rate;
+
+            GameOverRig.Press(_r.Panel.doubleViewGo!);
+            var confirm = (GameOverDoubleConfirmPopup)_r.Screens.GetScreen(GameOverNewUI.ConfirmPopupName)!;
+
+            Assert.Equal(rate, confirm.Multiplier);
+            Assert.Contains(inTitle, confirm.titleLbl!.Text, StringComparison.Ordinal);
+            Assert.Contains(inText, confirm.descriptionLbl!.Text, StringComparison.Ordinal);
+            Assert.DoesNotContain("{0}", confirm.titleLbl.Text + confirm.descriptionLbl.Text, StringComparison.Ordinal);
+            Assert.DoesNotContain("double", confirm.descriptionLbl.Text, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain("翻倍", confirm.titleLbl.Text + confirm.descriptionLbl.Text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Lanesprint.Game.Startup.Strings.Load("english");
+        }
+    }
+
     [Fact]
     public void With_the_reminder_off_the_double_goes_straight_to_the_video()
     {
