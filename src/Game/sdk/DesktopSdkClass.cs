@@ -145,6 +145,7 @@ public sealed class DesktopSdkClass : ISdkNativeClass
                 OpenStorePage(method);
                 return null;
             case "onQuit": ConfirmQuit(); return null;
+            case "purchase": RefusePurchase(Tag(args, 0)); return null;
             case "alert":
                 if (Simulator != null) Simulator.Alert(Text(args, 0), Text(args, 1));
                 else Log.Info($"[DesktopSdkClass] alert: {Text(args, 0)}: {Text(args, 1)}");
@@ -360,6 +361,16 @@ public sealed class DesktopSdkClass : ISdkNativeClass
         }
 
         Device.OpenUrl(Settings.StoreUrl);
+    }
+
+    // No store on the desktop: the platform's notice, and a failed answer as a store would give one.
+    private void RefusePurchase(string item)
+    {
+        Log.Info($"[DesktopSdkClass] purchase \"{item}\": no store on the desktop; refused");
+        var notice = DesktopTexts.Get(DesktopText.PurchaseUnavailable);
+        if (Simulator != null) Simulator.Toast(notice);
+        else Log.Info($"[DesktopSdkClass] toast: {notice}");
+        Post("onPurchaseResult", "1|" + item);
     }
 
     private void ConfirmQuit()

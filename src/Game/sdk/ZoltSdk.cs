@@ -257,6 +257,12 @@ public sealed partial class ZoltSdk
         homeAdMinPauseMillisecond = minPauseMillisecond;
     }
 
+    /// <summary>
+    /// Asks the platform's store for an item; the answer comes as <see cref="ZoltSdkListener.OnPurchaseResult"/>,
+    /// and a platform that cannot sell tells the player itself. False when no platform is bound.
+    /// </summary>
+    public bool Purchase(string item) => Send("purchase", item ?? "");
+
     /// <summary>The platform's exit prompt (back and home keys).</summary>
     public void OnExit()
     {

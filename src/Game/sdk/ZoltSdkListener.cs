@@ -41,6 +41,9 @@ public sealed class ZoltSdkListener : Behaviour, IMessageReceiver
 
     public static event Action<string>? OnReceiveNotificationData;
 
+    /// <summary>(success, item): the store's answer to <see cref="ZoltSdk.Purchase"/>.</summary>
+    public static event Action<bool, string>? OnPurchaseResult;
+
     /// <summary>The listener in the scene, or a new persistent one named <see cref="ObjectName"/>.</summary>
     public static ZoltSdkListener Instance
     {
@@ -84,6 +87,7 @@ public sealed class ZoltSdkListener : Behaviour, IMessageReceiver
         OnCacheUrlResult = null;
         OnReceiveServerExtra = null;
         OnReceiveNotificationData = null;
+        OnPurchaseResult = null;
     }
 
     /// <summary>Raises <see cref="OnResumeAdEvent"/>; called by the bridge after a back-home interstitial.</summary>
@@ -114,6 +118,7 @@ public sealed class ZoltSdkListener : Behaviour, IMessageReceiver
             case nameof(onCacheUrlResult): onCacheUrlResult(text); return true;
             case nameof(onReceiveServerExtra): onReceiveServerExtra(text); return true;
             case nameof(onReceiveNotificationData): onReceiveNotificationData(text); return true;
+            case nameof(onPurchaseResult): onPurchaseResult(text); return true;
             default: return false;
         }
     }
@@ -215,6 +220,27 @@ public sealed class ZoltSdkListener : Behaviour, IMessageReceiver
     /// <summary>A positive count is a success and is passed on.</summary>
     public void onReceiveChallengeResult(string text) =>
         Social(nameof(onReceiveChallengeResult), text, n => n > 0 ? ZoltSdk.SnsEventType.ChallengeSuccess : ZoltSdk.SnsEventType.ChallengeFailed, withValue: true);
+
+    // ---- store messages --------------------------------------------------------------------------
+
+    /// <summary>"result|item": result 0 is a completed purchase, anything else a failed one.</summary>
+    public void onPurchaseResult(string text)
+    {
+        if (OnPurchaseResult is null)
+        {
+            return;
+        }
+
+        var fields = text.Split('|', 2);
+        if (!TryInt(fields[0], out var result))
+        {
+            Malformed(nameof(onPurchaseResult), $"'{Clip(text)}' has no integer result");
+            return;
+        }
+
+        var item = fields.Length > 1 ? fields[1] : "";
+        Raise(OnPurchaseResult, h => h(result == 0, item), nameof(OnPurchaseResult));
+    }
 
     // ---- leaderboard, server and cache messages --------------------------------------------------
 

@@ -11,8 +11,10 @@ namespace Lanesprint.Game.Ui;
 
 /// <summary>
 /// The not-enough-currency popup ("NotEnoughCurencyPopup"): names the missing currency and amount that
-/// <see cref="InAppManager"/> prepared and offers a video for free coins or keys. Over the save-me offer its
-/// cancel gives the revive up and the run ends. Every close is by name, so a popup queued behind stays.
+/// <see cref="InAppManager"/> prepared and offers a video for free coins or keys. Its buy asks the platform's
+/// store; only a completed purchase closes it, so where none is possible the platform's notice shows and the
+/// free option and the cancel stay. Over the save-me offer its cancel gives the revive up and the run ends.
+/// Every close is by name, so a popup queued behind stays.
 /// </summary>
 public sealed class NotEnoughCurencyPopup : UIBaseScreen
 {
@@ -23,13 +25,16 @@ public sealed class NotEnoughCurencyPopup : UIBaseScreen
     public UILabel? freeLbl;
     public UILabel? buyLbl;
 
-    /// <summary>The OK button; its click handler is chosen at each show.</summary>
+    /// <summary>The buy button; what a completed purchase closes is chosen at each show.</summary>
     [RequiredReference]
     public GameObject? buy;
 
     private InAppManagerPopupData? _popupData;
     private Action? _inRunOk;
     private Action? _menuOk;
+    private Action? _afterPurchase;
+    private Action? _buy;
+    private Action<bool, string>? _purchaseAnswered;
 
     /// <summary>The record shown, or null while hidden.</summary>
     public InAppManagerPopupData? popupData => _popupData;
@@ -50,11 +55,55 @@ public sealed class NotEnoughCurencyPopup : UIBaseScreen
             SetText(freeLbl, InAppManager.Text(LanguageKey.UI_POPUP_NOT_ENOUGH_CURENCY_BUTTON_FREE));
         }
 
+        _afterPurchase = IsOverSaveMeOffer() ? _inRunOk ??= InRunOk : _menuOk ??= MenuOk;
         var button = buy != null ? buy.GetComponent<UIButton>() : null;
         if (button != null)
         {
-            button.onClick.Set(IsOverSaveMeOffer() ? _inRunOk ??= InRunOk : _menuOk ??= MenuOk);
+            button.onClick.Set(_buy ??= OnBuyClicked);
         }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ZoltSdkListener.OnPurchaseResult -= _purchaseAnswered ??= OnPurchaseResult;
+        ZoltSdkListener.OnPurchaseResult += _purchaseAnswered;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (_purchaseAnswered != null)
+        {
+            ZoltSdkListener.OnPurchaseResult -= _purchaseAnswered;
+        }
+    }
+
+    /// <summary>The buy button: asks the platform's store for the missing currency; the popup waits for its answer.</summary>
+    public void OnBuyClicked()
+    {
+        var item = _popupData is { isCoins: false } ? "keys" : "coins";
+        if (!ZoltSdk.Instance.Purchase(item))
+        {
+            Log.Warning($"[NotEnoughCurencyPopup] no platform to buy {item} from; the popup stays");
+        }
+    }
+
+    /// <summary>The store's answer: a completed purchase closes as the buy always did; a failed one leaves the popup up.</summary>
+    public void OnPurchaseResult(bool success, string item)
+    {
+        if (!isActive || _popupData == null)
+        {
+            return;
+        }
+
+        if (!success)
+        {
+            Log.Info($"[NotEnoughCurencyPopup] buying {item} failed; the free option and the cancel remain");
+            return;
+        }
+
+        _afterPurchase?.Invoke();
     }
 
     public override void Hide()

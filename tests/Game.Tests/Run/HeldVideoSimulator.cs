@@ -9,6 +9,9 @@ public sealed class HeldVideoSimulator : ISdkAdSimulator
 
     public bool IsBannerShown => false;
 
+    /// <summary>The toasts shown, oldest first.</summary>
+    public List<string> Toasts { get; } = new();
+
     public bool VideoShowing => _closeVideo != null;
 
     public void EndVideo(bool watched)
@@ -38,9 +41,7 @@ public sealed class HeldVideoSimulator : ISdkAdSimulator
     {
     }
 
-    public void Toast(string message)
-    {
-    }
+    public void Toast(string message) => Toasts.Add(message);
 
     public void Alert(string title, string message)
     {

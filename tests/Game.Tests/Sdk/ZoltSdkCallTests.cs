@@ -23,6 +23,7 @@ public sealed class ZoltSdkCallTests : SdkTestBase
         { "ShowRewardAd(id)", s => s.ShowRewardAd(2), "showRewardAd", [2], Void, true },
         { "ShowRewardAd(tag,id)", s => s.ShowRewardAd("shop", 5), "showRewardAd", ["shop", 5], Void, true },
         { "OnExit", s => s.OnExit(), "onQuit", [], Void, true },
+        { "Purchase", s => s.Purchase("coins"), "purchase", ["coins"], Void, false },
         { "Share", s => s.Share(), "share", [], Void, true },
         { "GetExtraData", s => s.GetExtraData(), "getExtraData", [], typeof(string), false },
         { "TrackEvent(cat,data)", s => s.TrackEvent("app_game_startup", "default,default"), "trackEvent", ["app_game_startup", "default,default"], Void, false },

@@ -20,6 +20,7 @@ public sealed class ZoltSdkListenerTests : SdkTestBase
         ZoltSdkListener.OnCacheUrlResult += (ok, tag, path) => _events.Add($"cache {ok} {tag} [{path}]");
         ZoltSdkListener.OnReceiveServerExtra += data => _events.Add($"extra [{data}]");
         ZoltSdkListener.OnReceiveNotificationData += data => _events.Add($"notification [{data}]");
+        ZoltSdkListener.OnPurchaseResult += (ok, item) => _events.Add($"purchase {ok} [{item}]");
     }
 
     public static TheoryData<string, string, AdType, int, string, int> AdMessages => new()
@@ -95,6 +96,9 @@ public sealed class ZoltSdkListenerTests : SdkTestBase
     [InlineData("onCacheUrlResult", "4|0|p", "cache True 4 [p]")]
     [InlineData("onReceiveServerExtra", "a|b", "extra [a|b]")]
     [InlineData("onReceiveNotificationData", "", "notification []")]
+    [InlineData("onPurchaseResult", "0|coins", "purchase True [coins]")]
+    [InlineData("onPurchaseResult", "1|keys", "purchase False [keys]")]
+    [InlineData("onPurchaseResult", "2", "purchase False []")]
     public void Leaderboard_server_cache_and_data_messages_raise_their_event(string method, string text, string expected)
     {
         SubscribeAll();
@@ -119,6 +123,7 @@ public sealed class ZoltSdkListenerTests : SdkTestBase
     [InlineData("onCacheUrlResult", "4")]
     [InlineData("onCacheUrlResult", "4|0")]
     [InlineData("onCacheUrlResult", "a|0|p")]
+    [InlineData("onPurchaseResult", "ok|coins")]
     public void A_malformed_message_raises_nothing_and_is_logged(string method, string text)
     {
         SubscribeAll();

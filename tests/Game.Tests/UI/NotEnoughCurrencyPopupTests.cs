@@ -4,6 +4,7 @@ using Lanesprint.Engine.UI;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Progression;
 using Lanesprint.Game.Run;
+using Lanesprint.Game.Sdk;
 using Lanesprint.Game.Startup;
 using Lanesprint.Game.Tests.Run;
 using Lanesprint.Game.Ui;
@@ -91,20 +92,50 @@ public sealed class NotEnoughCurrencyPopupTests : IDisposable
         Assert.Equal((have, have), (PlayerInfo.Instance.amountOfCoins, PlayerInfo.Instance.amountOfKeys));
     }
 
-    // The OK button closes this popup, and the one the purchase was started from when it came from a popup;
-    // a popup waiting further back stays.
+    // A completed purchase closes this popup, and the one the purchase was started from when it came from a
+    // popup; a popup waiting further back stays.
     [Theory]
     [InlineData(true, ScreenNames.RatingPopup)]
     [InlineData(false, ScreenNames.LotteryPopup + " " + ScreenNames.RatingPopup)]
     public void The_menu_ok_closes_the_popup_the_purchase_came_from_only_when_it_came_from_one(bool isPopup, string left)
     {
+        // A platform with a store: the purchase goes out, and its success comes back.
+        ZoltSdk.ResetForTests();
+        var sdk = _r.W.BindSdk();
         _r.Screens.QueuePopup(ScreenNames.LotteryPopup);
         _r.Screens.QueuePopup(ScreenNames.RatingPopup);
 
         InAppManager.instance.SetupNativePopup(10, isPopup, InAppManager.Coins);
         _r.Press(Popup, "Buy Button");
+        Assert.Contains("purchase", sdk.Methods);
+        Assert.Equal(Popup, _r.Screens.GetCurrentPopupName());
+        ZoltSdkListener.Instance.onPurchaseResult("0|coins");
 
         Assert.Equal(left, string.Join(" ", _r.Screens.Popups));
+    }
+
+    // Offline on the desktop no purchase is possible: buy shows the platform's notice and leaves the popup up,
+    // with the free option and the cancel still there.
+    [Theory]
+    [InlineData(InAppManager.Coins, "coins")]
+    [InlineData(InAppManager.Keys, "keys")]
+    public void Buy_where_no_purchase_is_possible_shows_the_platforms_notice_and_the_popup_stays(int type, string item)
+    {
+        Device.InternetReachable = false;
+        _r.Screens.QueuePopup(ScreenNames.RatingPopup);
+
+        InAppManager.instance.SetupNativePopup(10, true, type);
+        _r.Press(Popup, "Buy Button");
+        _r.W.World.RunFrames(3);
+
+        Assert.Equal(new[] { DesktopTexts.Get(DesktopText.PurchaseUnavailable) }, _r.Video.Toasts);
+        Assert.True(_r.W.Logged.Contains("[NotEnoughCurencyPopup] buying " + item + " failed"));
+        Assert.True(_r.W.Logged.Contains($"[DesktopSdkClass] purchase \"{item}\": no store on the desktop"));
+        Assert.Equal(Popup + " " + ScreenNames.RatingPopup, string.Join(" ", _r.Screens.Popups));
+        Assert.True(Shown.isActive);
+        Assert.True(Shown.transform.FindDeep("Free Button")!.gameObject.activeInHierarchy);
+        _r.Press(Popup, "Cancel Button");
+        Assert.Equal(ScreenNames.RatingPopup, string.Join(" ", _r.Screens.Popups));
     }
 
     // Outside a run a flag left set by an old top-up must not give up a revive or touch the run's state.
