@@ -60,9 +60,9 @@ internal sealed class DevStartWindowSession : IDisposable
             Game.OnCriticalHit(Character.CriticalHitType.Train);
         }
 
-        Assert.True(World.RunUntil(() => Screens.GetCurrentPopupName() == SaveMePopup.PopupName, 180), "no save-me offer");
+        Assert.True(World.RunUntil(() => Screens.GetCurrentPopupName() == ScreenNames.SaveMePopup, 180), "no save-me offer");
         World.RunFrames(20);
-        return (SaveMePopup)Screens.GetScreen(SaveMePopup.PopupName)!;
+        return (SaveMePopup)Screens.GetScreen(ScreenNames.SaveMePopup)!;
     }
 
     public void Shot(string name)

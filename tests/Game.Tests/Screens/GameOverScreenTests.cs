@@ -233,7 +233,7 @@ public sealed class GameOverScreenTests : IDisposable
             _r.Panel.gameOverDoubleCoinViewRate = rate;
 
             GameOverRig.Press(_r.Panel.doubleViewGo!);
-            var confirm = (GameOverDoubleConfirmPopup)_r.Screens.GetScreen(GameOverNewUI.ConfirmPopupName)!;
+            var confirm = (GameOverDoubleConfirmPopup)_r.Screens.GetScreen(ScreenNames.ConfirmPopup)!;
 
             Assert.Equal(rate, confirm.Multiplier);
             Assert.Contains(inTitle, confirm.titleLbl!.Text, StringComparison.Ordinal);

@@ -66,11 +66,11 @@ public sealed class ExitPromptWindowTests
         s.World.RunFrames(420);
         s.Shot("3-prompt-over-save-me");
         Assert.Equal(clock, popup.getAnimationTimeLeft());
-        Assert.Equal(SaveMePopup.PopupName, s.Screens.GetCurrentPopupName());
+        Assert.Equal(ScreenNames.SaveMePopup, s.Screens.GetCurrentPopupName());
 
         simulator.AnswerExit(false);
         s.World.RunFrames(60);
         Assert.True(popup.getAnimationTimeLeft() < clock - 0.5f, "the save-me clock did not run again after the prompt");
-        Assert.Equal(SaveMePopup.PopupName, s.Screens.GetCurrentPopupName());
+        Assert.Equal(ScreenNames.SaveMePopup, s.Screens.GetCurrentPopupName());
     }
 }

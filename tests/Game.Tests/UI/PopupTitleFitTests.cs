@@ -20,9 +20,9 @@ public sealed class PopupTitleFitTests
     // keeps the title it was built with.
     private static readonly Dictionary<string, (LanguageKey key, string fill)[]> ShownTitles = new()
     {
-        [NotEnoughCurencyPopup.PopupName] = new[] { (LanguageKey.NOT_ENOUGH_COINS, ""), (LanguageKey.NOT_ENOUGH_KEYS, "") },
-        [GetFreeRewardPopup.PopupName] = new[] { (LanguageKey.UI_POPUP_GET_FREE_REWARD_TITLE, "") },
-        [Lanesprint.Game.Screens.GameOverNewUI.ConfirmPopupName] = new[]
+        [ScreenNames.NotEnoughCurencyPopup] = new[] { (LanguageKey.NOT_ENOUGH_COINS, ""), (LanguageKey.NOT_ENOUGH_KEYS, "") },
+        [ScreenNames.GetFreeRewardPopup] = new[] { (LanguageKey.UI_POPUP_GET_FREE_REWARD_TITLE, "") },
+        [ScreenNames.ConfirmPopup] = new[]
         {
             (LanguageKey.UI_POPUP_CONFIRM_TITLE, "2"), (LanguageKey.UI_POPUP_CONFIRM_TITLE, "3"),
             (LanguageKey.UI_POPUP_CONFIRM_TITLE, "5"), (LanguageKey.UI_POPUP_CONFIRM_TITLE, "10"),
