@@ -14,7 +14,16 @@ public sealed partial class PlayerInfo
     private const int MaxBaseMultiplier = 30;
 
     /// <summary>One more key; the key pickup of a run calls it.</summary>
-    public void AddSaveGemToUnlock() => amountOfKeys = _amountOfKeys + 1;
+    public void AddSaveGemToUnlock() => AddKeys(1);
+
+    /// <summary>Pays coins in (a negative amount takes them out): the balance saturates at int.MaxValue and stops at 0.</summary>
+    public void AddCoins(int amount) => amountOfCoins = SaturatingAdd(_amountOfCoins, amount);
+
+    /// <summary>Pays keys in (a negative amount takes them out): the balance saturates at int.MaxValue and stops at 0.</summary>
+    public void AddKeys(int amount) => amountOfKeys = SaturatingAdd(_amountOfKeys, amount);
+
+    /// <summary>balance + amount within 0..int.MaxValue; a plain addition would wrap a full balance to a negative one.</summary>
+    public static int SaturatingAdd(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0, int.MaxValue);
 
     /// <summary>Sets the best score to exactly <paramref name="score"/>, without an upload.</summary>
     public void ResetHighestScoreTo(int score) => SetChanged(ref _highestScore, score);

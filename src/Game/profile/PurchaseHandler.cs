@@ -34,8 +34,7 @@ public sealed class PurchaseHandler
         }
 
         TasksManager.Instance.PlayerDidThis(TaskTarget.SpendCoin, amount, -1);
-        var profile = PlayerInfo.Instance;
-        profile.amountOfCoins = (int)Math.Max((long)profile.amountOfCoins - amount, 0);
+        PlayerInfo.Instance.AddCoins(-amount);
     }
 
     /// <summary>Spends keys: reported to the missions with the amount, the balance clamped at 0.</summary>
@@ -48,8 +47,7 @@ public sealed class PurchaseHandler
         }
 
         TasksManager.Instance.PlayerDidThis(TaskTarget.SpendKeys, amount, -1);
-        var profile = PlayerInfo.Instance;
-        profile.amountOfKeys = (int)Math.Max((long)profile.amountOfKeys - amount, 0);
+        PlayerInfo.Instance.AddKeys(-amount);
     }
 
     /// <summary>Opens the not-enough popup for keys when the balance is below <paramref name="amount"/>; nothing is charged.</summary>

@@ -92,10 +92,10 @@ public static class RewardManager
         switch (reward.rewardType)
         {
             case CelebrationRewardType.coins:
-                profile.amountOfCoins += reward.amount;
+                profile.AddCoins(reward.amount);
                 break;
             case CelebrationRewardType.keys:
-                profile.amountOfKeys += reward.amount;
+                profile.AddKeys(reward.amount);
                 break;
             case CelebrationRewardType.powerup:
                 profile.IncreaseUpgradeAmount(reward.powerupType, reward.amount);

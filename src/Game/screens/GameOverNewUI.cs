@@ -187,7 +187,7 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
         _paid = true;
         var amount = coins * gameOverDoubleCoinViewRate * 2;
         var profile = PlayerInfo.Instance;
-        profile.amountOfCoins += amount;
+        profile.AddCoins(amount);
         profile.ResetGameOverDoubleCoinViewRate();
         profile.SaveIfDirty();
         if (coins >= 1)
@@ -221,7 +221,7 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
         isAfterDoubleClick = false;
         _paid = true;
         var profile = PlayerInfo.Instance;
-        profile.amountOfCoins += _claimAmount;
+        profile.AddCoins(_claimAmount);
         profile.DonotClickDoubleCoinView();
         profile.SaveIfDirty();
         StartRoutine(ClaimRoutine());
@@ -239,7 +239,7 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
         SetTouch(collider_claim, false);
         SetTouch(collider_double, false);
         var profile = PlayerInfo.Instance;
-        profile.amountOfCoins += runCoins;
+        profile.AddCoins(runCoins);
         profile.SaveIfDirty();
         Log.Info($"[GameOverNewUI] quitting before the claim: the run's {runCoins} coins are paid undoubled");
     }

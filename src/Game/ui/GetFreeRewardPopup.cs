@@ -168,11 +168,11 @@ public sealed class GetFreeRewardPopup : UIBaseScreen
         {
             case RewardType.coins:
             case RewardType.viewcoins:
-                profile.amountOfCoins += data.num;
+                profile.AddCoins(data.num);
                 break;
             case RewardType.keys:
             case RewardType.viewkeys:
-                profile.amountOfKeys += data.num;
+                profile.AddKeys(data.num);
                 break;
         }
     }

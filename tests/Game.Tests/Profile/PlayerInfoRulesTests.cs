@@ -18,6 +18,55 @@ public sealed class PlayerInfoRulesTests : IDisposable
         _rig.Dispose();
     }
 
+    // Each way a balance grows or shrinks, at the edges of an int: a full balance stays full, never wraps to 0.
+    [Theory]
+    [InlineData("coins", 0, 10, 10)]
+    [InlineData("coins", 2_147_483_637, 10, int.MaxValue)]
+    [InlineData("coins", 2_147_483_642, 10, int.MaxValue)]
+    [InlineData("coins", int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData("coins", int.MaxValue, -1, 2_147_483_646)]
+    [InlineData("coins", 5, -10, 0)]
+    [InlineData("keys", 2_147_483_642, 10, int.MaxValue)]
+    [InlineData("keys", int.MaxValue, 1, int.MaxValue)]
+    [InlineData("key pickup", 2_147_483_646, 1, int.MaxValue)]
+    [InlineData("key pickup", int.MaxValue, 1, int.MaxValue)]
+    [InlineData("spend coins", int.MaxValue, int.MaxValue, 0)]
+    [InlineData("spend coins", int.MaxValue, 0, int.MaxValue)]
+    [InlineData("spend keys", 3, 5, 0)]
+    public void Balances_saturate_at_the_int_limit_and_stop_at_zero(string path, int balance, int amount, int expected)
+    {
+        var keys = path.Contains("key");
+        if (keys)
+        {
+            _p.amountOfKeys = balance;
+        }
+        else
+        {
+            _p.amountOfCoins = balance;
+        }
+
+        switch (path)
+        {
+            case "coins":
+                _p.AddCoins(amount);
+                break;
+            case "keys":
+                _p.AddKeys(amount);
+                break;
+            case "key pickup":
+                _p.AddSaveGemToUnlock();
+                break;
+            case "spend coins":
+                PurchaseHandler.Instance.SpendCoins(amount);
+                break;
+            case "spend keys":
+                PurchaseHandler.Instance.SpendKeys(amount);
+                break;
+        }
+
+        Assert.Equal(expected, keys ? _p.amountOfKeys : _p.amountOfCoins);
+    }
+
     [Theory]
     [InlineData(-5, 0)]
     [InlineData(0, 0)]

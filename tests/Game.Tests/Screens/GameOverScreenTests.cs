@@ -111,6 +111,21 @@ public sealed class GameOverScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_claim_on_a_nearly_full_balance_fills_it_to_the_limit_and_a_restart_keeps_it()
+    {
+        var profile = PlayerInfo.Instance;
+        profile.amountOfCoins = 2_147_483_642;
+        _r.GameOver(coins: 30);
+        _r.WaitForChoices();
+
+        _r.Panel.OnClaimClick();
+
+        Assert.Equal(int.MaxValue, profile.amountOfCoins);
+        PlayerInfo.ResetForTests(useDisk: true);
+        Assert.Equal(int.MaxValue, PlayerInfo.Instance.amountOfCoins);
+    }
+
+    [Fact]
     public void Claim_pays_twice_the_run_coins_once_saves_at_once_and_a_restart_still_has_them()
     {
         var profile = PlayerInfo.Instance;

@@ -39,6 +39,22 @@ public class RewardPayoutTests
         Assert.False(profile._dirty);
     }
 
+    [Theory]
+    [InlineData(CelebrationRewardType.coins, 2_147_483_642, 10)]
+    [InlineData(CelebrationRewardType.keys, int.MaxValue, 1)]
+    public void A_reward_on_a_nearly_full_balance_fills_it_to_the_limit(CelebrationRewardType type, int balance, int amount)
+    {
+        using var rig = new UIRig();
+        var profile = PlayerInfo.Instance;
+        profile.amountOfCoins = profile.amountOfKeys = balance;
+        var reward = new CelebrationReward { CelebrationRewardOrigin = CelebrationRewardOrigin.Chest, rewardType = type, amount = amount };
+        RewardManager.AddRewardToUnlock(reward, false);
+
+        rig.Screens.PayoutCelebrationReward(reward);
+
+        Assert.Equal(int.MaxValue, type == CelebrationRewardType.coins ? profile.amountOfCoins : profile.amountOfKeys);
+    }
+
     [Fact]
     public void Unlock_celebrations_are_queued_once_and_shown_next()
     {
