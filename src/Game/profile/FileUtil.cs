@@ -9,7 +9,8 @@ namespace Lanesprint.Game.Profile;
 /// <summary>
 /// Checksummed slot files: each save writes <c>[int32 H][H digest bytes][int32 L][L payload bytes]</c>
 /// (little-endian, digest = SHA-1 of the secret's UTF-8 bytes followed by the payload) into the next
-/// files of a small ring "path.0" .. "path.(slots-1)"; a load takes the newest file that verifies.
+/// files of a small ring "path.0" .. "path.(slots-1)", each flushed to the disk and dated after every other
+/// file of the ring; a load takes the newest file that verifies.
 /// The digest detects damage only: the secret ships inside the program, so it proves nothing about who
 /// wrote a file. Knows nothing of what the payload holds.
 /// </summary>
@@ -22,6 +23,19 @@ public static class FileUtil
     public const int MaxPayloadLength = 16 * 1024 * 1024;
 
     private const int HeaderLength = 8 + DigestLength;
+
+    // A newest time less than this far ahead of the clock is a tie broken by StampAsNewest, not a wrong clock.
+    private static readonly TimeSpan FutureSlack = TimeSpan.FromMinutes(1);
+
+    // How far past the newest other file a written slot is dated: one tick, then, for file systems that keep
+    // coarser times (exFAT 10 ms, HFS+ 1 s, FAT 2 s), the next steps up.
+    private static readonly TimeSpan[] StampSteps =
+    {
+        TimeSpan.FromTicks(1), TimeSpan.FromMilliseconds(10), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2),
+    };
+
+    /// <summary>Opens a slot file for writing (created or truncated); tests replace it to watch what reaches the disk.</summary>
+    internal static Func<string, FileStream> CreateForWrite = static file => new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None);
 
     /// <summary>
     /// Writes data[offset .. offset + length) with its digest into redundancy + 1 slots of
@@ -53,7 +67,7 @@ public static class FileUtil
         }
 
         var file = BuildFile(data, offset, length, secret);
-        var targets = new List<string>(redundancy + alternateRedundancy + 2);
+        var targets = new List<(string File, string Path)>(redundancy + alternateRedundancy + 2);
         AddTargets(targets, path, redundancy, slots);
         if (!string.IsNullOrEmpty(alternatePath))
         {
@@ -65,14 +79,17 @@ public static class FileUtil
         {
             try
             {
-                WriteAllBytes(target, file);
+                WriteAllBytes(target.File, file);
                 written++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The other slot of this save may still succeed.
-                Log.Warning($"[FileUtil] Could not write '{target}': {e.Message}");
+                Log.Warning($"[FileUtil] Could not write '{target.File}': {e.Message}");
+                continue;
             }
+
+            StampAsNewest(target.File, target.Path);
         }
 
         if (written == 0)
@@ -261,7 +278,7 @@ public static class FileUtil
         {
             var now = Clock.UtcNow;
             var newest = GetLastWriteTimeUtc(candidates[0]);
-            if (newest > now)
+            if (newest > now + FutureSlack)
             {
                 var shift = newest - now + TimeSpan.FromMinutes(1);
                 Log.Warning($"[FileUtil] Save files are dated up to {(newest - now).TotalMinutes:F0} min ahead; moving them back");
@@ -301,11 +318,51 @@ public static class FileUtil
 
     public static byte[] ReadAllBytes(string file) => File.ReadAllBytes(file);
 
-    /// <summary>Creates or truncates the file and writes the bytes with one write.</summary>
+    /// <summary>Creates or truncates the file, writes the bytes with one write and flushes them to the disk.</summary>
     public static void WriteAllBytes(string file, byte[] bytes)
     {
-        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var stream = CreateForWrite(file);
         stream.Write(bytes, 0, bytes.Length);
+
+        // Until the disk has it the write only sits in the system's cache: a power cut would leave the newest
+        // slots empty, and the load would skip them for an older save.
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>
+    /// Dates a just-written slot strictly after every other file of its ring: the clock's time, or one tick past
+    /// the newest other file when the clock has not moved on since (several saves within one tick of a coarse
+    /// file-system clock). Read back, since a file system may round the time down onto its neighbour's.
+    /// </summary>
+    public static void StampAsNewest(string target, string path)
+    {
+        try
+        {
+            var newest = NewestOtherWriteTimeUtc(target, path);
+            var now = Clock.UtcNow;
+            var stamp = now > newest ? now : newest + StampSteps[0];
+            for (var step = 1; ; step++)
+            {
+                SetLastWriteTimeUtc(target, stamp);
+                if (GetLastWriteTimeUtc(target) > newest)
+                {
+                    return;
+                }
+
+                if (step == StampSteps.Length)
+                {
+                    break;
+                }
+
+                stamp = newest + StampSteps[step];
+            }
+
+            Log.Warning($"[FileUtil] Could not date '{Path.GetFileName(target)}' after the other save files; the ring decides their order");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"[FileUtil] Could not date '{Path.GetFileName(target)}': {e.Message}; the ring decides the order");
+        }
     }
 
     public static void ReadFully(Stream stream, byte[] buffer) => ReadFully(stream, buffer, 0, buffer.Length);
@@ -448,11 +505,11 @@ public static class FileUtil
         return CheckEncoding.ComputeSHA1(input);
     }
 
-    private static void AddTargets(List<string> targets, string path, int redundancy, int slots)
+    private static void AddTargets(List<(string File, string Path)> targets, string path, int redundancy, int slots)
     {
         if (redundancy < 1 && slots < 1)
         {
-            targets.Add(path);
+            targets.Add((path, path));
             return;
         }
 
@@ -460,8 +517,36 @@ public static class FileUtil
         for (var i = 0; i <= redundancy; i++)
         {
             slot = slot + 1 < slots ? slot + 1 : 0;
-            targets.Add(path + "." + slot.ToString(CultureInfo.InvariantCulture));
+            targets.Add((path + "." + slot.ToString(CultureInfo.InvariantCulture), path));
         }
+    }
+
+    /// <summary>The newest write time among the load candidates of <paramref name="path"/> other than <paramref name="target"/>.</summary>
+    private static DateTime NewestOtherWriteTimeUtc(string target, string path)
+    {
+        var newest = DateTime.MinValue;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        var name = Path.GetFileName(path);
+        if (string.IsNullOrEmpty(folder) || string.IsNullOrEmpty(name))
+        {
+            return newest;
+        }
+
+        var self = Path.GetFullPath(target);
+        foreach (var file in Directory.EnumerateFiles(folder, name + "*"))
+        {
+            var candidate = GetSlotForPath(file) >= 0 || string.Equals(Path.GetFileName(file), name, StringComparison.OrdinalIgnoreCase);
+            if (candidate && !string.Equals(Path.GetFullPath(file), self, StringComparison.Ordinal))
+            {
+                var time = GetLastWriteTimeUtc(file);
+                if (time > newest)
+                {
+                    newest = time;
+                }
+            }
+        }
+
+        return newest;
     }
 
     /// <summary>

@@ -62,6 +62,29 @@ public sealed class FileUtilTests : IDisposable
     }
 
     [Fact]
+    public void A_slot_counts_as_written_only_once_its_bytes_are_flushed_to_the_disk()
+    {
+        var journal = new List<string>();
+        var previous = FileUtil.CreateForWrite;
+        FileUtil.CreateForWrite = file => new JournalingStream(file, journal);
+        try
+        {
+            FileUtil.Save(_rig.BarePath, new byte[] { 1, 2, 3 }, Secret, 0, -1, 1, 5);
+        }
+        finally
+        {
+            FileUtil.CreateForWrite = previous;
+        }
+
+        var ours = journal.Where(e => e.Contains(_rig.Folder) && !e.StartsWith("flush buffer", StringComparison.Ordinal))
+            .Select(e => e.Replace(_rig.Folder + Path.DirectorySeparatorChar, string.Empty));
+        Assert.Equal(
+            new[] { "write playerdata.0", "flush to disk playerdata.0", "close playerdata.0", "write playerdata.1", "flush to disk playerdata.1", "close playerdata.1" },
+            ours);
+        Assert.Equal(new byte[] { 1, 2, 3 }, FileUtil.Load(_rig.BarePath, Secret));
+    }
+
+    [Fact]
     public void A_future_newest_time_moves_every_candidate_back_by_the_excess_and_a_minute()
     {
         var now = _rig.Clock.UtcNow;
@@ -122,11 +145,64 @@ public sealed class FileUtilTests : IDisposable
     }
 
     [Fact]
+    public void A_newest_time_within_a_minute_ahead_is_left_alone()
+    {
+        var ahead = _rig.Clock.UtcNow.AddSeconds(30);
+        File.WriteAllBytes(_rig.Slot(0), new byte[] { 1 });
+        File.SetLastWriteTimeUtc(_rig.Slot(0), ahead);
+
+        Assert.Equal(0, FileUtil.GetMostRecentSlot(_rig.BarePath, true));
+        Assert.Equal(ahead, File.GetLastWriteTimeUtc(_rig.Slot(0)));
+    }
+
+    [Fact]
     public void A_stored_count_larger_than_the_payload_is_refused()
     {
         var payload = new SlotBytes().Int(int.MaxValue).Text("a").Text("b").ToArray();
         using var reader = new BinaryReader(new MemoryStream(payload));
 
         Assert.Throws<InvalidDataException>(() => FileUtil.ReadEnumStringDictionary<PlayerInfo.Key>(reader));
+    }
+
+    /// <summary>A slot file stream that journals its writes, flushes and close, with the file's full path.</summary>
+    private sealed class JournalingStream : FileStream
+    {
+        private readonly List<string> _journal;
+
+        public JournalingStream(string path, List<string> journal)
+            : base(path, FileMode.Create, FileAccess.Write, FileShare.None)
+        {
+            _journal = journal;
+        }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            Add("write");
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Flush(bool flushToDisk)
+        {
+            Add(flushToDisk ? "flush to disk" : "flush buffer");
+            base.Flush(flushToDisk);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                Add("close");
+            }
+
+            base.Dispose(disposing);
+        }
+
+        private void Add(string what)
+        {
+            lock (_journal)
+            {
+                _journal.Add(what + " " + Name);
+            }
+        }
     }
 }

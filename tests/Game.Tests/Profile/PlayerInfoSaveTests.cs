@@ -53,6 +53,34 @@ public sealed class PlayerInfoSaveTests : IDisposable
     }
 
     [Fact]
+    public void Five_saves_while_the_clock_stands_still_each_load_back_as_the_newest()
+    {
+        var still = _rig.Clock.UtcNow;
+        var p = PlayerInfo.Instance;
+        for (var save = 1; save <= 5; save++)
+        {
+            // A file system with coarse times: every earlier save carries this same moment.
+            foreach (var n in _rig.Slots())
+            {
+                File.SetLastWriteTimeUtc(_rig.Slot(n), still);
+            }
+
+            p.amountOfCoins = save;
+            p.SaveIfDirty();
+
+            var payload = p.BuildPayload();
+            var written = _rig.Slots().Where(n => FileUtil.ArraysAreEqual(Payload(n), payload)).ToArray();
+            var others = _rig.Slots().Except(written).Select(n => File.GetLastWriteTimeUtc(_rig.Slot(n))).ToArray();
+            Assert.Equal(2, written.Length);
+            Assert.All(written, n => Assert.All(others, other => Assert.True(File.GetLastWriteTimeUtc(_rig.Slot(n)) > other, $"save {save}: slot {n}")));
+            Assert.True(File.GetLastWriteTimeUtc(_rig.Slot(written[0])) != File.GetLastWriteTimeUtc(_rig.Slot(written[1])), $"save {save}: its two slots tie");
+            Assert.Equal(still, _rig.Clock.UtcNow);
+            p = _rig.Restart();
+            Assert.Equal(save, p.amountOfCoins);
+        }
+    }
+
+    [Fact]
     public void A_bare_playerdata_file_is_slot_minus_one_and_other_names_are_ignored()
     {
         File.WriteAllBytes(_rig.BarePath, new byte[] { 1 });
