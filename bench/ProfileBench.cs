@@ -5,7 +5,10 @@ using Lanesprint.Game.Screens;
 
 namespace Lanesprint.Bench;
 
-/// <summary>Save and load of a full profile in a scratch data folder: median and worst milliseconds.</summary>
+/// <summary>
+/// Save and load of a full profile in a scratch data folder, median and worst milliseconds: the whole write with
+/// its flush to the disk (done off the frame), the part of a save the frame pays, and a load.
+/// </summary>
 public static class ProfileBench
 {
     public static void Run(string[] args)
@@ -19,18 +22,33 @@ public static class ProfileBench
             var profile = PlayerInfo.Instance;
             Fill(profile);
             profile.Save();
+            PlayerInfo.WaitForSaves();
             var size = new FileInfo(Path.Combine(folder, "playerdata.0")).Length;
 
-            var save = Time(rounds, () =>
+            // The whole write, flush to the disk included, as the worker does it.
+            var write = Time(rounds, () =>
             {
                 profile.amountOfCoins++;
                 profile.Save();
+                PlayerInfo.WaitForSaves();
             });
+
+            // What the frame pays: taking the payload and handing it over, with the previous write finished.
+            var frame = Time(rounds, () =>
+            {
+                PlayerInfo.WaitForSaves();
+                profile.amountOfCoins++;
+                var start = Stopwatch.GetTimestamp();
+                profile.Save();
+                return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            });
+            PlayerInfo.WaitForSaves();
             var level = Log.MinimumLevel;
             Log.MinimumLevel = LogLevel.Warning;
             var load = Time(rounds, profile.Load);
             Log.MinimumLevel = level;
-            Console.WriteLine($"profile: {size} bytes per slot; save median {save.Median:F3} ms, worst {save.Worst:F3} ms; " +
+            Console.WriteLine($"profile: {size} bytes per slot; write with flush median {write.Median:F3} ms, worst {write.Worst:F3} ms; " +
+                              $"on the frame median {frame.Median:F3} ms, worst {frame.Worst:F3} ms; " +
                               $"load median {load.Median:F3} ms, worst {load.Worst:F3} ms ({rounds} rounds)");
         }
         finally
@@ -39,19 +57,25 @@ public static class ProfileBench
         }
     }
 
-    private static (double Median, double Worst) Time(int rounds, Action action)
+    private static (double Median, double Worst) Time(int rounds, Action action) => Time(rounds, () =>
+    {
+        var start = Stopwatch.GetTimestamp();
+        action();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    });
+
+    /// <summary>Median and worst of what <paramref name="round"/> reports, after 20 rounds of warm-up.</summary>
+    private static (double Median, double Worst) Time(int rounds, Func<double> round)
     {
         for (var i = 0; i < 20; i++)
         {
-            action();
+            round();
         }
 
         var times = new double[rounds];
         for (var i = 0; i < rounds; i++)
         {
-            var start = Stopwatch.GetTimestamp();
-            action();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times[i] = round();
         }
 
         Array.Sort(times);

@@ -73,6 +73,7 @@ public static class Program
         world.Shutdown();
         // After every object is disabled: the last profile changes reach the slot files.
         Lanesprint.Game.Profile.PlayerInfo.SaveIfLoaded();
+        Lanesprint.Game.Profile.PlayerInfo.WaitForSaves();
         Log.Info($"[Program] ended after {world.FrameCount} frames");
         return status;
     }

@@ -31,6 +31,12 @@ public sealed partial class PlayerInfo
     // Tests that do not ask for the disk keep their profile in memory (see ResetForTests).
     private static bool _inMemoryForTests;
 
+    // One writer for the process: the slot files are one ring, written one save at a time.
+    internal static readonly ProfileSaveWriter Writer = new(static (path, payload) =>
+        FileUtil.Save(path, payload, Salt, 0, payload.Length, SaveRedundancy, SaveSlots));
+
+    private int _newestSaveAsked;
+
     // Set when slot files existed but none could be read: the fresh profile must not overwrite them
     // before the player has played.
     private bool _holdSavesAfterFallback;
@@ -48,9 +54,14 @@ public sealed partial class PlayerInfo
         return true;
     }
 
-    /// <summary>Writes the whole profile into the next two slots; on failure stays dirty for the next try.</summary>
+    /// <summary>
+    /// Takes the whole profile and has it written into the next two slots off the frame (see
+    /// <see cref="ProfileSaveWriter"/>); the profile counts as saved from here, and a write that fails makes it
+    /// dirty again, on the main thread, for the next save moment.
+    /// </summary>
     public void Save()
     {
+        DeliverSaveOutcomes();
         if (_loading)
         {
             return;
@@ -72,9 +83,10 @@ public sealed partial class PlayerInfo
         try
         {
             var payload = BuildPayload();
-            FileUtil.Save(GetSavePath(), payload, Salt, 0, payload.Length, SaveRedundancy, SaveSlots);
+            var path = GetSavePath();
             _dirty = false;
             _stats.dirty = false;
+            _newestSaveAsked = Writer.Request(this, path, payload);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -82,9 +94,39 @@ public sealed partial class PlayerInfo
         }
     }
 
+    /// <summary>
+    /// Hands the finished writes' outcomes to their profiles: a failed newest save makes its profile dirty
+    /// again (a failure that a later save already covers is only logged). Main thread only; each frame runs it.
+    /// </summary>
+    public static void DeliverSaveOutcomes()
+    {
+        while (Writer.TryTake(out var outcome))
+        {
+            if (outcome.Error == null)
+            {
+                continue;
+            }
+
+            Log.Error($"[PlayerInfo] Save failed, will retry at the next save moment: {outcome.Error}");
+            if (outcome.Number == outcome.Owner._newestSaveAsked)
+            {
+                outcome.Owner._dirty = true;
+            }
+        }
+    }
+
+    /// <summary>Blocks until every asked-for save is on the disk (or failed), then delivers the outcomes; for loads and the shutdown.</summary>
+    public static void WaitForSaves()
+    {
+        Writer.WaitUntilIdle();
+        DeliverSaveOutcomes();
+    }
+
     /// <summary>Fills the profile from the newest slot that verifies and parses; else makes it fresh.</summary>
     public void Load()
     {
+        // A save still being written is part of what the files hold.
+        WaitForSaves();
         if (_inMemoryForTests)
         {
             InitNew();

@@ -1,3 +1,4 @@
+using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Online;
 using Lanesprint.Game.Progression;
@@ -29,6 +30,8 @@ public sealed partial class PlayerInfo
     // Set while the constructor loads, so a nested lookup (a reward form reporting itself bad) reaches the
     // profile being built instead of building a second one.
     private static PlayerInfo? _constructing;
+
+    private static readonly Action DeliverHook = DeliverSaveOutcomes;
 
     /// <summary>Receives every uploadable high score; tests replace it to watch the uploads.</summary>
     internal static Action<int> ScoreUploader = UploadToBoards;
@@ -642,6 +645,8 @@ public sealed partial class PlayerInfo
     /// <summary>Writes the profile when it or its statistics changed since the last save.</summary>
     public void SaveIfDirty()
     {
+        // A failed write reported since makes this save moment its retry.
+        DeliverSaveOutcomes();
         if (_dirty || _stats.dirty)
         {
             Save();
@@ -649,14 +654,16 @@ public sealed partial class PlayerInfo
     }
 
     /// <summary>
-    /// Saves a profile that this process has loaded, when it changed; builds none. For the orderly shutdown,
-    /// after every object's disable step, so values set while shutting down reach the file.
+    /// Saves a profile that this process has loaded, when it changed; builds none. For the orderly shutdown
+    /// (after every object's disable step, so values set while shutting down reach the file; then
+    /// <see cref="WaitForSaves"/>) and for losing the focus.
     /// </summary>
     public static void SaveIfLoaded() => _instance?.SaveIfDirty();
 
     /// <summary>Forgets the profile; the next <see cref="Instance"/> builds one in memory only, unless <paramref name="useDisk"/>.</summary>
     internal static void ResetForTests(bool useDisk = false)
     {
+        WaitForSaves();
         _instance = null;
         _constructing = null;
         _inMemoryForTests = !useDisk;
@@ -671,6 +678,14 @@ public sealed partial class PlayerInfo
 
     private static PlayerInfo Create()
     {
+        // Saves are written off the frame; their outcomes come back on the frame of the running world.
+        var world = World.Current;
+        if (world != null)
+        {
+            world.RemovePhaseHook(DeliverHook);
+            world.AddPhaseHook(FramePhase.EarlyUpdate, DeliverHook);
+        }
+
         // The constructor registers itself in _constructing before it loads (see Load).
         try
         {

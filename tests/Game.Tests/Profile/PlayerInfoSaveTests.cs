@@ -207,6 +207,7 @@ public sealed class PlayerInfoSaveTests : IDisposable
         var p = PlayerInfo.Instance;
         FilledProfile.Fill(p);
         p.SaveIfDirty();
+        PlayerInfo.WaitForSaves();
         var file = File.ReadAllBytes(_rig.Slot(0));
         var payload = file[28..];
 
@@ -304,16 +305,71 @@ public sealed class PlayerInfoSaveTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_cannot_write_any_slot_keeps_the_profile_dirty()
+    public void A_save_that_cannot_write_any_slot_makes_the_profile_dirty_on_the_main_thread_and_the_next_save_retries()
     {
         Directory.CreateDirectory(_rig.Slot(0));
         Directory.CreateDirectory(_rig.Slot(1));
         var p = PlayerInfo.Instance;
 
         p.SaveIfDirty();
+        PlayerInfo.Writer.WaitUntilIdle();
 
+        // The write has failed on the worker; the profile hears of it only when the main thread takes the outcome.
+        Assert.False(p._dirty);
+        PlayerInfo.DeliverSaveOutcomes();
         Assert.True(p._dirty);
         Assert.True(_rig.Logged.Contains(LogLevel.Error, "All attempts to write failed"));
+
+        Directory.Delete(_rig.Slot(0));
+        Directory.Delete(_rig.Slot(1));
+        p.SaveIfDirty();
+
+        Assert.Equal(new[] { 0, 1 }, _rig.Slots());
+        Assert.False(p._dirty);
+    }
+
+    [Fact]
+    public void Saves_asked_for_during_a_write_leave_the_frame_at_once_and_make_exactly_one_more_with_the_newest_values()
+    {
+        var p = PlayerInfo.Instance;
+        using var held = new ManualResetEventSlim();
+        var opened = new List<string>();
+        var previous = FileUtil.CreateForWrite;
+        FileUtil.CreateForWrite = file =>
+        {
+            if (!file.StartsWith(_rig.Folder, StringComparison.Ordinal))
+            {
+                return previous(file);
+            }
+
+            // The first write stands still until the main thread has asked for its three saves.
+            var waited = held.Wait(TimeSpan.FromSeconds(1));
+            lock (opened)
+            {
+                opened.Add(waited ? Path.GetFileName(file) : "held the frame: " + Path.GetFileName(file));
+            }
+
+            return previous(file);
+        };
+        try
+        {
+            for (var coins = 1; coins <= 3; coins++)
+            {
+                p.amountOfCoins = coins;
+                p.SaveIfDirty();
+            }
+
+            held.Set();
+            PlayerInfo.WaitForSaves();
+        }
+        finally
+        {
+            FileUtil.CreateForWrite = previous;
+        }
+
+        Assert.Equal(new[] { "playerdata.0", "playerdata.1", "playerdata.2", "playerdata.3" }, opened);
+        Assert.False(p._dirty);
+        Assert.Equal(3, _rig.Restart().amountOfCoins);
     }
 
     [Fact]

@@ -67,12 +67,17 @@ public sealed class ProfileRig : IDisposable
 
     public string BarePath => System.IO.Path.Combine(Folder, "playerdata");
 
-    /// <summary>Slot numbers present in the folder.</summary>
-    public int[] Slots() => Enumerable.Range(0, PlayerInfo.SaveSlots).Where(n => File.Exists(Slot(n))).ToArray();
+    /// <summary>Slot numbers present in the folder, once every asked-for save is written.</summary>
+    public int[] Slots()
+    {
+        PlayerInfo.WaitForSaves();
+        return Enumerable.Range(0, PlayerInfo.SaveSlots).Where(n => File.Exists(Slot(n))).ToArray();
+    }
 
     /// <summary>Dates the given slots a minute apart, in order, ending <paramref name="minutesAgo"/> before the fake now.</summary>
     public void Date(int minutesAgo, params int[] slots)
     {
+        PlayerInfo.WaitForSaves();
         for (var i = 0; i < slots.Length; i++)
         {
             File.SetLastWriteTimeUtc(Slot(slots[i]), Clock.UtcNow.AddMinutes(-minutesAgo - (slots.Length - 1 - i)));
