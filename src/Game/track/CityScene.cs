@@ -91,6 +91,7 @@ public static class CityScene
         track.numberOfTracks = 3;
         track.cleanUpDistance = settings.cleanUpDistance;
         track.aheadDistance = settings.aheadDistance;
+        track.settingsFaults = settings.loadFaults;
         track.city = city;
         track.trackLeft = Marker(root.transform, "trackLeft", -PieceBuilder.LaneSpacing);
         track.trackRight = Marker(root.transform, "trackRight", PieceBuilder.LaneSpacing);

@@ -86,6 +86,11 @@ public sealed class ContentValidator
             Add(0, name, $"{city.loadFaults} fields of the city asset were unreadable");
         }
 
+        if (track.settingsFaults > 0)
+        {
+            Add(0, name, $"{track.settingsFaults} fields of the scene file were unreadable or out of range");
+        }
+
         CheckDistances(track);
         var subOrders = city.subScenes.Select(s => s.order).OrderBy(o => o).ToList();
         if (subOrders.Count == 0 || subOrders.Where((o, i) => o != i).Any())

@@ -26,6 +26,9 @@ public sealed class Track : Behaviour
     public float aheadDistance = 700f;
 
     public City? city;
+
+    /// <summary>Fields of the scene file that were unreadable or out of range and replaced by defaults.</summary>
+    public int settingsFaults;
     public float trackSpacing;
     public readonly SortedDictionary<int, SubScene> subScenes = new();
     public int currentSubSceneId;

@@ -152,4 +152,25 @@ public class TrackPieceControllerTests
         Assert.False(controller.CanDeliver());
         Assert.Null(controller.GetRandomActive());
     }
+
+    [Fact]
+    public void Candidates_that_all_lack_tickets_get_one_each_with_one_warning_and_a_positive_one_keeps_them_out()
+    {
+        using var rig = new TrackRig();
+        var (_, controller) = City(TrackRig.Piece("zero", probability: 0), TrackRig.Piece("minus", probability: -1), TrackRig.Piece("late", zMinimum: 100f, probability: 0));
+
+        controller.Initialize(0f);
+        controller.Initialize(0f);
+
+        Assert.Equal(new[] { "minus", "zero" }, controller.randomSpace.Select(i => controller.activeTrackPieces[i].name).Order());
+        Assert.Equal(1, rig.Logged.Count(LogLevel.Warning, "no candidate piece has a positive probability"));
+
+        // A forced change still gives the Normal candidates none.
+        controller.Recalculate(true);
+        Assert.Empty(controller.randomSpace);
+
+        var (_, mixed) = City(TrackRig.Piece("zero", probability: 0), TrackRig.Piece("one"));
+        mixed.Initialize(0f);
+        Assert.Equal(new[] { "one" }, mixed.randomSpace.Select(i => mixed.activeTrackPieces[i].name));
+    }
 }
