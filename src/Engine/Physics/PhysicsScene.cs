@@ -135,7 +135,7 @@ internal sealed class PhysicsScene
             }
         }
         _candidates.Clear();
-        _pairs.Sort(TriggerPairComparer.Instance);
+        _pairs.Sort(TriggerPairComparer.Comparison);
         DiffAndDispatch();
     }
 

@@ -20,6 +20,21 @@ public class TriggerTests : PhysicsFixture
         return (probe, probeLog, coin, coinLog);
     }
 
+    [Fact]
+    public void Frames_with_lasting_overlaps_allocate_nothing()
+    {
+        // Two coins held inside the probe: the pairs are found and sorted every frame, with no event to send.
+        var (probe, probeLog, _, _) = Scene();
+        Box("coin2", new Vector3(0f, 1f, 30f), new Vector3(2f, 2f, 2f), trigger: true);
+        probe.transform.position = new Vector3(0f, 0f, 29f);
+        World.RunFrames(60);
+        Assert.Equal(2, probeLog.Events.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        World.RunFrames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(EndBy.MovedAway)]
     [InlineData(EndBy.ColliderDisabled)]
