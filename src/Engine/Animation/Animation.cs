@@ -22,14 +22,14 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     // Frames that skip over more passes of a loop than this fire the events of the last passes only.
     private const int MaxEventPasses = 64;
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> ReceiverCache = new();
+    private static readonly Dictionary<(Type, string), Receiver?> ReceiverCache = new();
 
     // Not readonly: a copy made from a template starts with the original's collections and replaces them.
     private List<AnimationState> _states = new();
     private Dictionary<string, AnimationState> _byName = new(StringComparer.Ordinal);
     private List<(AnimationState clone, float fade, bool crossFade)> _queue = new();
     private List<AnimationState> _sorted = new();
-    private List<(AnimationEvent evt, AnimationState state)> _firing = new();
+    private List<(AnimationEvent evt, AnimationState state)> _firing = new(), _fired = new();
     private List<Behaviour> _receivers = new();
     private HashSet<string> _noReceiverLogged = new();
     private AnimationBindings? _bindings;
@@ -235,6 +235,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         _queue = new();
         _sorted = new();
         _firing = new();
+        _fired = new();
         _receivers = new();
         _noReceiverLogged = new();
         _bindings = null;
@@ -463,43 +464,75 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     private void FireEvents()
     {
         _receivers.Clear();
-        foreach (var c in gameObject.GetComponents<Behaviour>()) _receivers.Add(c);
+        var components = gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour c && !c.destroyed) _receivers.Add(c);
         // A handler may start, stop or replace clips; the list was taken before any of them ran.
-        var firing = _firing.ToArray();
+        (_fired, _firing) = (_firing, _fired);
         _firing.Clear();
-        foreach (var (evt, state) in firing)
+        var firing = _fired;
+        for (int f = 0; f < firing.Count; f++)
         {
+            var (evt, state) = firing[f];
             bool received = false;
             foreach (var b in _receivers)
             {
                 if (b.destroyed) continue;
-                var m = ReceiverOf(b.GetType(), evt.functionName);
-                if (m == null) continue;
+                var receiver = ReceiverOf(b.GetType(), evt.functionName);
+                if (receiver == null) continue;
                 received = true;
+                if (receiver.Argument is { } wanted && evt.objectReferenceParameter is { } given && !wanted.IsInstanceOfType(given))
+                {
+                    Log.Error($"[Animation] {name}: event {evt.functionName} of {state.name} could not be delivered to {b.GetType().Name}: it takes a {wanted.Name}, not a {given.GetType().Name}");
+                    continue;
+                }
                 evt.animationState = state;
-                try { m.Invoke(b, Arguments(m, evt)); }
-                catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, $"[Animation] {name}: event {evt.functionName} of {state.name} failed in {b.GetType().Name}"); }
-                catch (Exception e) { Log.Exception(e, $"[Animation] {name}: event {evt.functionName} of {state.name} could not be delivered to {b.GetType().Name}"); }
+                try { receiver.Call(b, evt); }
+                catch (Exception e) { Log.Exception(e, $"[Animation] {name}: event {evt.functionName} of {state.name} failed in {b.GetType().Name}"); }
                 finally { evt.animationState = null; }
             }
             if (!received && _noReceiverLogged.Add(evt.functionName))
                 Log.Warning($"[Animation] {name}: event {evt.functionName} of clip {state.clip.name} has no receiver on this object");
         }
+        firing.Clear();
     }
 
-    private static object?[]? Arguments(MethodInfo m, AnimationEvent evt)
+    /// <summary>
+    /// A handler of an animation event, compiled once per type and name into a direct call that hands it the
+    /// event, one of its values, or nothing: invoking it by reflection boxed a value on every event.
+    /// </summary>
+    private sealed class Receiver
     {
-        var ps = m.GetParameters();
-        if (ps.Length == 0) return null;
-        var t = ps[0].ParameterType;
-        if (t == typeof(AnimationEvent)) return new object?[] { evt };
-        if (t == typeof(string)) return new object?[] { evt.stringParameter };
-        if (t == typeof(float)) return new object?[] { evt.floatParameter };
-        if (t == typeof(int)) return new object?[] { evt.intParameter };
-        return new[] { evt.objectReferenceParameter };
+        /// <summary>The type of an object argument checked before the call, or null.</summary>
+        public readonly Type? Argument;
+        public readonly Action<Behaviour, AnimationEvent> Call;
+
+        public Receiver(MethodInfo method)
+        {
+            var host = System.Linq.Expressions.Expression.Parameter(typeof(Behaviour), "host");
+            var evt = System.Linq.Expressions.Expression.Parameter(typeof(AnimationEvent), "evt");
+            var target = System.Linq.Expressions.Expression.Convert(host, method.DeclaringType!);
+            var ps = method.GetParameters();
+            System.Linq.Expressions.Expression[] args;
+            if (ps.Length == 0) args = [];
+            else
+            {
+                var t = ps[0].ParameterType;
+                System.Linq.Expressions.Expression value =
+                    t == typeof(AnimationEvent) ? evt
+                    : t == typeof(string) ? System.Linq.Expressions.Expression.Field(evt, nameof(AnimationEvent.stringParameter))
+                    : t == typeof(float) ? System.Linq.Expressions.Expression.Field(evt, nameof(AnimationEvent.floatParameter))
+                    : t == typeof(int) ? System.Linq.Expressions.Expression.Field(evt, nameof(AnimationEvent.intParameter))
+                    : System.Linq.Expressions.Expression.Convert(System.Linq.Expressions.Expression.Field(evt, nameof(AnimationEvent.objectReferenceParameter)), t);
+                if (t != typeof(AnimationEvent) && t != typeof(string) && t != typeof(float) && t != typeof(int)) Argument = t;
+                args = [value];
+            }
+            Call = System.Linq.Expressions.Expression.Lambda<Action<Behaviour, AnimationEvent>>(
+                System.Linq.Expressions.Expression.Call(target, method, args), host, evt).Compile();
+        }
     }
 
-    private static MethodInfo? ReceiverOf(Type type, string method)
+    private static Receiver? ReceiverOf(Type type, string method)
     {
         lock (ReceiverCache)
         {
@@ -515,8 +548,9 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
                     if (rank < bestRank) { best = m; bestRank = rank; }
                 }
             }
-            ReceiverCache[(type, method)] = best;
-            return best;
+            var receiver = best != null ? new Receiver(best) : null;
+            ReceiverCache[(type, method)] = receiver;
+            return receiver;
         }
     }
 

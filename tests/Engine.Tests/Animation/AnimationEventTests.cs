@@ -17,6 +17,43 @@ public class AnimationEventTests : AnimationFixture
 
     private Receiver AddReceiver() => Fig.AddComponent<Receiver>();
 
+    private sealed class Counter : Behaviour
+    {
+        public int none, text, number, whole, evt;
+        public float sum;
+        public void Step() => none++;
+        public void Said(string what) => text += what.Length;
+        public void Weighed(float amount) { number++; sum += amount; }
+        public void Counted(int n) => whole += n;
+        public void Raised(AnimationEvent e) => evt++;
+    }
+
+    [Fact]
+    public void Events_of_a_running_loop_reach_their_handlers_without_allocating()
+    {
+        // Every argument kind, many passes: the footsteps of a run fire like this for as long as it lasts.
+        using var world = new World(new Lanesprint.Engine.Backends.Headless.HeadlessBackend(0.05f));
+        world.Open("t", 540, 960);
+        var go = new GameObject("runner");
+        var anim = go.AddComponent<Lanesprint.Engine.Animation.Animation>();
+        var c = go.AddComponent<Counter>();
+        var clip = new AnimationClip("run") { wrapMode = WrapMode.Loop, length = 0.5f };
+        clip.AddEvent(new AnimationEvent(0.1f, "Step"));
+        clip.AddEvent(new AnimationEvent(0.2f, "Said", "ab"));
+        clip.AddEvent(new AnimationEvent(0.3f, "Weighed") { floatParameter = 1.5f });
+        clip.AddEvent(new AnimationEvent(0.35f, "Counted") { intParameter = 3 });
+        clip.AddEvent(new AnimationEvent(0.4f, "Raised"));
+        anim.AddClip(clip, "run");
+        anim.Play("run");
+        world.RunFrames(40);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.RunFrames(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // 240 frames of 0.05 s over a 0.5 s loop: 24 passes.
+        Assert.Equal((24, 48, 24, 72, 24, 36f), (c.none, c.text, c.number, c.whole, c.evt, c.sum));
+    }
+
     [Theory]
     [InlineData(WrapMode.Loop, 0.05f, 40, 2)]      // 2 s of a 1 s loop: twice
     [InlineData(WrapMode.Loop, 0.25f, 12, 3)]      // frames jumping over 0.3 s: still once per pass
