@@ -25,6 +25,10 @@ public sealed class TextLayout
 
     /// <summary>Lays out text; wrapWidth of infinity (or 0 or less) never wraps.</summary>
     public void Layout(string? text, UIFont font, float size, float spacingX, float wrapWidth, bool markup)
+        => Layout((text ?? "").AsSpan(), font, size, spacingX, wrapWidth, markup);
+
+    /// <summary>Lays out characters; wrapWidth of infinity (or 0 or less) never wraps.</summary>
+    public void Layout(ReadOnlySpan<char> text, UIFont font, float size, float spacingX, float wrapWidth, bool markup)
     {
         GlyphCount = 0;
         LineCount = 0;
@@ -32,7 +36,6 @@ public sealed class TextLayout
         Width = 0;
         _colorStack.Clear();
         bool wrap = wrapWidth > 0 && !float.IsPositiveInfinity(wrapWidth);
-        text ??= "";
         int lineStart = 0, breakAt = -1;
         float pen = 0;
         Color? color = null;
@@ -112,10 +115,11 @@ public sealed class TextLayout
         Width = MathF.Max(Width, width);
     }
 
-    private bool TryMarkup(string text, ref int i, ref Color? color)
+    private bool TryMarkup(ReadOnlySpan<char> text, ref int i, ref Color? color)
     {
-        int close = text.IndexOf(']', i + 1);
+        int close = text[(i + 1)..].IndexOf(']');
         if (close < 0) return false;
+        close += i + 1;
         int len = close - i - 1;
         if (len == 1 && text[i + 1] == '-')
         {
@@ -130,7 +134,7 @@ public sealed class TextLayout
         if (len != 6 && len != 8) return false;
         for (int k = i + 1; k < close; k++)
             if (!char.IsAsciiHexDigit(text[k])) return false;
-        if (!Color.TryParseHex(text.Substring(i + 1, len), out var c)) return false;
+        if (!Color.TryParseHex(text.Slice(i + 1, len).ToString(), out var c)) return false;
         _colorStack.Add(c);
         color = c;
         i = close;
@@ -138,7 +142,10 @@ public sealed class TextLayout
     }
 
     /// <summary>The code point at i, joining a surrogate pair (i then points at its second half).</summary>
-    public static int CodepointAt(string text, ref int i)
+    public static int CodepointAt(string text, ref int i) => CodepointAt(text.AsSpan(), ref i);
+
+    /// <summary>The code point at i, joining a surrogate pair (i then points at its second half).</summary>
+    public static int CodepointAt(ReadOnlySpan<char> text, ref int i)
     {
         char c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))

@@ -15,7 +15,11 @@ public sealed class UILabel : UIWidget
 
     private readonly TextLayout _layout = new();
     private GlyphQuad[] _quads = new GlyphQuad[32];
-    private string _text = "";
+    // The text is a string, or chars in a buffer that is reused from one change to the next (a counting
+    // score) with its string made only when someone reads Text.
+    private string? _text = "";
+    private char[] _buffer = Array.Empty<char>();
+    private int _bufferLength;
     private UIFont? _font;
     private int _fontSize = 30;
     private UILabelEffect _effect;
@@ -41,16 +45,35 @@ public sealed class UILabel : UIWidget
     /// <summary>The text; null shows nothing.</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_buffer, 0, _bufferLength);
         set
         {
             value ??= "";
             if (value == _text) return;
+            if (_text == null && value.AsSpan().SequenceEqual(TextSpan)) { _text = value; return; }
             _text = value;
             _textDirty = true;
             MarkAsChanged();
             ProcessText();
         }
+    }
+
+    private ReadOnlySpan<char> TextSpan => _text != null ? _text.AsSpan() : new ReadOnlySpan<char>(_buffer, 0, _bufferLength);
+
+    /// <summary>
+    /// Sets the text from characters, copied into a buffer the label keeps: a text that changes often (a
+    /// counting score) costs no string per change until <see cref="Text"/> is read.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(TextSpan)) return;
+        if (_buffer.Length < value.Length) _buffer = new char[Math.Max(value.Length, Math.Max(16, _buffer.Length * 2))];
+        value.CopyTo(_buffer);
+        _bufferLength = value.Length;
+        _text = null;
+        _textDirty = true;
+        MarkAsChanged();
+        ProcessText();
     }
 
     /// <summary>The font; null uses <see cref="UIFont.Default"/>.</summary>
@@ -132,18 +155,18 @@ public sealed class UILabel : UIWidget
             switch (_overflow)
             {
                 case UILabelOverflow.ResizeFreely:
-                    _layout.Layout(_text, font, size, _spacingX, float.PositiveInfinity, _encoding);
+                    _layout.Layout(TextSpan, font, size, _spacingX, float.PositiveInfinity, _encoding);
                     break;
                 case UILabelOverflow.ResizeHeight:
-                    _layout.Layout(_text, font, size, _spacingX, singleLine ? float.PositiveInfinity : Width, _encoding);
+                    _layout.Layout(TextSpan, font, size, _spacingX, singleLine ? float.PositiveInfinity : Width, _encoding);
                     break;
                 case UILabelOverflow.ClampContent:
-                    _layout.Layout(_text, font, size, _spacingX, singleLine ? float.PositiveInfinity : Width, _encoding);
+                    _layout.Layout(TextSpan, font, size, _spacingX, singleLine ? float.PositiveInfinity : Width, _encoding);
                     break;
                 default:
                     for (; ; size--)
                     {
-                        _layout.Layout(_text, font, size, _spacingX, singleLine ? float.PositiveInfinity : Width, _encoding);
+                        _layout.Layout(TextSpan, font, size, _spacingX, singleLine ? float.PositiveInfinity : Width, _encoding);
                         if (size <= 1 || Fits(size, singleLine)) break;
                     }
                     break;
@@ -153,7 +176,7 @@ public sealed class UILabel : UIWidget
             if (_maxLines > 0) lines = Math.Min(lines, _maxLines);
             if (_overflow == UILabelOverflow.ClampContent)
                 lines = Math.Min(lines, Math.Max(1, LinesThatFit(size)));
-            if (_text.Length == 0) lines = 0;
+            if (TextSpan.Length == 0) lines = 0;
             _visibleLines = lines;
             float width = 0;
             var all = _layout.Lines;

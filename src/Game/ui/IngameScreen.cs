@@ -178,7 +178,10 @@ public sealed class IngameScreen : UIBaseScreen
     {
         if (coinLabel != null)
         {
-            coinLabel.Text = GameStats.Instance.coins.ToString(CultureInfo.InvariantCulture);
+            // Formatted in place: coins and the score change many times a run, and a string each time adds up.
+            Span<char> text = stackalloc char[12];
+            GameStats.Instance.coins.TryFormat(text, out var length, default, CultureInfo.InvariantCulture);
+            coinLabel.SetText(text[..length]);
         }
     }
 
@@ -218,7 +221,9 @@ public sealed class IngameScreen : UIBaseScreen
         digits = DigitCount(value);
         if (scoreLabel != null)
         {
-            scoreLabel.Text = FormatScore(value);
+            Span<char> text = stackalloc char[12];
+            value.TryFormat(text, out var length, "D6", CultureInfo.InvariantCulture);
+            scoreLabel.SetText(text[..length]);
         }
 
         lastKnowDigits = digits;

@@ -159,4 +159,39 @@ public class UILabelTests : UIFixture
         l.Alignment = UITextAlignment.Center;
         Assert.Equal(100 - 12, LeftOfLine(0) - left, 3);
     }
+
+    [Fact]
+    public void Text_set_from_characters_lays_out_as_the_string_would_and_a_counting_label_allocates_nothing()
+    {
+        var fromString = Make("000123", UILabelOverflow.ResizeFreely);
+        var fromChars = Make("", UILabelOverflow.ResizeFreely);
+        fromChars.SetText("000123");
+        Assert.Equal(fromString.PrintedSize, fromChars.PrintedSize);
+        Assert.Equal("000123", fromChars.Text);
+        // The same characters again change nothing; a string equal to them neither.
+        fromChars.SetText("000123".AsSpan());
+        fromChars.Text = "000123";
+        Assert.Equal("000123", fromChars.Text);
+        fromChars.SetText("42");
+        Assert.Equal((new Vector2(24f, 20f), "42"), (fromChars.PrintedSize, fromChars.Text));
+
+        // A score counting up every frame and drawn, as in a run.
+        Span<char> text = stackalloc char[12];
+        int score = 0;
+        for (; score < 100; score++)
+        {
+            score.TryFormat(text, out int n, "D6");
+            fromChars.SetText(text[..n]);
+            World.Tick();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (; score < 600; score++)
+        {
+            score.TryFormat(text, out int n, "D6");
+            fromChars.SetText(text[..n]);
+            World.Tick();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("000599", fromChars.Text);
+    }
 }
