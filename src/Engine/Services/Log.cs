@@ -109,6 +109,12 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// True when a line at <paramref name="level"/> would reach a sink or a capture; a caller that formats its
+    /// line on a per-frame path checks this first, so that a dropped line costs no string.
+    /// </summary>
+    public static bool IsListening(LogLevel level) => level >= MinimumLevel || FlowCaptures.Value is not null || _globalCaptures.Length > 0;
+
     /// <summary>Logs a line at <paramref name="level"/>.</summary>
     public static void Write(LogLevel level, string msg, object? context = null) => Write(level, msg, context, null);
 
