@@ -72,6 +72,8 @@ public sealed class World : IDisposable
     public bool IsFocused => _focusOverride ?? Backend.Focused;
     public int ObjectCount { get { int n = 0; foreach (var o in _objects) if (!o.destroyed) n++; return n; } }
     public int RoutineCount => Routines.Count;
+    /// <summary>How the last finished frame's time was split.</summary>
+    public FrameTimes LastFrameTimes { get; private set; }
 
     /// <summary>Opens the back end's window and starts the clocks.</summary>
     public void Open(string title, int width, int height)
@@ -109,6 +111,7 @@ public sealed class World : IDisposable
     public void Tick()
     {
         if (!_opened) Open("Lanesprint", 540, 960);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _raw.Clear();
         Backend.BeginFrame(_raw);
         FrameCount++;
@@ -132,16 +135,30 @@ public sealed class World : IDisposable
         RunHooks(FramePhase.PreRender);
 
         var r = Backend.Renderer;
+        long renderStart = System.Diagnostics.Stopwatch.GetTimestamp(), uiStart = 0;
+        bool inUI = false;
         for (int i = 0; i < _renderHooks.Count; i++)
         {
+            // The hooks are sorted by order: the first interface pass ends the scene's share.
+            if (!inUI && _renderHooks[i].order >= UI.RenderPasses.BackgroundUI) { inUI = true; uiStart = System.Diagnostics.Stopwatch.GetTimestamp(); }
             try { _renderHooks[i].draw(r); }
             catch (Exception e) { Services.Log.Exception(e, "[World] a render hook failed"); }
         }
+        long renderEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!inUI) uiStart = renderEnd;
 
         Routines.RunEndOfFramePhase();
         ProcessDestroys();
         RunHooks(FramePhase.FrameEnd);
+        long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Backend.EndFrame();
+        LastFrameTimes = new FrameTimes
+        {
+            Logic = renderStart - start + (presentStart - renderEnd),
+            Scene = uiStart - renderStart,
+            UI = renderEnd - uiStart,
+            Present = System.Diagnostics.Stopwatch.GetTimestamp() - presentStart,
+        };
     }
 
     /// <summary>Runs frames.</summary>

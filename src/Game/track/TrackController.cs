@@ -660,6 +660,23 @@ public sealed partial class TrackController : Behaviour
         }
     }
 
+    /// <summary>A piece is being laid: its objects are switched on over this and the next frames.</summary>
+    public bool IsLaying
+    {
+        get
+        {
+            for (var i = 0; i < layings.Count; i++)
+            {
+                if (!layings[i].IsFree)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     private PieceLaying AcquireLaying()
     {
         for (var i = 0; i < layings.Count; i++)
