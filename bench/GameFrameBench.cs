@@ -65,6 +65,8 @@ public static class GameFrameBench
         var runner = Character.Instance!;
         var track = TrackController.Instance!;
         var screens = UIScreenController.Instance!;
+        var font = Lanesprint.Game.Ui.Kit.UIStyle.Font;
+        int atlasAtStart = font.Atlas.Width;
         // Warm-up: the JIT, list and pool growth, the glyphs of the HUD and of the first save-me offer.
         for (int i = 0; i < WarmUpFrames; i++) play.Frame();
         warnings.Frame = 0;
@@ -146,6 +148,7 @@ public static class GameFrameBench
             Console.WriteLine($"game: live heap after hour 1 {heapFirstHour / 1024.0 / 1024.0:F2} MB, after hour {heap[^1].hour} {last / 1024.0 / 1024.0:F2} MB ({(last - heapFirstHour) * 100.0 / heapFirstHour:+0.00;-0.00} %)");
         }
 
+        Console.WriteLine($"game: glyph atlas {atlasAtStart} at start-up, {font.Atlas.Width} at the end, {font.GlyphCount} glyphs");
         warnings.Report();
     }
 

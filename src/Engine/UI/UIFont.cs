@@ -54,6 +54,20 @@ public sealed class UIFont
     /// <summary>Glyphs in the atlas now.</summary>
     public int GlyphCount => _glyphs.Count;
 
+    /// <summary>
+    /// Grows the atlas to at least <paramref name="size"/> square (a power of two up to the largest atlas) before
+    /// the glyphs need it, so that a screen full of new text does not double it, and copy it, inside a frame.
+    /// An atlas already as large is left alone.
+    /// </summary>
+    public void ReserveAtlas(int size)
+    {
+        int target = Atlas.Width;
+        while (target < size && target < MaxAtlasSize) target *= 2;
+        if (target <= Atlas.Width) return;
+        Atlas.Resize(target, target);
+        Generation++;
+    }
+
     /// <summary>Loads faces from resources (paths without extension); missing ones are logged and skipped.</summary>
     public static UIFont FromResources(string name, params string[] resourcePaths)
     {

@@ -42,6 +42,12 @@ public sealed class DevBootstrap : Behaviour
     /// </summary>
     public static readonly Vector3 MenuStandOffset = new(20f, 0f, 24f);
 
+    /// <summary>
+    /// Side of the glyph atlas made at start-up: the texts of a run's screens in the loaded language (the HUD, the
+    /// save-me offer, the game over) fill a 2048 atlas, which would otherwise double inside a frame of the run.
+    /// </summary>
+    public const int GlyphAtlasSize = 2048;
+
     /// <summary>Render order of the prompt: over the 3D picture and the camera fade.</summary>
     public const int PromptOrder = 900;
 
@@ -105,6 +111,7 @@ public sealed class DevBootstrap : Behaviour
     private static void BuildMerge(Scene scene)
     {
         LoadStrings();
+        UIStyle.Font.ReserveAtlas(GlyphAtlasSize);
         LoadUpgrades();
         MergeRunBuilder.BuildLighting();
         TrackLayers.Ensure();

@@ -80,6 +80,28 @@ public class UIFontTests : UIFixture
     }
 
     [Fact]
+    public void A_reserved_atlas_takes_the_glyphs_of_three_doublings_without_growing_and_never_shrinks()
+    {
+        var font = new UIFont("metric");
+        Assert.True(font.TryGetGlyph('a', 30, out var a));
+        font.ReserveAtlas(1500);
+        Assert.Equal((2048, 2048), (font.Atlas.Width, font.Atlas.Height));
+        // The glyph packed before keeps its place; its coverage is still there.
+        Assert.True(font.TryGetGlyph('a', 30, out var still));
+        Assert.Equal(a, still);
+        Assert.Equal(1f, font.Atlas.GetPixel(a.X, a.Y).a);
+
+        int generation = font.Generation;
+        // What fills a 1024 atlas (far more than a 512 one) goes in with no resize, no new generation.
+        for (int cp = 0x4E00; cp < 0x4E00 + 150; cp++) Assert.True(font.TryGetGlyph(cp, 100, out _));
+        Assert.Equal((2048, generation), (font.Atlas.Width, font.Generation));
+
+        font.ReserveAtlas(512);
+        font.ReserveAtlas(100000);
+        Assert.Equal(4096, font.Atlas.Width);
+    }
+
+    [Fact]
     public void Glyphs_are_packed_once_per_size_and_the_atlas_grows_when_full()
     {
         var font = new UIFont("metric");
