@@ -23,6 +23,8 @@ public sealed class AppOptions
     public int Frames { get; private set; } = DefaultHeadlessFrames;
     /// <summary>Run on the flat test strip instead of showing the title.</summary>
     public bool TestStrip { get; private set; }
+    /// <summary>Show the frame-rate readout and log the frame-time split every few seconds, uncapped (a developer's aid).</summary>
+    public bool Stats { get; private set; }
     /// <summary>Play the music loop and every synthesized sound in turn (a developer's listening aid).</summary>
     public bool SoundPreview { get; private set; }
 
@@ -39,6 +41,9 @@ public sealed class AppOptions
                     break;
                 case "--test-strip":
                     o.TestStrip = true;
+                    break;
+                case "--stats":
+                    o.Stats = true;
                     break;
                 case "--sound-preview":
                     o.SoundPreview = true;

@@ -9,7 +9,7 @@ namespace Lanesprint.App;
 
 /// <summary>
 /// Entry point. Usage: Lanesprint [--screenshot PATH] [--screenshot-after SECONDS] [--quit-after SECONDS]
-/// [--headless] [--frames N] [--test-strip]. Exit status: 0 after an orderly end, 1 when the game could not start or
+/// [--headless] [--frames N] [--test-strip] [--stats]. Exit status: 0 after an orderly end, 1 when the game could not start or
 /// failed, 2 when a requested screenshot could not be written.
 /// </summary>
 public static class Program
@@ -68,6 +68,13 @@ public static class Program
             DevBootstrap.Launch();
         }
 
+        if (options.Stats && !options.Headless)
+        {
+            // Persistent, like the other developer aids; uncapped, so the times are the frames' own and not the wait.
+            GameObject.CreatePersistent("FPS").AddComponent<FPS>();
+            backend.TargetFrameRate = 0;
+        }
+
         int status = options.Headless ? RunHeadless(world, (HeadlessBackend)backend, options) : RunWindow(world, (RaylibBackend)backend, options);
 
         world.Shutdown();
@@ -80,30 +87,41 @@ public static class Program
 
     private static int RunWindow(World world, RaylibBackend backend, AppOptions options)
     {
-        bool screenshotPending = options.ScreenshotPath != null;
+        bool screenshotPending = options.ScreenshotPath != null, capturing = false;
         int status = 0;
+        var stats = options.Stats ? new FrameStatsLog(keepRun: options.QuitAfter != null) : null;
         while (!world.QuitRequested)
         {
             world.Tick();
             double now = backend.RealTime;
+            stats?.Add(world, now);
+            if (capturing && backend.TakeCaptureResult() is { } written)
+            {
+                capturing = false;
+                if (!written) status = 2;
+            }
             if (screenshotPending && now >= options.ScreenshotAfter)
             {
+                // Taken as the next frame ends, whether it goes through the picture texture or straight to the window.
                 screenshotPending = false;
-                if (!backend.Screenshot(options.ScreenshotPath!)) status = 2;
+                capturing = true;
+                backend.CaptureNextFrame(options.ScreenshotPath!);
             }
             if (options.QuitAfter is { } quitAfter && now >= quitAfter) world.Quit();
         }
-        if (screenshotPending)
+        if (screenshotPending || capturing)
         {
             Log.Warning("[Program] the game ended before the screenshot was due");
             status = 2;
         }
+        if (stats?.Summary() is { } summary) Log.Info($"[Program] frame stats of the run: {summary}");
         return status;
     }
 
     private static int RunHeadless(World world, HeadlessBackend backend, AppOptions options)
     {
         if (options.ScreenshotPath != null) Log.Warning("[Program] --screenshot needs a window; ignored with --headless");
+        if (options.Stats) Log.Warning("[Program] --stats needs a window; ignored with --headless");
         for (int i = 0; i < options.Frames && !world.QuitRequested; i++)
         {
             world.Tick();
