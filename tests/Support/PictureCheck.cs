@@ -53,6 +53,36 @@ public static class PictureCheck
         }
     }
 
+    /// <summary>
+    /// Pixels of two PNGs of one size whose colours differ by more than <paramref name="tolerance"/> (0-255) in
+    /// some channel; -1 when either cannot be read or their sizes differ.
+    /// </summary>
+    public static unsafe int Differences(string pathA, string pathB, int tolerance = 2)
+    {
+        if (!File.Exists(pathA) || !File.Exists(pathB)) return -1;
+        var a = Rl.LoadImage(pathA);
+        var b = Rl.LoadImage(pathB);
+        try
+        {
+            if (a.Data == null || b.Data == null || a.Width != b.Width || a.Height != b.Height) return -1;
+            var ca = Rl.LoadImageColors(a);
+            var cb = Rl.LoadImageColors(b);
+            int n = 0;
+            for (int i = 0; i < a.Width * a.Height; i++)
+            {
+                if (Math.Abs(ca[i].R - cb[i].R) > tolerance || Math.Abs(ca[i].G - cb[i].G) > tolerance || Math.Abs(ca[i].B - cb[i].B) > tolerance) n++;
+            }
+            Rl.UnloadImageColors(ca);
+            Rl.UnloadImageColors(cb);
+            return n;
+        }
+        finally
+        {
+            Rl.UnloadImage(a);
+            Rl.UnloadImage(b);
+        }
+    }
+
     private static float Distance(Raylib_cs.Color c, Color f) => Distance(new Color(c.R / 255f, c.G / 255f, c.B / 255f), f);
     private static float Distance(Color a, Color b) => MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b)));
 }

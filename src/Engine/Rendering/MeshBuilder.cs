@@ -54,15 +54,18 @@ public sealed class MeshBuilder
         AddQuad(center - r + u, center + r + u, center + r - u, center - r - u, normal);
     }
 
-    public MeshBuilder AddBox(Vector3 center, Vector3 size)
+    public MeshBuilder AddBox(Vector3 center, Vector3 size) => AddBox(center, size, BoxFaces.All);
+
+    /// <summary>A box with only the given faces: faces nobody sees (inside a neighbour, underneath) cost draws too.</summary>
+    public MeshBuilder AddBox(Vector3 center, Vector3 size, BoxFaces faces)
     {
         var h = size * 0.5f;
-        AddFace(center + new Vector3(0, 0, h.z), Vector3.forward, Vector3.up, h.x, h.y);
-        AddFace(center + new Vector3(0, 0, -h.z), Vector3.back, Vector3.up, h.x, h.y);
-        AddFace(center + new Vector3(h.x, 0, 0), Vector3.right, Vector3.up, h.z, h.y);
-        AddFace(center + new Vector3(-h.x, 0, 0), Vector3.left, Vector3.up, h.z, h.y);
-        AddFace(center + new Vector3(0, h.y, 0), Vector3.up, Vector3.forward, h.x, h.z);
-        AddFace(center + new Vector3(0, -h.y, 0), Vector3.down, Vector3.back, h.x, h.z);
+        if ((faces & BoxFaces.Front) != 0) AddFace(center + new Vector3(0, 0, h.z), Vector3.forward, Vector3.up, h.x, h.y);
+        if ((faces & BoxFaces.Back) != 0) AddFace(center + new Vector3(0, 0, -h.z), Vector3.back, Vector3.up, h.x, h.y);
+        if ((faces & BoxFaces.Right) != 0) AddFace(center + new Vector3(h.x, 0, 0), Vector3.right, Vector3.up, h.z, h.y);
+        if ((faces & BoxFaces.Left) != 0) AddFace(center + new Vector3(-h.x, 0, 0), Vector3.left, Vector3.up, h.z, h.y);
+        if ((faces & BoxFaces.Top) != 0) AddFace(center + new Vector3(0, h.y, 0), Vector3.up, Vector3.forward, h.x, h.z);
+        if ((faces & BoxFaces.Bottom) != 0) AddFace(center + new Vector3(0, -h.y, 0), Vector3.down, Vector3.back, h.x, h.z);
         return this;
     }
 

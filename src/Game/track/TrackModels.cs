@@ -65,7 +65,11 @@ public static class TrackModels
     /// </summary>
     public const float SectionLength = 20f;
 
-    private static MeshBuilder Box(this MeshBuilder b, Color c, Vector3 center, Vector3 size)
+    /// <summary>Faces of the bed's parts that nobody sees: undersides, and the ends that meet the next piece's.</summary>
+    public const BoxFaces BedHidden = BoxFaces.Bottom | BoxFaces.Front | BoxFaces.Back;
+
+    // With faces to hide, the faces where the sections of a long box meet inside it are left out too.
+    private static MeshBuilder Box(this MeshBuilder b, Color c, Vector3 center, Vector3 size, BoxFaces hidden = BoxFaces.None)
     {
         b.color = c;
         b.transform = Matrix4x4.identity;
@@ -74,7 +78,18 @@ public static class TrackModels
         var start = center.z - (size.z * 0.5f);
         for (var i = 0; i < sections; i++)
         {
-            b.AddBox(new Vector3(center.x, center.y, start + (length * (i + 0.5f))), new Vector3(size.x, size.y, length));
+            var faces = BoxFaces.All & ~hidden;
+            if (hidden != BoxFaces.None && i > 0)
+            {
+                faces &= ~BoxFaces.Back;
+            }
+
+            if (hidden != BoxFaces.None && i < sections - 1)
+            {
+                faces &= ~BoxFaces.Front;
+            }
+
+            b.AddBox(new Vector3(center.x, center.y, start + (length * (i + 0.5f))), new Vector3(size.x, size.y, length), faces);
         }
 
         return b;
@@ -90,23 +105,26 @@ public static class TrackModels
     }
 
     /// <summary>Track bed of a piece: gravel, three pairs of rails, sleepers, grass verges; from z 0 to <paramref name="length"/>.</summary>
-    public static Mesh Bed(float length) => Get("bed" + length, b =>
+    public static Mesh Bed(float length) => Get("bed" + length, b => BuildBed(b, length, BedHidden, BoxFaces.Bottom));
+
+    // The camera is always above the bed, and the pieces are laid end to end: undersides and ends are hidden.
+    internal static MeshBuilder BuildBed(MeshBuilder b, float length, BoxFaces hidden, BoxFaces sleeperHidden)
     {
-        b.Box(Grass, new Vector3(0f, -0.6f, length * 0.5f), new Vector3(140f, 1f, length));
-        b.Box(Gravel, new Vector3(0f, -0.1f, length * 0.5f), new Vector3(60f, 0.4f, length));
+        b.Box(Grass, new Vector3(0f, -0.6f, length * 0.5f), new Vector3(140f, 1f, length), hidden);
+        b.Box(Gravel, new Vector3(0f, -0.1f, length * 0.5f), new Vector3(60f, 0.4f, length), hidden);
         for (var lane = -1; lane <= 1; lane++)
         {
             var x = lane * 20f;
-            b.Box(Rail, new Vector3(x - 5f, 0.6f, length * 0.5f), new Vector3(0.8f, 0.8f, length));
-            b.Box(Rail, new Vector3(x + 5f, 0.6f, length * 0.5f), new Vector3(0.8f, 0.8f, length));
+            b.Box(Rail, new Vector3(x - 5f, 0.6f, length * 0.5f), new Vector3(0.8f, 0.8f, length), hidden);
+            b.Box(Rail, new Vector3(x + 5f, 0.6f, length * 0.5f), new Vector3(0.8f, 0.8f, length), hidden);
             for (var z = 6f; z < length; z += 12f)
             {
-                b.Box(Sleeper, new Vector3(x, 0.15f, z), new Vector3(14f, 0.3f, 2.4f));
+                b.Box(Sleeper, new Vector3(x, 0.15f, z), new Vector3(14f, 0.3f, 2.4f), sleeperHidden);
             }
         }
 
         return b;
-    });
+    }
 
     /// <summary>Warehouses and lamp posts beside the track, the harbour's skyline; from z 0 to <paramref name="length"/>.</summary>
     public static Mesh Sides(float length) => Get("sides" + length, b =>
@@ -117,7 +135,8 @@ public static class TrackModels
             {
                 var h = 30f + ((z * 7f + side * 13f) % 25f);
                 var wall = side < 0 ? new Color(0.72f, 0.5f, 0.38f) : new Color(0.55f, 0.6f, 0.68f);
-                b.Box(wall, new Vector3(side * 62f, h * 0.5f, z + 30f), new Vector3(24f, h, 70f));
+                // Standing on the ground: no underside.
+                b.Box(wall, new Vector3(side * 62f, h * 0.5f, z + 30f), new Vector3(24f, h, 70f), BoxFaces.Bottom);
                 b.Box(new Color(0.35f, 0.33f, 0.32f), new Vector3(side * 62f, h + 1f, z + 30f), new Vector3(26f, 2f, 72f));
                 for (var wz = z + 4f; wz < z + 60f; wz += 14f)
                 {
@@ -262,8 +281,8 @@ public static class TrackModels
     public static Mesh TunnelShell(float length) => Get("tunnel" + length, b =>
     {
         var stone = new Color(0.46f, 0.44f, 0.42f);
-        b.Box(stone, new Vector3(-34f, 20f, length * 0.5f), new Vector3(4f, 40f, length));
-        b.Box(stone, new Vector3(34f, 20f, length * 0.5f), new Vector3(4f, 40f, length));
+        b.Box(stone, new Vector3(-34f, 20f, length * 0.5f), new Vector3(4f, 40f, length), BoxFaces.Bottom);
+        b.Box(stone, new Vector3(34f, 20f, length * 0.5f), new Vector3(4f, 40f, length), BoxFaces.Bottom);
         b.Box(stone, new Vector3(0f, 42f, length * 0.5f), new Vector3(72f, 4f, length));
         b.Box(new Color(0.3f, 0.29f, 0.28f), new Vector3(0f, 46f, 1f), new Vector3(80f, 12f, 2f));
         return b;

@@ -10,7 +10,9 @@ namespace Lanesprint.Engine.Backends.Raylib;
 
 /// <summary>
 /// The player's back end: a resizable desktop window with the 9:16 picture letterboxed inside. Each frame
-/// is drawn into a render texture of the picture's size, then shown centred between black bars.
+/// is drawn into a render texture of the picture's size, then shown centred between black bars; when the
+/// window is exactly the picture's size there are no bars and the frame is drawn straight into the window,
+/// saving a full-screen copy, unless <see cref="KeepPicture"/> asks for the texture.
 /// Input is converted to picture pixels (origin bottom left, y up) here and nowhere else.
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSource, IAudioOutputProvider
@@ -33,6 +35,9 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
     private bool _open;
     private bool _failed;
     private bool _inFrame;
+    private bool _direct, _lastDirect;
+    private string? _capturePath;
+    private bool? _captureResult;
 
     public string Name => "raylib";
     /// <summary>The window is open and drawable.</summary>
@@ -48,7 +53,21 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
     public RaylibBackend() { }
 
     /// <summary>A window whose clock advances by a fixed step each frame (for deterministic window tests).</summary>
-    public RaylibBackend(double fixedStep) { _fixedStep = fixedStep > 0 ? fixedStep : 0; }
+    public RaylibBackend(double fixedStep)
+    {
+        _fixedStep = fixedStep > 0 ? fixedStep : 0;
+        // Window tests read their pictures between frames.
+        KeepPicture = true;
+    }
+
+    /// <summary>
+    /// Every frame goes through the picture texture, so that <see cref="Screenshot"/> can read the last one at
+    /// any time; without it a window of exactly the picture's size is drawn into directly.
+    /// </summary>
+    public bool KeepPicture { get; set; }
+
+    /// <summary>The last frame was drawn straight into the window, without the picture texture.</summary>
+    public bool DrewDirect => _lastDirect;
     public int PictureWidth => _box.PictureWidth;
     public int PictureHeight => _box.PictureHeight;
     /// <summary>Where the picture sits in the window now.</summary>
@@ -89,8 +108,10 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
         if (string.IsNullOrEmpty(title)) title = "Lanesprint";
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No VSyncHint: pacing is SetTargetFPS's job, so the frame rate does not depend on the monitor.
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No VSyncHint: pacing is SetTargetFPS's job, so the frame rate does not depend on the monitor. No
+        // multisampling: the scene is drawn single-sampled (into the picture texture, or straight into a window
+        // of its size, which must then look the same), so a multisampled window only cost time.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(width, height, title);
         if (!Rl.IsWindowReady())
         {
@@ -123,7 +144,10 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
         input.PictureHeight = PictureHeight;
         ReadInput(input);
 
-        Rl.BeginTextureMode(_target);
+        _direct = !KeepPicture && _box.OffsetX == 0 && _box.OffsetY == 0
+            && _box.PictureWidth == Rl.GetScreenWidth() && _box.PictureHeight == Rl.GetScreenHeight();
+        if (_direct) Rl.BeginDrawing();
+        else Rl.BeginTextureMode(_target);
         _renderer.Begin(PictureHeight);
         _inFrame = true;
     }
@@ -131,11 +155,26 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
     public void EndFrame()
     {
         if (!_open) return;
+        bool direct = _direct && _inFrame;
+        _lastDirect = direct;
         if (_inFrame)
         {
             _renderer.End();
-            Rl.EndTextureMode();
+            if (!direct) Rl.EndTextureMode();
             _inFrame = false;
+        }
+
+        if (_capturePath != null)
+        {
+            _captureResult = Capture(_capturePath, direct);
+            _capturePath = null;
+        }
+
+        if (direct)
+        {
+            // Presents, polls events for the next frame and waits for the target frame rate.
+            Rl.EndDrawing();
+            return;
         }
 
         Rl.BeginDrawing();
@@ -152,8 +191,42 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
         Rl.EndDrawing();
     }
 
+    /// <summary>
+    /// Writes the picture of the next frame, whichever way it is drawn, as a PNG when that frame ends (before it
+    /// is shown); <see cref="TakeCaptureResult"/> tells afterwards whether it was written.
+    /// </summary>
+    public void CaptureNextFrame(string path)
+    {
+        _capturePath = path;
+        _captureResult = null;
+    }
+
+    /// <summary>The outcome of the last <see cref="CaptureNextFrame"/>: null while it is pending.</summary>
+    public bool? TakeCaptureResult()
+    {
+        var r = _captureResult;
+        if (r != null) _captureResult = null;
+        return r;
+    }
+
     /// <summary>Writes the last finished picture (without bars) as a PNG; false and a log line on failure.</summary>
     public bool Screenshot(string path)
+    {
+        if (!_open || !_hasTarget)
+        {
+            Log.Warning("[RaylibBackend] screenshot skipped: no window");
+            return false;
+        }
+        if (_lastDirect)
+        {
+            Log.Warning("[RaylibBackend] screenshot skipped: the last frame went straight to the window; set KeepPicture or use CaptureNextFrame");
+            return false;
+        }
+        return Capture(path, fromWindow: false);
+    }
+
+    // The picture from the texture, or from the window's back buffer before it is shown.
+    private bool Capture(string path, bool fromWindow)
     {
         if (!_open || !_hasTarget)
         {
@@ -177,8 +250,18 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
             return false;
         }
 
-        var image = Rl.LoadImageFromTexture(_target.Texture);
-        Rl.ImageFlipVertical(ref image);
+        Image image;
+        if (fromWindow)
+        {
+            // The 2D batch is sent at the present; the read must see it.
+            Rlgl.DrawRenderBatchActive();
+            image = Rl.LoadImageFromScreen();
+        }
+        else
+        {
+            image = Rl.LoadImageFromTexture(_target.Texture);
+            Rl.ImageFlipVertical(ref image);
+        }
         // Opaque RGB: the picture has no meaningful alpha, and viewers would show partial alpha as holes.
         Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool ok = Rl.ExportImage(image, path);
