@@ -13,9 +13,11 @@ using NMatrix = System.Numerics.Matrix4x4;
 namespace Lanesprint.Bench;
 
 /// <summary>
-/// 2,000 visible boxes of 50 distinct meshes drawn through the engine (Raylib back end, letterboxed picture)
-/// and by a plain Raylib loop drawing the same boxes into a same-sized render texture; reports milliseconds
-/// per frame for both and their ratio. Needs a display: run it under xvfb-run on a machine without one.
+/// 2,000 visible boxes of 50 distinct meshes drawn through the engine (Raylib back end, a window of the
+/// picture's size) and by a plain Raylib loop drawing the same boxes the same way: one draw per box on both
+/// sides (a material per box, so the engine has nothing to batch), single-sampled, straight into the window.
+/// Reports milliseconds per frame for both and their ratio, and the engine's time when equal boxes share a
+/// material and go out as instanced batches. Needs a display: run it under xvfb-run on a machine without one.
 /// </summary>
 public static class DrawBench
 {
@@ -28,11 +30,13 @@ public static class DrawBench
         double cpuMs = HeadlessLoop(frames, out double cpuBytes);
         Console.WriteLine($"draw: headless culling, sorting and batching of {Boxes} visible boxes among {Boxes + Parked} renderers: " +
             $"{cpuMs:F3} ms/frame, {cpuBytes:F0} bytes allocated per frame");
-        double engineMs = EngineLoop(frames, shot, out int drawCalls, out double bytesPerFrame);
+        double engineMs = EngineLoop(frames, shot, batched: false, out int drawCalls, out double bytesPerFrame);
         if (engineMs < 0) { Console.WriteLine("draw: skipped, no window could be opened (run under xvfb-run)"); return; }
         double plainMs = PlainLoop(frames);
-        Console.WriteLine($"draw: {Boxes} boxes of {Meshes} meshes, {frames} frames: engine {engineMs:F2} ms/frame " +
-            $"({drawCalls} draw calls, {bytesPerFrame:F0} bytes allocated per frame), plain Raylib {plainMs:F2} ms/frame, ratio {engineMs / plainMs:F2} (goal <= 1.3)");
+        double batchedMs = EngineLoop(frames, null, batched: true, out int batchedCalls, out _);
+        Console.WriteLine($"draw: {Boxes} boxes of {Meshes} meshes, {frames} frames, one draw per box on both sides: engine {engineMs:F2} ms/frame " +
+            $"({drawCalls} draw calls, {bytesPerFrame:F0} bytes allocated per frame), plain Raylib {plainMs:F2} ms/frame, ratio {engineMs / plainMs:F2} (goal <= 1.1); " +
+            $"engine with equal boxes batched {batchedMs:F2} ms/frame ({batchedCalls} draw calls)");
     }
 
     // Same placement for both loops: a grid in front of the camera, each box a mesh of its own size.
@@ -55,7 +59,7 @@ public static class DrawBench
     {
         using var world = new World(new Engine.Backends.Headless.HeadlessBackend());
         world.Open("headless draw bench", 540, 960);
-        var (meshes, mats) = Populate();
+        var (meshes, mats) = Populate(batched: true);
         for (int i = 0; i < Parked; i++)
         {
             var go = new GameObject("parked");
@@ -74,7 +78,8 @@ public static class DrawBench
         return sw.Elapsed.TotalMilliseconds / (frames * 5);
     }
 
-    private static (Mesh[] meshes, Material[] mats) Populate()
+    // Batched: the boxes of one mesh share a material, so the engine draws them as one instanced batch.
+    private static (Mesh[] meshes, Material[] mats) Populate(bool batched)
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.transform.SetPositionAndRotation(new Vector3(0f, 60f, -60f), Quaternion.Euler(25f, 0f, 0f));
@@ -92,12 +97,12 @@ public static class DrawBench
             var go = new GameObject("box");
             go.transform.SetPositionAndRotation(pos, Quaternion.Euler(0f, yaw, 0f));
             go.AddComponent<MeshFilter>().sharedMesh = meshes[mi];
-            go.AddComponent<MeshRenderer>().sharedMaterial = mats[mi];
+            go.AddComponent<MeshRenderer>().sharedMaterial = batched ? mats[mi] : new Material(mats[mi].shader) { color = mats[mi].color };
         }
         return (meshes, mats);
     }
 
-    private static double EngineLoop(int frames, string? screenshot, out int drawCalls, out double bytesPerFrame)
+    private static double EngineLoop(int frames, string? screenshot, bool batched, out int drawCalls, out double bytesPerFrame)
     {
         drawCalls = 0;
         bytesPerFrame = 0;
@@ -106,7 +111,7 @@ public static class DrawBench
         world.Open("Lanesprint draw bench", 540, 960);
         if (!backend.IsOpen) return -1;
         backend.TargetFrameRate = 0;
-        Populate();
+        Populate(batched);
         world.RunFrames(100);
         Thread.Sleep(300);
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -114,7 +119,11 @@ public static class DrawBench
         world.RunFrames(frames);
         sw.Stop();
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)frames;
-        if (screenshot != null) backend.Screenshot(screenshot);
+        if (screenshot != null)
+        {
+            backend.CaptureNextFrame(screenshot);
+            world.Tick();
+        }
         var pipeline = RenderPipeline.For(world);
         drawCalls = pipeline.Stats.DrawCalls;
         if (pipeline.Stats.MeshDraws != Boxes) Console.WriteLine($"draw: warning, {pipeline.Stats.MeshDraws} of {Boxes} boxes were visible");
@@ -123,19 +132,17 @@ public static class DrawBench
 
     private static double PlainLoop(int frames)
     {
-        Rl.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Rl.InitWindow(540, 960, "plain raylib draw bench");
         Rl.SetTargetFPS(0);
-        var target = Rl.LoadRenderTexture(540, 960);
         var meshes = new Raylib_cs.Mesh[Meshes];
-        var mats = new Raylib_cs.Material[Meshes];
         for (int i = 0; i < Meshes; i++)
         {
             var s = MeshSize(i);
             meshes[i] = Rl.GenMeshCube(s.x, s.y, s.z);
-            // One material per mesh as in the engine loop; its colour does not change the work done.
-            mats[i] = Rl.LoadMaterialDefault();
         }
+        // A material per box, as in the engine loop; its colour does not change the work done.
+        var mats = new Raylib_cs.Material[Boxes];
+        for (int i = 0; i < Boxes; i++) mats[i] = Rl.LoadMaterialDefault();
         var layout = Layout();
         var transforms = new NMatrix[Boxes];
         for (int i = 0; i < Boxes; i++)
@@ -145,17 +152,14 @@ public static class DrawBench
             transforms[i] = NMatrix.Transpose(NMatrix.CreateRotationY(-yaw * MathF.PI / 180f) * NMatrix.CreateTranslation(-p.x, p.y, p.z));
         }
         var camera = new Camera3D(new System.Numerics.Vector3(0, 60, -60), new System.Numerics.Vector3(0, 60 - MathF.Tan(25f * MathF.PI / 180f), -59), System.Numerics.Vector3.UnitY, 75f, CameraProjection.Perspective);
+        // Straight into the window, as the engine draws a window of the picture's size.
         void Frame()
         {
-            Rl.BeginTextureMode(target);
+            Rl.BeginDrawing();
             Rl.ClearBackground(new Raylib_cs.Color(190, 210, 240, 255));
             Rl.BeginMode3D(camera);
-            for (int i = 0; i < Boxes; i++) Rl.DrawMesh(meshes[layout[i].mesh], mats[layout[i].mesh], transforms[i]);
+            for (int i = 0; i < Boxes; i++) Rl.DrawMesh(meshes[layout[i].mesh], mats[i], transforms[i]);
             Rl.EndMode3D();
-            Rl.EndTextureMode();
-            Rl.BeginDrawing();
-            Rl.ClearBackground(Raylib_cs.Color.Black);
-            Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, 540, -960), new Rectangle(0, 0, 540, 960), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
             Rl.EndDrawing();
         }
         for (int i = 0; i < 30; i++) Frame();
@@ -163,7 +167,6 @@ public static class DrawBench
         for (int i = 0; i < frames; i++) Frame();
         sw.Stop();
         for (int i = 0; i < Meshes; i++) Rl.UnloadMesh(meshes[i]);
-        Rl.UnloadRenderTexture(target);
         Rl.CloseWindow();
         return sw.Elapsed.TotalMilliseconds / frames;
     }

@@ -34,13 +34,14 @@ public static class PhysicsBench
         trigger.isTrigger = true; trigger.radius = 2.5f; trigger.height = 9f; trigger.center = new Vector3(0f, 4.5f, 0f);
         var step = new Vector3(0f, -0.5f, 3.7f);
 
-        // Warm up until the JIT has compiled the optimized code, then take the best of three rounds, each
-        // starting back at the beginning of the track (a teleport, no sweep).
+        // Warm up until the JIT has compiled the optimized code, then take the median of five rounds (not the
+        // best, which hides the slow ones), each starting back at the beginning of the track (a teleport, no sweep).
         for (int i = 0; i < 40000; i++) { if (i % 10000 == 0) runner.transform.position = Vector3.zero; cc.Move(step); }
         Thread.Sleep(500);
-        double usPerMove = double.MaxValue;
+        const int Rounds = 5;
+        var rounds = new double[Rounds];
         long alloc = 0;
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < Rounds; round++)
         {
             runner.transform.position = Vector3.zero;
             cc.Move(step);
@@ -49,8 +50,10 @@ public static class PhysicsBench
             for (int i = 0; i < moves; i++) cc.Move(step);
             sw0.Stop();
             alloc = Math.Max(alloc, GC.GetAllocatedBytesForCurrentThread() - alloc0);
-            usPerMove = Math.Min(usPerMove, sw0.Elapsed.TotalMilliseconds * 1000.0 / moves);
+            rounds[round] = sw0.Elapsed.TotalMilliseconds * 1000.0 / moves;
         }
+        Array.Sort(rounds);
+        double usPerMove = rounds[Rounds / 2];
         var sw = new Stopwatch();
 
         // Whole headless frames: one move plus the trigger pass for the runner's probes.
@@ -64,7 +67,7 @@ public static class PhysicsBench
         sw.Stop();
         double usPerFrame = sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
 
-        Console.WriteLine($"physics: {count} colliders, {moves} moves of 3.7 units: {usPerMove:F2} us per Move (goal < 20), " +
+        Console.WriteLine($"physics: {count} colliders, {moves} moves of 3.7 units: {usPerMove:F2} us per Move, median of {Rounds} rounds ({rounds[0]:F2} to {rounds[^1]:F2}; goal < 20), " +
             $"{(double)alloc / moves:F1} bytes allocated per move; headless frame with triggers {usPerFrame:F1} us; " +
             $"runner at z {cc.transform.position.z:F0}, grounded {cc.isGrounded}, coins entered {mover.entered}");
     }
