@@ -111,6 +111,7 @@ public static class DrawBench
         world.Open("Lanesprint draw bench", 540, 960);
         if (!backend.IsOpen) return -1;
         backend.TargetFrameRate = 0;
+        backend.KeepPicture = false;
         Populate(batched);
         world.RunFrames(100);
         Thread.Sleep(300);

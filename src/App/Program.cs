@@ -46,6 +46,12 @@ public static class Program
             return 1;
         }
 
+        if (backend is RaylibBackend window)
+        {
+            // The player's window skips the picture texture when it can; screenshots are taken as a frame ends.
+            window.KeepPicture = false;
+        }
+
         // The SDK bridge starts first, as on the phone: pause, resume and ad callbacks go through it.
         Lanesprint.Game.Sdk.ZoltSdk.Instance.Init();
         // Shows the interstitial a finished run asks for through the "Menu" preference.

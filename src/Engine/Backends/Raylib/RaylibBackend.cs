@@ -53,18 +53,14 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
     public RaylibBackend() { }
 
     /// <summary>A window whose clock advances by a fixed step each frame (for deterministic window tests).</summary>
-    public RaylibBackend(double fixedStep)
-    {
-        _fixedStep = fixedStep > 0 ? fixedStep : 0;
-        // Window tests read their pictures between frames.
-        KeepPicture = true;
-    }
+    public RaylibBackend(double fixedStep) { _fixedStep = fixedStep > 0 ? fixedStep : 0; }
 
     /// <summary>
     /// Every frame goes through the picture texture, so that <see cref="Screenshot"/> can read the last one at
-    /// any time; without it a window of exactly the picture's size is drawn into directly.
+    /// any time (tests and tools do); the App turns it off, and then a window of exactly the picture's size is
+    /// drawn into directly.
     /// </summary>
-    public bool KeepPicture { get; set; }
+    public bool KeepPicture { get; set; } = true;
 
     /// <summary>The last frame was drawn straight into the window, without the picture texture.</summary>
     public bool DrewDirect => _lastDirect;
