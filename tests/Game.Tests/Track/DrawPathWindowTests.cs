@@ -1,12 +1,12 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Backends.Raylib;
-using Lanesprint.Engine.Backends.Raylib.Scene;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Startup;
 using Lanesprint.Game.Tests.Run;
 using Lanesprint.Game.Track;
+using Lanesprint.Tests.Support;
 
 namespace Lanesprint.Game.Tests.Track;
 
