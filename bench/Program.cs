@@ -8,7 +8,7 @@ public static class Program
     {
         ["frameloop"] = FrameLoopBench.Run,
         ["ui"] = UIBench.Run, ["uicontrols"] = UIControlsBench.Run,
-        ["game"] = GameFrameBench.Run,
+        ["game"] = GameFrameBench.Run, ["gamewindow"] = GameWindowBench.Run,
         ["audiomix"] = AudioMixBench.Run,
         ["sounds"] = SoundRenderBench.Run,
         ["physics"] = PhysicsBench.Run,
