@@ -113,7 +113,35 @@ public static class Log
     /// True when a line at <paramref name="level"/> would reach a sink or a capture; a caller that formats its
     /// line on a per-frame path checks this first, so that a dropped line costs no string.
     /// </summary>
-    public static bool IsListening(LogLevel level) => level >= MinimumLevel || FlowCaptures.Value is not null || _globalCaptures.Length > 0;
+    public static bool IsListening(LogLevel level)
+    {
+        if (level >= MinimumLevel)
+        {
+            return true;
+        }
+
+        var flow = FlowCaptures.Value;
+        if (flow is not null)
+        {
+            foreach (var capture in flow)
+            {
+                if (capture.Takes(level))
+                {
+                    return true;
+                }
+            }
+        }
+
+        foreach (var capture in _globalCaptures)
+        {
+            if (capture.Takes(level))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Logs a line at <paramref name="level"/>.</summary>
     public static void Write(LogLevel level, string msg, object? context = null) => Write(level, msg, context, null);

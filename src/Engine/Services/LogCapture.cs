@@ -17,6 +17,9 @@ public sealed class LogCapture : IDisposable
         _minimum = minimum;
     }
 
+    /// <summary>A line at this level would be kept.</summary>
+    internal bool Takes(LogLevel level) => !_disposed && level >= _minimum;
+
     /// <summary>A snapshot of the lines captured so far, oldest first.</summary>
     public IReadOnlyList<LogLine> Lines
     {
