@@ -81,11 +81,11 @@ public static class GameFrameBench
         object? state = game.characterState;
         string popup = screens.GetCurrentPopupName();
         string? top = screens.GetTopScreenName();
-        bool paused = game.isPaused, stumbling = runner.isStumbling;
+        bool paused = game.isPaused, stumbling = runner.isStumbling, ad = player.AdShowing;
         float laidZ = track.trackPieceZ;
         int pieces = track.activeTrackPieces.Count;
         int drawCalls = 0, visible = 0;
-        bool wasLaying = track.IsLaying, movedBefore = false;
+        bool wasLaying = track.IsLaying, movedBefore = false, enteredBefore = false;
 
         for (int i = 0; i < frames; i++)
         {
@@ -107,13 +107,18 @@ public static class GameFrameBench
             drawCalls += pipeline.Stats.DrawCalls;
             visible += pipeline.Stats.VisibleRenderers;
 
-            // What the frame did: entered a state (runner state, screen, popup, pause) or laid a piece.
+            // What the frame did: entered a state (runner state, stumble, screen, popup, pause, an ad shown or
+            // closed), laid a piece, or started a move.
             byte kind = 0;
             if (!ReferenceEquals(state, game.characterState) || !ReferenceEquals(popup, screens.GetCurrentPopupName())
-                || !ReferenceEquals(top, screens.GetTopScreenName()) || paused != game.isPaused || stumbling != runner.isStumbling)
+                || !ReferenceEquals(top, screens.GetTopScreenName()) || paused != game.isPaused || stumbling != runner.isStumbling || ad != player.AdShowing)
             {
                 kind |= 1;
             }
+
+            // A state change shows in the frame after it too (a screen built, an ad's overlay shown).
+            if (enteredBefore) kind |= 1;
+            enteredBefore = (kind & 1) != 0 && !enteredBefore;
 
             if (laidZ != track.trackPieceZ || pieces != track.activeTrackPieces.Count || track.IsLaying || wasLaying) kind |= 2;
             wasLaying = track.IsLaying;
@@ -125,6 +130,7 @@ public static class GameFrameBench
             top = screens.GetTopScreenName();
             paused = game.isPaused;
             stumbling = runner.isStumbling;
+            ad = player.AdShowing;
             laidZ = track.trackPieceZ;
             pieces = track.activeTrackPieces.Count;
 
