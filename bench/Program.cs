@@ -18,6 +18,7 @@ public static class Program
         ["track"] = TrackLayingBench.Run,
         ["hud"] = HudBench.Run,
         ["soak"] = SoakBench.Run,
+        ["micro"] = Micro.MicroBenchmarks.Run,
     };
 
     public static int Main(string[] args)
