@@ -29,8 +29,6 @@ internal sealed class PopupQueue
         _queue = queue;
     }
 
-    public IReadOnlyList<string> Names => _queue;
-
     public IReadOnlyList<string> Delayed => _delayed;
 
     public int Count => _queue.Count;
