@@ -39,7 +39,7 @@ public sealed class PopupTitleFitTests
     public void Every_popup_title_fits_its_frame_clear_of_the_close_button(string language, int width, int height)
     {
         var problems = new List<string>();
-        var checkedTitles = 0;
+        var checkedPopups = new HashSet<string>();
         WithPopups(language, width, height, (name, popup) =>
         {
             var title = popup.transform.Find("Title")?.GetComponent<UILabel>();
@@ -69,12 +69,15 @@ public sealed class PopupTitleFitTests
                     problems.Add($"{name} \"{text}\": {printed} runs under the close button {WorldRect(close)}");
                 }
 
-                checkedTitles++;
+                checkedPopups.Add(name);
             }
         });
 
         Assert.Empty(problems);
-        Assert.True(checkedTitles >= 7, $"only {checkedTitles} titles were checked");
+        // The popups with a frame title today; a new one joins by itself.
+        Assert.Superset(
+            new HashSet<string> { ScreenNames.RatingPopup, ScreenNames.SaveMePopup, ScreenNames.NotEnoughCurencyPopup, ScreenNames.GetFreeRewardPopup, ScreenNames.ConfirmPopup },
+            checkedPopups);
     }
 
     // Builds every registered popup and the save-me offer in a fresh headless world of the given size and language.
