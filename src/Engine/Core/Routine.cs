@@ -11,7 +11,7 @@ public sealed class Routine : YieldInstruction
     internal readonly Stack<IEnumerator> stack = new(2);
     internal object? current;
     internal double waitUntil;
-    internal int waitKind; // 0 next frame, 1 scaled time, 2 real time, 3 end of frame, 4 custom, 5 routine
+    internal RoutineWait waitKind;
     internal long lastStepFrame = -1;
     internal bool running;
 

@@ -35,7 +35,7 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < _active.Count; i++)
         {
             var r = _active[i];
-            if (r.IsFinished || r.waitKind == 3 || r.lastStepFrame >= frame) continue;
+            if (r.IsFinished || r.waitKind == RoutineWait.EndOfFrame || r.lastStepFrame >= frame) continue;
             if (Ready(r)) Step(r);
         }
         Compact();
@@ -47,7 +47,7 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < _active.Count; i++)
         {
             var r = _active[i];
-            if (r.IsFinished || r.waitKind != 3) continue;
+            if (r.IsFinished || r.waitKind != RoutineWait.EndOfFrame) continue;
             Step(r);
         }
         Compact();
@@ -55,11 +55,11 @@ internal sealed class RoutineScheduler
 
     private bool Ready(Routine r) => r.waitKind switch
     {
-        0 => true,
-        1 => _world.Timing.GameTime >= r.waitUntil,
-        2 => _world.Timing.RealTime >= r.waitUntil,
-        4 => !((CustomYieldInstruction)r.current!).keepWaiting,
-        5 => ((Routine)r.current!).IsFinished,
+        RoutineWait.NextFrame => true,
+        RoutineWait.ScaledTime => _world.Timing.GameTime >= r.waitUntil,
+        RoutineWait.RealTime => _world.Timing.RealTime >= r.waitUntil,
+        RoutineWait.Custom => !((CustomYieldInstruction)r.current!).keepWaiting,
+        RoutineWait.Routine => ((Routine)r.current!).IsFinished,
         _ => true,
     };
 
@@ -98,13 +98,13 @@ internal sealed class RoutineScheduler
         r.current = y;
         switch (y)
         {
-            case null: r.waitKind = 0; break;
-            case WaitForSeconds w: r.waitKind = 1; r.waitUntil = _world.Timing.GameTime + w.seconds; break;
-            case WaitForSecondsRealtime w: r.waitKind = 2; r.waitUntil = _world.Timing.RealTime + w.seconds; break;
-            case WaitForEndOfFrame: r.waitKind = 3; break;
-            case CustomYieldInstruction: r.waitKind = 4; break;
-            case Routine: r.waitKind = 5; break;
-            default: r.waitKind = 0; break;
+            case null: r.waitKind = RoutineWait.NextFrame; break;
+            case WaitForSeconds w: r.waitKind = RoutineWait.ScaledTime; r.waitUntil = _world.Timing.GameTime + w.seconds; break;
+            case WaitForSecondsRealtime w: r.waitKind = RoutineWait.RealTime; r.waitUntil = _world.Timing.RealTime + w.seconds; break;
+            case WaitForEndOfFrame: r.waitKind = RoutineWait.EndOfFrame; break;
+            case CustomYieldInstruction: r.waitKind = RoutineWait.Custom; break;
+            case Routine: r.waitKind = RoutineWait.Routine; break;
+            default: r.waitKind = RoutineWait.NextFrame; break;
         }
     }
 

@@ -219,7 +219,7 @@ public sealed class World : IDisposable
         if (focused != _lastFocused)
         {
             _lastFocused = focused;
-            Broadcast(focused ? 1 : 2);
+            Broadcast(focused ? ApplicationBroadcast.FocusGained : ApplicationBroadcast.FocusLost);
         }
         if (paused != _lastPaused)
         {
@@ -230,21 +230,21 @@ public sealed class World : IDisposable
                 try { Services.Prefs.Save(); }
                 catch (Exception e) { Services.Log.Exception(e, "[World] saving preferences on pause failed"); }
             }
-            Broadcast(paused ? 3 : 4);
+            Broadcast(paused ? ApplicationBroadcast.Paused : ApplicationBroadcast.Resumed);
         }
     }
 
-    private void Broadcast(int kind)
+    private void Broadcast(ApplicationBroadcast kind)
     {
         foreach (var b in EnumerateBehaviours())
         {
             if (!b.owner!.activeInHierarchy) continue;
             switch (kind)
             {
-                case 1: Lifecycle.Invoke(b, static x => x.OnApplicationFocus(true), "OnApplicationFocus"); break;
-                case 2: Lifecycle.Invoke(b, static x => x.OnApplicationFocus(false), "OnApplicationFocus"); break;
-                case 3: Lifecycle.Invoke(b, static x => x.OnApplicationPause(true), "OnApplicationPause"); break;
-                case 4: Lifecycle.Invoke(b, static x => x.OnApplicationPause(false), "OnApplicationPause"); break;
+                case ApplicationBroadcast.FocusGained: Lifecycle.Invoke(b, static x => x.OnApplicationFocus(true), "OnApplicationFocus"); break;
+                case ApplicationBroadcast.FocusLost: Lifecycle.Invoke(b, static x => x.OnApplicationFocus(false), "OnApplicationFocus"); break;
+                case ApplicationBroadcast.Paused: Lifecycle.Invoke(b, static x => x.OnApplicationPause(true), "OnApplicationPause"); break;
+                case ApplicationBroadcast.Resumed: Lifecycle.Invoke(b, static x => x.OnApplicationPause(false), "OnApplicationPause"); break;
             }
         }
     }
