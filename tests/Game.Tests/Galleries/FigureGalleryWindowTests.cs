@@ -1,5 +1,4 @@
 using Lanesprint.Engine;
-using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Figures;
 using Lanesprint.Tests.Support;
 
@@ -11,39 +10,25 @@ namespace Lanesprint.Game.Tests.Galleries;
 /// </summary>
 public class FigureGalleryWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void The_animated_figures_are_drawn_in_front_of_the_fogged_gallery()
     {
-        if (TestDisplay.Name == null) return;
-        string dir = Path.Combine(Path.GetTempPath(), "lanesprint-figures-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string path = Path.Combine(dir, "figures.png"), without = Path.Combine(dir, "figures-without.png");
-        try
-        {
-            using var backend = new RaylibBackend();
-            using var world = new World(backend);
-            world.Open("Lanesprint figures", 540, 960);
-            Assert.True(backend.IsOpen, "the window did not open");
-            var cam = FigureGallery.Build();
-            world.RunFrames(40);
-            double until = backend.RealTime + 2;
-            while (backend.RealTime < until && !world.QuitRequested) world.Tick();
-            Assert.True(backend.Screenshot(path));
-            var horizon = cam.WorldToScreenPoint(new Vector3(0f, 0f, 520f));
-            Assert.True(PictureCheck.Check(path, GalleryScene.FogColor, (int)horizon.y, out string report), report);
+        using var session = new WindowSession("figures", step: 0);
+        var world = session.World;
+        var cam = FigureGallery.Build();
+        world.RunFrames(40);
+        double until = session.Backend.RealTime + 2;
+        while (session.Backend.RealTime < until && !world.QuitRequested) world.Tick();
+        var path = session.Save("figures");
+        var horizon = cam.WorldToScreenPoint(new Vector3(0f, 0f, 520f));
+        Assert.True(PictureCheck.Check(path, GalleryScene.FogColor, (int)horizon.y, out string report), report);
 
-            // The next frame with the figures hidden must differ where they stand: they were really drawn.
-            var viewer = EngineObject.FindObjectOfType<FigureViewer>()!;
-            foreach (var f in viewer.figures) f.body.enabled = false;
-            world.Tick();
-            Assert.True(backend.Screenshot(without));
-            int differing = CountDifferent(path, without);
-            Assert.True(differing > 5000, $"{differing} pixels change when the figures are hidden");
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        // The next frame with the figures hidden must differ where they stand: they were really drawn.
+        var viewer = EngineObject.FindObjectOfType<FigureViewer>()!;
+        foreach (var f in viewer.figures) f.body.enabled = false;
+        var without = session.Shot("figures-without");
+        int differing = CountDifferent(path, without);
+        Assert.True(differing > 5000, $"{differing} pixels change when the figures are hidden");
     }
 
     private static int CountDifferent(string a, string b)

@@ -1,7 +1,6 @@
 using Lanesprint.Engine;
 using Lanesprint.Tests.Support;
 using Lanesprint.Engine.Backends.Headless;
-using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Platform;
 using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
@@ -126,42 +125,27 @@ public class UIControlsGalleryTests : IDisposable
         Assert.Equal("Hello, Ada", Find<UILabel>("Greeting").Text);
     }
 
-    [Fact]
+    [WindowFact]
     public void In_a_window_the_gallery_is_drawn_with_its_list_strip_and_banner()
     {
-        if (TestDisplay.Name == null) return;
         var font = RepoFiles.GameFont();
         Assert.NotNull(font);
         _world.Dispose();
-        string shot = Path.Combine(Path.GetTempPath(), "lanesprint-controls-gallery.png");
-        File.Delete(shot);
-        var backend = new RaylibBackend();
-        var world = new World(backend);
+        using var session = new WindowSession("controls-gallery", step: 0);
+        session.World.Tick();
+        var root = UIControlsGallery.Build(font!);
+        session.Frames(70); // past the banner's tween
+        var image = Rl.LoadImage(session.Save("controls"));
         try
         {
-            world.Open("Lanesprint controls gallery", 540, 960);
-            if (!backend.IsOpen) return;
-            world.Tick();
-            var root = UIControlsGallery.Build(font!);
-            world.RunFrames(70); // past the banner's tween
-            Assert.True(backend.Screenshot(shot));
-            var image = Rl.LoadImage(shot);
-            try
-            {
-                Assert.True(DistinctColours(image) > 200, "the picture has too few colours; it looks blank");
-                Assert.True(Share(image, root, Widget(root, "Plate"), Color.FromBytes(0x3F, 0xAE, 0x2A)) > 0.2f, "no banner");
-                Assert.True(Share(image, root, Widget(root, "000"), Color.FromBytes(0x1E, 0x7F, 0xE0)) > 0.2f, "no first row");
-                Assert.True(Share(image, root, Widget(root, "Play Button"), Color.FromBytes(0xF5, 0xA6, 0x1B)) > 0.2f, "no play button");
-            }
-            finally
-            {
-                Rl.UnloadImage(image);
-            }
+            Assert.True(DistinctColours(image) > 200, "the picture has too few colours; it looks blank");
+            Assert.True(Share(image, root, Widget(root, "Plate"), Color.FromBytes(0x3F, 0xAE, 0x2A)) > 0.2f, "no banner");
+            Assert.True(Share(image, root, Widget(root, "000"), Color.FromBytes(0x1E, 0x7F, 0xE0)) > 0.2f, "no first row");
+            Assert.True(Share(image, root, Widget(root, "Play Button"), Color.FromBytes(0xF5, 0xA6, 0x1B)) > 0.2f, "no play button");
         }
         finally
         {
-            world.Dispose();
-            backend.Dispose();
+            Rl.UnloadImage(image);
         }
     }
 

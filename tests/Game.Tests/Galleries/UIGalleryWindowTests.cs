@@ -1,7 +1,5 @@
 using Lanesprint.Engine;
 using Lanesprint.Tests.Support;
-using Lanesprint.Engine.Backends.Raylib;
-using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
 using Raylib_cs;
 using Color = Lanesprint.Engine.Color;
@@ -12,65 +10,49 @@ namespace Lanesprint.Game.Tests.Galleries;
 /// <summary>The gallery in a real window: not blank, and its English and Chinese text is drawn.</summary>
 public class UIGalleryWindowTests
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(800, 600)] // letterboxed: a 338x600 picture
     public void Gallery_draws_backdrop_icons_and_both_scripts(int width, int height)
     {
-        if (TestDisplay.Name == null) return;
         var font = RepoFiles.GameFont();
         Assert.NotNull(font);
-        Prefs.Store = new MemoryPreferencesStore();
-        string shot = Path.Combine(Path.GetTempPath(), $"lanesprint-ui-gallery-{width}x{height}.png");
-        File.Delete(shot);
+        using var session = new WindowSession($"ui-gallery-{width}x{height}", width, height, step: 0);
+        var backend = session.Backend;
+        session.World.Tick();
+        var root = UIGallery.Build(font!);
+        session.Frames(4);
+        var shot = session.Save("gallery");
 
-        var backend = new RaylibBackend();
-        var world = new World(backend);
+        var english = Find<UILabel>(root, "Title");
+        var chinese = Find<UILabel>(root, "Chinese");
+        var bar = Find<UISprite>(root, "Bar");
+        var image = Rl.LoadImage(shot);
         try
         {
-            world.Open("Lanesprint UI gallery", width, height);
-            if (!backend.IsOpen) return;
-            world.Tick();
-            var root = UIGallery.Build(font!);
-            world.RunFrames(4);
-            Assert.True(backend.Screenshot(shot));
-
-            var english = Find<UILabel>(root, "Title");
-            var chinese = Find<UILabel>(root, "Chinese");
-            var bar = Find<UISprite>(root, "Bar");
-            var image = Rl.LoadImage(shot);
-            try
-            {
-                Assert.Equal(backend.PictureWidth, image.Width);
-                Assert.Equal(backend.PictureHeight, image.Height);
-                Assert.True(DistinctColours(image) > 200, "the picture has too few colours; it looks blank");
-                // Text pixels: close to the label's own colour inside its rectangle.
-                Assert.True(Share(image, root, english, Color.white) > 0.08f, "no English title pixels");
-                Assert.True(Share(image, root, chinese, chinese.Color) > 0.08f, "no Chinese text pixels");
-                Assert.True(Share(image, root, bar, Color.FromBytes(0xF5, 0xA6, 0x1B), 0.6f) > 0.1f, "no filled bar pixels");
-                // The left margin shows only the backdrop and its stripe: stray triangles would cross it.
-                var back = Find<UISprite>(root, "Back").Color;
-                var stripe = Find<UISprite>(root, "Stripe").Color;
-                var a = root.UIToScreen(new Vector3(-355, -280, 0));
-                var b = root.UIToScreen(new Vector3(-310, 280, 0));
-                for (int y = (int)(image.Height - b.y); y < (int)(image.Height - a.y); y++)
-                    for (int x = (int)a.x; x < (int)b.x; x++)
-                    {
-                        var c = Rl.GetImageColor(image, x, y);
-                        Assert.True(Close(c, back, 6) || Close(c, stripe, 6), $"stray pixel {c.R},{c.G},{c.B} at {x},{y} in the margin");
-                    }
-            }
-            finally
-            {
-                Rl.UnloadImage(image);
-            }
+            Assert.Equal(backend.PictureWidth, image.Width);
+            Assert.Equal(backend.PictureHeight, image.Height);
+            Assert.True(DistinctColours(image) > 200, "the picture has too few colours; it looks blank");
+            // Text pixels: close to the label's own colour inside its rectangle.
+            Assert.True(Share(image, root, english, Color.white) > 0.08f, "no English title pixels");
+            Assert.True(Share(image, root, chinese, chinese.Color) > 0.08f, "no Chinese text pixels");
+            Assert.True(Share(image, root, bar, Color.FromBytes(0xF5, 0xA6, 0x1B), 0.6f) > 0.1f, "no filled bar pixels");
+            // The left margin shows only the backdrop and its stripe: stray triangles would cross it.
+            var back = Find<UISprite>(root, "Back").Color;
+            var stripe = Find<UISprite>(root, "Stripe").Color;
+            var a = root.UIToScreen(new Vector3(-355, -280, 0));
+            var b = root.UIToScreen(new Vector3(-310, 280, 0));
+            for (int y = (int)(image.Height - b.y); y < (int)(image.Height - a.y); y++)
+                for (int x = (int)a.x; x < (int)b.x; x++)
+                {
+                    var c = Rl.GetImageColor(image, x, y);
+                    Assert.True(Close(c, back, 6) || Close(c, stripe, 6), $"stray pixel {c.R},{c.G},{c.B} at {x},{y} in the margin");
+                }
         }
         finally
         {
-            world.Dispose();
-            backend.Dispose();
-            Prefs.Store = null!;
+            Rl.UnloadImage(image);
         }
     }
 

@@ -1,92 +1,56 @@
 using Lanesprint.Engine;
-using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Physics;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Powerups;
-using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
-using Lanesprint.Game.Startup;
-using Lanesprint.Game.Tests.Run;
 using Lanesprint.Game.Track;
 
 namespace Lanesprint.Game.Tests.Powerups;
 
 public sealed class KeyWindowTests
 {
-    // LANESPRINT_KEEP_SHOTS names a folder that keeps the pictures for a look.
     [WindowFact]
     public void On_Harbor_a_key_shows_on_the_track_ahead_of_the_runner()
     {
-        var keep = Environment.GetEnvironmentVariable("LANESPRINT_KEEP_SHOTS");
-        var dir = keep ?? Path.Combine(Path.GetTempPath(), "lanesprint-key-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var previousStore = Prefs.Store;
-        var previousRandom = Rng.Source;
-        var previousUpgrades = Upgrades.upgrades;
-        try
-        {
-            Prefs.Store = new MemoryPreferencesStore();
-            Rng.Source = new SystemRandomSource(3);
-            PlayerInfo.ResetForTests();
-            GameStats.ResetForTests();
-            SpawnUpgradeManager.SetInstance(null);
-            using var backend = new RaylibBackend(1.0 / 60.0);
-            using var world = new World(backend);
-            world.Open("key test", 540, 960);
-            Assert.True(backend.IsOpen, "the window did not open");
-            var boot = DevBootstrap.Launch();
-            world.RunFrames(20);
-            boot.StartRun();
-            var character = Character.Instance!;
+        using var session = new WindowSession("key");
+        var world = session.World;
+        Rng.Source = new SystemRandomSource(3);
+        var boot = session.StartDevelopment();
+        boot.StartRun();
+        var character = Character.Instance!;
 
-            GemPickup? key = null;
-            var near = world.RunUntil(() =>
+        GemPickup? key = null;
+        var near = world.RunUntil(() =>
+        {
+            foreach (var piece in TrackController.Instance!.activeTrackPieces)
             {
-                foreach (var piece in TrackController.Instance!.activeTrackPieces)
+                piece.DeactivateObstacles(float.MaxValue);
+                foreach (var strip in piece.GetComponentsInChildren<Collider>().Where(c => c.CompareTag("Speedup")))
                 {
-                    piece.DeactivateObstacles(float.MaxValue);
-                    foreach (var strip in piece.GetComponentsInChildren<Collider>().Where(c => c.CompareTag("Speedup")))
-                    {
-                        strip.enabled = false;
-                    }
+                    strip.enabled = false;
                 }
-
-                key ??= EngineObject.FindObjectsOfType<GemPickup>().FirstOrDefault(g => g.gameObject.activeInHierarchy && g.canPickup && g.transform.position.z > character.z + 100f);
-                return key != null && key.transform.position.z < character.z + 110f;
-            }, 60 * 60);
-            Assert.True(near, $"no key came near the runner up to {character.z}");
-
-            // Frozen, the picture with and without the key differs only where the key stands.
-            Time.timeScale = 0f;
-            world.RunFrames(2);
-            var with = Path.Combine(dir, "key.png");
-            Assert.True(backend.Screenshot(with));
-            var at = Camera.main!.WorldToScreenPoint(key!.transform.position);
-            key.meshRenderer!.enabled = false;
-            world.RunFrames(2);
-            var without = Path.Combine(dir, "key-hidden.png");
-            Assert.True(backend.Screenshot(without));
-            key.meshRenderer.enabled = true;
-            Time.timeScale = 1f;
-
-            var (inside, outside) = Differing(with, without, (int)at.x, (int)at.y, 40);
-            Assert.True(inside > 25, $"{inside} pixels show the key at {at}");
-            Assert.True(outside < inside / 4, $"{outside} pixels changed away from the key");
-        }
-        finally
-        {
-            Prefs.Store = previousStore;
-            Rng.Source = previousRandom;
-            Upgrades.upgrades = previousUpgrades;
-            SpawnUpgradeManager.SetInstance(null);
-            GameStats.ResetForTests();
-            PlayerInfo.ResetForTests();
-            if (keep == null && Directory.Exists(dir))
-            {
-                Directory.Delete(dir, true);
             }
-        }
+
+            key ??= EngineObject.FindObjectsOfType<GemPickup>().FirstOrDefault(g => g.gameObject.activeInHierarchy && g.canPickup && g.transform.position.z > character.z + 100f);
+            return key != null && key.transform.position.z < character.z + 110f;
+        }, 60 * 60);
+        Assert.True(near, $"no key came near the runner up to {character.z}");
+
+        // Frozen, the picture with and without the key differs only where the key stands.
+        Time.timeScale = 0f;
+        world.RunFrames(2);
+        var with = session.Save("key");
+        var at = Camera.main!.WorldToScreenPoint(key!.transform.position);
+        key.meshRenderer!.enabled = false;
+        world.RunFrames(2);
+        var without = session.Save("key-hidden");
+        key.meshRenderer.enabled = true;
+        Time.timeScale = 1f;
+
+        var (inside, outside) = Differing(with, without, (int)at.x, (int)at.y, 40);
+        Assert.True(inside > 25, $"{inside} pixels show the key at {at}");
+        Assert.True(outside < inside / 4, $"{outside} pixels changed away from the key");
     }
 
     // Pixels that differ between two pictures within a square of half-size r around (x, y), y from the bottom, and elsewhere.

@@ -60,17 +60,7 @@ public sealed class CityRunTests : IDisposable
         CityScene.RegisterAll();
         Assert.True(SceneManager.LoadScene("Harbor", LoadSceneMode.Additive));
         MergeRunBuilder.BuildCamera();
-        var states = new GameObject("States");
-        states.AddComponent<Running>();
-        states.AddComponent<Flypack>();
-        states.AddComponent<SpringJump>();
-        states.AddComponent<BoundJump>();
-        states.AddComponent<SpeedUp>();
-        states.AddComponent<WallWalking>();
-        states.AddComponent<TraversingCity>();
-        states.AddComponent<Die>();
-        new GameObject("Boss").AddComponent<Boss>();
-        var game = new GameObject("Game").AddComponent<Lanesprint.Game.Run.Game>();
+        var game = MergeRunBuilder.BuildStatesAndController();
         world.Tick();
 
         var hits = new List<Character.CriticalHitType>();

@@ -1,12 +1,9 @@
 using System.Globalization;
 using Lanesprint.Engine;
-using Lanesprint.Engine.Backends.Raylib;
-using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
 using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
-using Lanesprint.Game.Startup;
 using Lanesprint.Game.Track;
 using Lanesprint.Game.Ui;
 using Rl = Raylib_cs.Raylib;
@@ -16,22 +13,15 @@ namespace Lanesprint.Game.Tests.Run;
 /// <summary>
 /// Key revives on the development start in a window: the price doubles within a run and is 1 again in the
 /// next, too few keys open the top-up over the offer, and the in-run labels show score and coins.
-/// LANESPRINT_KEEP_SHOTS names a folder that keeps the pictures for a look.
 /// </summary>
 public sealed class KeyReviveWindowTests
 {
     [WindowFact]
     public void Key_revives_cost_one_two_four_in_a_run_one_again_in_the_next_and_too_few_keys_open_the_top_up()
     {
-        using var scope = new SaveMeWindowScope("lanesprint-keys-");
-        var dir = scope.Dir;
-        using var backend = new RaylibBackend(1.0 / 60.0);
-        using var world = new World(backend);
-        world.Open("key revive test", 540, 960);
-        Assert.True(backend.IsOpen, "the window did not open");
-        world.OverrideFocus(true);
-        var boot = DevBootstrap.Launch();
-        world.RunFrames(20);
+        using var session = new WindowSession("key-revive");
+        var world = session.World;
+        var boot = session.StartDevelopment();
         var game = Lanesprint.Game.Run.Game.Instance!;
         var screens = UIScreenController.Instance!;
         var runner = Character.Instance!;
@@ -48,7 +38,7 @@ public sealed class KeyReviveWindowTests
         Assert.Equal(IngameScreen.FormatScore(GameStats.Instance.score), hud.scoreLabel!.Text);
         Assert.Equal(GameStats.Instance.coins.ToString(CultureInfo.InvariantCulture), hud.coinLabel!.Text);
         Assert.True(GameStats.Instance.score > 0);
-        Shot(backend, world, Path.Combine(dir, "hud.png"), screens, hud.scoreLabel, hud.coinLabel);
+        Shot(session, "hud", screens, hud.scoreLabel, hud.coinLabel);
 
         foreach (var (price, left) in new[] { (1, 9), (2, 7), (4, 3) })
         {
@@ -56,7 +46,7 @@ public sealed class KeyReviveWindowTests
             Assert.Equal(price.ToString(CultureInfo.InvariantCulture), popup.UseKeysBtn!.GetComponent<SaveMeButton>()!.saveMePrice!.Text);
             if (price == 1)
             {
-                Assert.True(backend.Screenshot(Path.Combine(dir, "saveme.png")));
+                session.Save("saveme");
             }
 
             Press(popup.UseKeysBtn!);
@@ -80,7 +70,7 @@ public sealed class KeyReviveWindowTests
         var topUp = (NotEnoughCurencyPopup)screens.GetScreen(ScreenNames.NotEnoughCurencyPopup)!;
         Assert.Equal(("Not enough keys", "You need 5 more keys."), (topUp.popupTitle!.Text, topUp.popupDescription!.Text));
         Assert.Equal(3, PlayerInfo.Instance.amountOfKeys);
-        Shot(backend, world, Path.Combine(dir, "not-enough-keys.png"), screens, topUp.popupTitle, topUp.popupDescription);
+        Shot(session, "not-enough-keys", screens, topUp.popupTitle, topUp.popupDescription);
         var clock = short8.getAnimationTimeLeft();
         world.RunFrames(60);
         Assert.Equal(clock, short8.getAnimationTimeLeft());
@@ -134,11 +124,10 @@ public sealed class KeyReviveWindowTests
 
     // The picture shows text where each label stands: light and dark pixels (a letter and its outline, or a
     // dark letter on the light frame).
-    private static void Shot(RaylibBackend backend, World world, string path, UIScreenController screens, params UILabel[] labels)
+    private static void Shot(WindowSession session, string name, UIScreenController screens, params UILabel[] labels)
     {
-        world.Tick();
-        Assert.True(backend.Screenshot(path));
-        var image = Rl.LoadImage(path);
+        var backend = session.Backend;
+        var image = Rl.LoadImage(session.Shot(name));
         try
         {
             var scale = image.Height / (float)backend.PictureHeight;

@@ -1,7 +1,5 @@
 using Lanesprint.Engine;
-using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Physics;
-using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
 using Lanesprint.Game.Profile;
@@ -19,14 +17,14 @@ namespace Lanesprint.Game.Tests.Run;
 /// Video and free revives on the development start in a window: the simulated video holds the offer still and
 /// its reward resumes the run after the countdown on a cleared track; a character's free revive costs
 /// nothing and leaves the next death the usual offer, whose cancel waits out the first second and then ends
-/// the run. LANESPRINT_SCREENSHOTS names a folder that keeps the pictures for a look.
+/// the run.
 /// </summary>
 public sealed class ReviveWindowTests
 {
     [WindowFact]
     public void A_revive_video_holds_the_offer_still_then_the_run_resumes_after_the_countdown_on_a_cleared_track_and_the_next_revive_costs_two_keys()
     {
-        using var s = new Session("video revive test", "video");
+        using var s = new Session("video");
         var settings = new DesktopSdkSettings { RewardVideoReady = true, RewardVideoSeconds = 1.5f };
         s.BindSdk(settings);
         Device.InternetReachable = true;
@@ -97,7 +95,7 @@ public sealed class ReviveWindowTests
     [WindowFact]
     public void A_free_revive_alone_is_offered_costs_nothing_and_the_next_death_gets_the_usual_offer_whose_cancel_waits_a_second()
     {
-        using var s = new Session("free revive test", "free");
+        using var s = new Session("free");
         var character = (Characters.CharacterType)PlayerInfo.Instance.currentCharacter;
         Characters.characterData = new Dictionary<Characters.CharacterType, Characters.Model>
         {
@@ -190,31 +188,12 @@ public sealed class ReviveWindowTests
         }
     }
 
-    // One start of the development scene in a window, over fresh process state that it puts back at the end.
-    private sealed class Session : IDisposable
+    // The development start in a window with the offer's helpers; the window session puts the process state back.
+    private sealed class Session(string name) : IDisposable
     {
-        public readonly RaylibBackend Backend = new(1.0 / 60.0);
-        public readonly World World;
-        private readonly string _shots;
-        private readonly bool _keep;
-        private readonly IPreferencesStore _previousStore;
-        private readonly Dictionary<Characters.CharacterType, Characters.Model> _previousCharacters;
+        private readonly WindowSession _window = new("revive-" + name);
 
-        public Session(string title, string name)
-        {
-            var keep = Environment.GetEnvironmentVariable("LANESPRINT_SCREENSHOTS");
-            _keep = keep != null;
-            _shots = keep != null ? Path.Combine(keep, "revive-" + name) : Path.Combine(Path.GetTempPath(), $"lanesprint-revive-{name}-{Guid.NewGuid():N}");
-            Directory.CreateDirectory(_shots);
-            _previousStore = Prefs.Store;
-            _previousCharacters = Characters.characterData;
-            Prefs.Store = new MemoryPreferencesStore();
-            ResetProcessState();
-            World = new World(Backend);
-            World.Open(title, 540, 960);
-            Assert.True(Backend.IsOpen, "the window did not open");
-            World.OverrideFocus(true);
-        }
+        public World World => _window.World;
 
         public DevBootstrap Boot { get; private set; } = null!;
 
@@ -238,11 +217,7 @@ public sealed class ReviveWindowTests
             ZoltSdk.Instance.Init();
         }
 
-        public void Launch()
-        {
-            Boot = DevBootstrap.Launch();
-            World.RunFrames(20);
-        }
+        public void Launch() => Boot = _window.StartDevelopment();
 
         /// <summary>A deadly hit unless the track's own trains got there first; then the frames up to the offer.</summary>
         public SaveMePopup Crash()
@@ -257,42 +232,18 @@ public sealed class ReviveWindowTests
             return (SaveMePopup)Screens.GetScreen(ScreenNames.SaveMePopup)!;
         }
 
-        public void Shot(string name)
-        {
-            World.Tick();
-            Assert.True(Backend.Screenshot(Path.Combine(_shots, name + ".png")));
-        }
+        public void Shot(string name) => _window.Shot(name);
 
         public void Dispose()
         {
             try
             {
-                World.Dispose();
-                Backend.Dispose();
+                _window.Dispose();
             }
             finally
             {
-                Prefs.Store = _previousStore;
-                Characters.characterData = _previousCharacters;
-                ResetProcessState();
                 RecordingTasksManager.Uninstall();
-                if (!_keep && Directory.Exists(_shots))
-                {
-                    Directory.Delete(_shots, true);
-                }
             }
-        }
-
-        private static void ResetProcessState()
-        {
-            PlayerInfo.ResetForTests(false);
-            GameStats.ResetForTests();
-            SaveMeManager.ResetSaveMeForNewRun();
-            ZoltSdk.ResetForTests();
-            ZoltSdkListener.ResetForTests();
-            UITemplates.ResetForTests();
-            Device.ResetOverrides();
-            Shader.SetGlobalVector(Shader.DistortId, Vector4.zero);
         }
     }
 }

@@ -46,17 +46,8 @@ public sealed class RunWorld : IDisposable
         new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
         Track = new GameObject("Track").AddComponent<TrackController>();
         new GameObject("Camera").AddComponent<CharacterCamera>();
-        var states = new GameObject("States");
-        Running = states.AddComponent<Running>();
-        states.AddComponent<Flypack>();
-        states.AddComponent<SpringJump>();
-        states.AddComponent<BoundJump>();
-        states.AddComponent<SpeedUp>();
-        states.AddComponent<WallWalking>();
-        states.AddComponent<TraversingCity>();
-        states.AddComponent<Die>();
-        new GameObject("Boss").AddComponent<Boss>();
-        Game = new GameObject("Game").AddComponent<Lanesprint.Game.Run.Game>();
+        Game = MergeRunBuilder.BuildStatesAndController();
+        Running = EngineObject.FindObjectOfType<Running>()!;
         if (firstFrame)
         {
             World.Tick();

@@ -1,6 +1,4 @@
 using Lanesprint.Engine;
-using Lanesprint.Engine.Backends.Raylib;
-using Lanesprint.Engine.Services;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Ui;
@@ -10,16 +8,11 @@ namespace Lanesprint.Game.Tests.Run;
 
 public sealed class SaveMeWindowTests
 {
-    // LANESPRINT_KEEP_SHOTS names a folder that keeps the pictures for a look.
     [WindowFact]
     public void A_crash_on_the_test_strip_shows_the_save_me_popup_over_the_run_and_a_key_revive_runs_on()
     {
-        using var scope = new SaveMeWindowScope("lanesprint-saveme-");
-        var dir = scope.Dir;
-        using var backend = new RaylibBackend(1.0 / 60.0);
-        using var world = new World(backend);
-        world.Open("save-me test", 540, 960);
-        Assert.True(backend.IsOpen, "the window did not open");
+        using var session = new WindowSession("saveme");
+        var world = session.World;
         TestStripScene.Build(withControls: false);
         var screens = UIScene.Build();
         new GameObject("Revive").AddComponent<Revive>();
@@ -33,14 +26,14 @@ public sealed class SaveMeWindowTests
         game.OnCriticalHit(Character.CriticalHitType.Train);
         Assert.True(world.RunUntil(() => screens.GetCurrentPopupName() == ScreenNames.SaveMePopup, 120));
         world.RunFrames(30);
-        Assert.True(backend.Screenshot(Path.Combine(dir, "saveme.png")));
+        session.Save("saveme");
 
         var popup = (SaveMePopup)screens.GetScreen(ScreenNames.SaveMePopup)!;
         Assert.True(popup.UseKeysBtn!.activeInHierarchy);
         popup.UseKeysBtn.GetComponent<SaveMeButton>()!.OnClick();
         Assert.True(world.RunUntil(() => !game.isDead, 60));
         world.RunFrames(30);
-        Assert.True(backend.Screenshot(Path.Combine(dir, "revived.png")));
+        session.Save("revived");
         Assert.Equal(4, PlayerInfo.Instance.amountOfKeys);
         Assert.Equal(string.Empty, screens.GetCurrentPopupName());
     }

@@ -1,7 +1,5 @@
 using Lanesprint.Engine;
-using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Tests.Support;
-using Lanesprint.Engine.Services;
 using Lanesprint.Game.Run;
 
 namespace Lanesprint.Game.Tests.Run;
@@ -11,45 +9,27 @@ public sealed class TestStripWindowTests
     [WindowFact]
     public void A_run_on_the_test_strip_draws_the_runner_and_the_track_into_the_fog()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lanesprint-strip-" + Guid.NewGuid().ToString("N"));
-        var png = Path.Combine(dir, "strip.png");
-        Directory.CreateDirectory(dir);
-        var previousStore = Prefs.Store;
-        try
-        {
-            Prefs.Store = new MemoryPreferencesStore();
-            using var backend = new RaylibBackend(1.0 / 60.0);
-            using var world = new World(backend);
-            world.Open("strip test", 540, 960);
-            Assert.True(backend.IsOpen, "the window did not open");
-            TestStripScene.Build();
-            world.RunFrames(20);
-            var character = Character.Instance!;
-            var game = Lanesprint.Game.Run.Game.Instance!;
-            game.characterState!.HandleSwipe(SwipeDir.Right);
-            world.RunFrames(30);
-            game.characterState!.HandleSwipe(SwipeDir.Up);
-            world.RunFrames(10);
-            Assert.Equal(2, character.trackIndex);
-            Assert.True(character.isJumping);
-            Assert.True(character.z > 50f, $"the runner is at z {character.z}");
-            Assert.True(backend.Screenshot(png));
+        using var session = new WindowSession("strip");
+        var world = session.World;
+        TestStripScene.Build();
+        world.RunFrames(20);
+        var character = Character.Instance!;
+        var game = Lanesprint.Game.Run.Game.Instance!;
+        game.characterState!.HandleSwipe(SwipeDir.Right);
+        world.RunFrames(30);
+        game.characterState!.HandleSwipe(SwipeDir.Up);
+        world.RunFrames(10);
+        Assert.Equal(2, character.trackIndex);
+        Assert.True(character.isJumping);
+        Assert.True(character.z > 50f, $"the runner is at z {character.z}");
+        var png = session.Save("strip");
 
-            var camera = CharacterCamera.Instance!.Camera!;
-            var horizon = camera.WorldToScreenPoint(character.transform.position + new Vector3(0f, 0f, 880f));
-            Assert.True(PictureCheck.Check(png, MergeRunBuilder.SkyColor, (int)horizon.y, out var report), report);
-            // The runner's feet are in the lower half of the picture, right of the centre after the lane change.
-            var runner = camera.WorldToScreenPoint(character.transform.position);
-            Assert.InRange(runner.y, 0f, 480f);
-            Assert.True(runner.x > 270f, $"runner at {runner}");
-        }
-        finally
-        {
-            Prefs.Store = previousStore;
-            if (Directory.Exists(dir))
-            {
-                Directory.Delete(dir, true);
-            }
-        }
+        var camera = CharacterCamera.Instance!.Camera!;
+        var horizon = camera.WorldToScreenPoint(character.transform.position + new Vector3(0f, 0f, 880f));
+        Assert.True(PictureCheck.Check(png, MergeRunBuilder.SkyColor, (int)horizon.y, out var report), report);
+        // The runner's feet are in the lower half of the picture, right of the centre after the lane change.
+        var runner = camera.WorldToScreenPoint(character.transform.position);
+        Assert.InRange(runner.y, 0f, 480f);
+        Assert.True(runner.x > 270f, $"runner at {runner}");
     }
 }

@@ -1,5 +1,4 @@
 using Lanesprint.Engine;
-using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Startup;
@@ -12,27 +11,14 @@ namespace Lanesprint.Game.Tests.Startup;
 /// <summary>The frame-rate label and the message log in a real window, checked on a screenshot.</summary>
 public class DeveloperToolsWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void The_frame_rate_and_message_labels_reach_the_picture()
     {
-        if (TestDisplay.Name == null)
-        {
-            return;
-        }
-
-        Prefs.Store = new MemoryPreferencesStore();
+        using var session = new WindowSession("devtools", step: 0);
+        var world = session.World;
         DebugShow.ResetForTests();
-        var shot = Path.Combine(Path.GetTempPath(), $"lanesprint-devtools-{Guid.NewGuid():N}.png");
-        var backend = new RaylibBackend();
-        var world = new World(backend);
         try
         {
-            world.Open("Lanesprint developer tools", 540, 960);
-            if (!backend.IsOpen)
-            {
-                return;
-            }
-
             // The scene camera clears the picture each frame; the tools draw over it, after every camera.
             new GameObject("Main Camera").AddComponent<Camera>().backgroundColor = new Color(0.1f, 0.1f, 0.3f);
             var tools = new GameObject("developer tools");
@@ -43,12 +29,10 @@ public class DeveloperToolsWindowTests
             DebugShow.Log("TestSuoyin; RewardAdShowFinished,Id:3");
             world.RunUntil(() => fps.Value > 0f, 600);
             world.RunFrames(2);
-            Assert.True(backend.Screenshot(shot));
-
-            var image = Rl.LoadImage(shot);
+            var image = Rl.LoadImage(session.Save("devtools"));
             try
             {
-                Assert.Equal(backend.PictureWidth, image.Width);
+                Assert.Equal(session.Backend.PictureWidth, image.Width);
                 var scale = image.Height / 960f;
                 // Rows of the image run from the top, as GUI space does.
                 Assert.True(Share(image, scale, new Rect(100f, 100f, 200f, 24f), fps.LabelColor) > 0.03f, "no frame-rate label pixels");
@@ -62,11 +46,7 @@ public class DeveloperToolsWindowTests
         }
         finally
         {
-            world.Dispose();
-            backend.Dispose();
             DebugShow.ResetForTests();
-            Prefs.Store = new MemoryPreferencesStore();
-            File.Delete(shot);
         }
     }
 

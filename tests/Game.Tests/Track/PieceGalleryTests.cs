@@ -1,8 +1,5 @@
 using Lanesprint.Engine;
-using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Rendering;
-using Lanesprint.Engine.Services;
-using Lanesprint.Game.Tests.Startup;
 using Lanesprint.Game.Track;
 using Color = Lanesprint.Engine.Color;
 using Rl = Raylib_cs.Raylib;
@@ -14,34 +11,19 @@ public class PieceGalleryTests
 {
     public const string ShowcasePiece = "Pieces/Harbor/H0_N10";
 
-    [Fact]
+    [WindowFact]
     public void A_piece_with_trains_ramps_barriers_and_coins_draws_its_colours()
     {
-        if (TestDisplay.Name == null)
-        {
-            return;
-        }
-
-        Prefs.Store = new MemoryPreferencesStore();
+        using var session = new WindowSession("piece");
+        var world = session.World;
         var previousRoot = Resources.Root;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "data");
-        var shot = Environment.GetEnvironmentVariable("LANESPRINT_GALLERY_SHOT") ?? Path.Combine(Path.GetTempPath(), $"lanesprint-piece-{Guid.NewGuid():N}.png");
-        var backend = new RaylibBackend(1.0 / 60.0);
-        var world = new World(backend);
         try
         {
-            world.Open("Lanesprint piece gallery", 540, 960);
-            if (!backend.IsOpen)
-            {
-                return;
-            }
-
             var layout = PieceLayout.Load(ShowcasePiece)!;
             var cam = PieceGallery.Build(layout);
             world.RunFrames(5);
-            Assert.True(backend.Screenshot(shot));
-
-            var image = Rl.LoadImage(shot);
+            var image = Rl.LoadImage(session.Save("piece"));
             try
             {
                 // The train bodies, the barrier red and the coin gold each cover a visible patch.
@@ -57,12 +39,7 @@ public class PieceGalleryTests
         }
         finally
         {
-            world.Dispose();
             Resources.Root = previousRoot;
-            if (Environment.GetEnvironmentVariable("LANESPRINT_GALLERY_SHOT") == null && File.Exists(shot))
-            {
-                File.Delete(shot);
-            }
         }
     }
 

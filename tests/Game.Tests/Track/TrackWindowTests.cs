@@ -1,11 +1,9 @@
 using Lanesprint.Engine;
-using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Tests.Support;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
-using Lanesprint.Game.Tests.Run;
 using Lanesprint.Game.Track;
 
 namespace Lanesprint.Game.Tests.Track;
@@ -17,94 +15,72 @@ public sealed class TrackWindowTests
     [WindowFact]
     public void The_first_city_is_laid_ahead_and_retired_behind_and_changes_sub_scene_between_its_lengths()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lanesprint-track-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var previousStore = Prefs.Store;
-        var previousRandom = Rng.Source;
-        try
+        using var session = new WindowSession("track");
+        // A fixed seed and a fixed step: the same pieces and the same pictures on every machine.
+        Rng.Source = new SystemRandomSource(TrackSeed);
+        var world = session.World;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = MergeRunBuilder.SkyColor;
+        RenderSettings.fogStartDistance = 200f;
+        RenderSettings.fogEndDistance = 700f;
+        new GameObject("Sun").AddComponent<Light>().intensity = 0.85f;
+        var eye = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = eye.AddComponent<Camera>();
+        camera.farClipPlane = 900f;
+        camera.fieldOfView = 43f / camera.aspect;
+        camera.backgroundColor = MergeRunBuilder.SkyColor;
+        var controller = new GameObject("TrackController").AddComponent<TrackController>();
+        var harbor = CityScene.Build("Harbor");
+        PlayerInfo.Instance.tutorialCompleted = true;
+        controller.Restart();
+
+        // A scripted runner: quick between the pictures, at running pace before each so the objects are on.
+        var longest = harbor.subScenes.Values.SelectMany(s => s.trackPieces.Values.SelectMany(l => l)).Max(p => p.zSize);
+        var z = 0f;
+        var changes = new List<(int from, float length)>();
+        var sub = harbor.currentSubSceneId;
+        var subStart = 0f;
+        void Run(int frames, float step)
         {
-            Prefs.Store = new MemoryPreferencesStore();
-            // A fixed seed and a fixed step: the same pieces and the same pictures on every machine.
-            Rng.Source = new SystemRandomSource(TrackSeed);
-            PlayerInfo.ResetForTests();
-            using var backend = new RaylibBackend(1.0 / 60.0);
-            using var world = new World(backend);
-            world.Open("track test", 540, 960);
-            Assert.True(backend.IsOpen, "the window did not open");
-            RenderSettings.fog = true;
-            RenderSettings.fogColor = MergeRunBuilder.SkyColor;
-            RenderSettings.fogStartDistance = 200f;
-            RenderSettings.fogEndDistance = 700f;
-            new GameObject("Sun").AddComponent<Light>().intensity = 0.85f;
-            var eye = new GameObject("Main Camera") { tag = "MainCamera" };
-            var camera = eye.AddComponent<Camera>();
-            camera.farClipPlane = 900f;
-            camera.fieldOfView = 43f / camera.aspect;
-            camera.backgroundColor = MergeRunBuilder.SkyColor;
-            var controller = new GameObject("TrackController").AddComponent<TrackController>();
-            var harbor = CityScene.Build("Harbor");
-            PlayerInfo.Instance.tutorialCompleted = true;
-            controller.Restart();
-
-            // A scripted runner: quick between the pictures, at running pace before each so the objects are on.
-            var longest = harbor.subScenes.Values.SelectMany(s => s.trackPieces.Values.SelectMany(l => l)).Max(p => p.zSize);
-            var z = 0f;
-            var changes = new List<(int from, float length)>();
-            var sub = harbor.currentSubSceneId;
-            var subStart = 0f;
-            void Run(int frames, float step)
+            for (var i = 0; i < frames; i++)
             {
-                for (var i = 0; i < frames; i++)
+                z += step;
+                controller.ChangeBackgroundMusic(z);
+                controller.LayTrackPieces(z);
+                if (harbor.currentSubSceneId != sub)
                 {
-                    z += step;
-                    controller.ChangeBackgroundMusic(z);
-                    controller.LayTrackPieces(z);
-                    if (harbor.currentSubSceneId != sub)
-                    {
-                        changes.Add((sub, controller.lastSubsceneZ - subStart));
-                        sub = harbor.currentSubSceneId;
-                        subStart = controller.lastSubsceneZ;
-                    }
-
-                    eye.transform.position = new Vector3(0f, 30f, z - 60f);
-                    eye.transform.LookAt(new Vector3(0f, 4f, z + 80f));
-                    world.Tick();
+                    changes.Add((sub, controller.lastSubsceneZ - subStart));
+                    sub = harbor.currentSubSceneId;
+                    subStart = controller.lastSubsceneZ;
                 }
-            }
 
-            for (var shot = 0; shot < 3; shot++)
-            {
-                Run(shot == 0 ? 0 : 200, 100f);
-                Run(60, 3f);
-                var png = Path.Combine(dir, $"track{shot}.png");
-                Assert.True(backend.Screenshot(png));
-                var horizon = camera.WorldToScreenPoint(new Vector3(0f, 0f, z + 880f));
-                Assert.True(PictureCheck.Check(png, MergeRunBuilder.SkyColor, (int)horizon.y, out var report), $"picture {shot}: {report}");
-
-                Assert.True(controller.trackPieceZ >= z + harbor.aheadDistance);
-
-                // Retiring comes with the next laying, so a piece may lie up to one piece length further behind.
-                Assert.All(controller.activeTrackPieces, p => Assert.True(p.transform.position.z + p.zSize >= z - harbor.cleanUpDistance - longest));
-            }
-
-            Assert.True(z > 40_000f);
-            Assert.True(controller.activeTrackPieces.Min(p => p.transform.position.z) > 0f, "nothing was retired");
-            Assert.True(changes.Count >= 2, $"{changes.Count} sub-scene changes");
-            foreach (var (from, length) in changes)
-            {
-                var s = harbor.subScenes[from];
-                Assert.InRange(length, s.minLength, s.maxLength + (2f * longest));
+                eye.transform.position = new Vector3(0f, 30f, z - 60f);
+                eye.transform.LookAt(new Vector3(0f, 4f, z + 80f));
+                world.Tick();
             }
         }
-        finally
+
+        for (var shot = 0; shot < 3; shot++)
         {
-            Prefs.Store = previousStore;
-            Rng.Source = previousRandom;
-            PlayerInfo.ResetForTests();
-            if (Directory.Exists(dir))
-            {
-                Directory.Delete(dir, true);
-            }
+            Run(shot == 0 ? 0 : 200, 100f);
+            Run(60, 3f);
+            var png = session.Save($"track{shot}");
+            var horizon = camera.WorldToScreenPoint(new Vector3(0f, 0f, z + 880f));
+            Assert.True(PictureCheck.Check(png, MergeRunBuilder.SkyColor, (int)horizon.y, out var report), $"picture {shot}: {report}");
+
+            Assert.True(controller.trackPieceZ >= z + harbor.aheadDistance);
+
+            // Retiring comes with the next laying, so a piece may lie up to one piece length further behind.
+            Assert.All(controller.activeTrackPieces, p => Assert.True(p.transform.position.z + p.zSize >= z - harbor.cleanUpDistance - longest));
+        }
+
+        Assert.True(z > 40_000f);
+        Assert.True(controller.activeTrackPieces.Min(p => p.transform.position.z) > 0f, "nothing was retired");
+        Assert.True(changes.Count >= 2, $"{changes.Count} sub-scene changes");
+        foreach (var (from, length) in changes)
+        {
+            var s = harbor.subScenes[from];
+            Assert.InRange(length, s.minLength, s.maxLength + (2f * longest));
         }
     }
 }

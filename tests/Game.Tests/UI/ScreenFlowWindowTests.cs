@@ -1,10 +1,7 @@
 using Lanesprint.Engine;
-using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Rendering;
-using Lanesprint.Engine.Services;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Startup;
-using Lanesprint.Game.Tests.Startup;
 using Lanesprint.Game.Screens;
 using Lanesprint.Game.Ui;
 using Lanesprint.Game.Ui.Kit;
@@ -15,38 +12,19 @@ namespace Lanesprint.Game.Tests.UI;
 
 /// <summary>
 /// The placeholder screens in a real window: menu, run, pause, resume, focus loss, quit, queued and pushed
-/// popups, each checked on a screenshot. Set LANESPRINT_SCREENSHOTS to a folder to keep the pictures.
+/// popups, each checked on a screenshot.
 /// </summary>
 public class ScreenFlowWindowTests
 {
     private static readonly Color Sky = new(0.08f, 0.1f, 0.16f);
 
-    [Fact]
+    [WindowFact]
     public void The_screens_reach_the_picture_through_a_whole_flow()
     {
-        if (TestDisplay.Name == null)
-        {
-            return;
-        }
-
-        Prefs.Store = new MemoryPreferencesStore();
-        UITemplates.ResetForTests();
-        PlayerInfo.ResetForTests();
-        Lanesprint.Game.Run.GameStats.ResetForTests();
-        var keep = Environment.GetEnvironmentVariable("LANESPRINT_SCREENSHOTS");
-        var folder = keep ?? Path.Combine(Path.GetTempPath(), $"lanesprint-screens-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
-        var backend = new RaylibBackend(1.0 / 60.0);
-        var world = new World(backend);
+        using var session = new WindowSession("screens");
+        var world = session.World;
         try
         {
-            world.Open("Lanesprint screens", 540, 960);
-            if (!backend.IsOpen)
-            {
-                return;
-            }
-
-            world.OverrideFocus(true);
             Strings.Load("english");
             LoadScene.finished = true;
             var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
@@ -55,7 +33,7 @@ public class ScreenFlowWindowTests
             var screens = UIScene.Build(loadMenuOnStart: true);
             world.RunFrames(3);
             Assert.Equal(UIScreenController.FrontUI, screens.GetTopScreenName());
-            using (var menu = Shot(backend, world, folder, "1-menu"))
+            using (var menu = Shot(session, "1-menu"))
             {
                 Assert.True(menu.Share(screens, Button(screens, UIScreenController.FrontUI, "Play Button"), 40, Color.FromBytes(0x5A, 0xC0, 0x3A)) > 0.3f, "no play button");
                 Assert.True(menu.Share(screens, new Vector3(-300f, 560f, 0f), 30, Sky) > 0.9f, "the menu has a backdrop");
@@ -64,7 +42,7 @@ public class ScreenFlowWindowTests
             Press(screens, UIScreenController.FrontUI, "Play Button");
             world.RunFrames(2);
             Assert.Equal(UIScreenController.IngameUI, screens.GetTopScreenName());
-            using (var run = Shot(backend, world, folder, "2-run"))
+            using (var run = Shot(session, "2-run"))
             {
                 Assert.True(run.Share(screens, Button(screens, UIScreenController.IngameUI, "Pause Button"), 30, Color.FromBytes(0x1E, 0x7F, 0xE0)) > 0.2f, "no pause button");
             }
@@ -72,7 +50,7 @@ public class ScreenFlowWindowTests
             Press(screens, UIScreenController.IngameUI, "Pause Button");
             world.RunFrames(2);
             Assert.True(game.isPaused);
-            using (var paused = Shot(backend, world, folder, "3-pause"))
+            using (var paused = Shot(session, "3-pause"))
             {
                 Assert.True(paused.Share(screens, new Vector3(-300f, 560f, 0f), 30, Color.FromBytes(0x2B, 0x5C, 0xA8)) > 0.5f, "no notebook backdrop");
                 Assert.True(paused.Share(screens, Button(screens, UIScreenController.PauseUI, "Resume Button"), 40, Color.FromBytes(0x5A, 0xC0, 0x3A)) > 0.2f, "no resume button");
@@ -87,7 +65,7 @@ public class ScreenFlowWindowTests
             world.OverrideFocus(true);
             world.RunFrames(2);
             Assert.Equal(UIScreenController.PauseUI, screens.GetTopScreenName());
-            Shot(backend, world, folder, "4-focus-return").Dispose();
+            Shot(session, "4-focus-return").Dispose();
 
             Press(screens, UIScreenController.PauseUI, "Menu Button");
             world.RunFrames(3);
@@ -96,14 +74,14 @@ public class ScreenFlowWindowTests
             screens.QueuePopup(ScreenNames.RatingPopup);
             screens.QueuePopup(UIScreenController.CelebrationPopup);
             world.RunFrames(2);
-            using (var rating = Shot(backend, world, folder, "5-queued-popup"))
+            using (var rating = Shot(session, "5-queued-popup"))
             {
                 Assert.True(rating.Share(screens, new Vector3(0f, -190f, 0f), 30, Color.FromBytes(0x5A, 0xC0, 0x3A)) > 0.3f, "no rate button");
             }
 
             screens.PushPopup(ScreenNames.NoNetworkPopup);
             world.RunFrames(2);
-            using (var pushed = Shot(backend, world, folder, "6-pushed-popup"))
+            using (var pushed = Shot(session, "6-pushed-popup"))
             {
                 // The pushed notice's red mark draws over the rating popup's star.
                 Assert.True(pushed.Share(screens, new Vector3(0f, 70f, 0f), 20, Color.FromBytes(0xF2, 0x3B, 0x3B)) > 0.3f, "the pushed popup is not on top");
@@ -113,7 +91,7 @@ public class ScreenFlowWindowTests
             screens.ClosePopup();
             world.RunFrames(2);
             Assert.Equal(UIScreenController.CelebrationPopup, screens.GetCurrentPopupName());
-            Shot(backend, world, folder, "7-next-popup").Dispose();
+            Shot(session, "7-next-popup").Dispose();
 
             screens.ClosePopup();
             Press(screens, UIScreenController.FrontUI, "Play Button");
@@ -124,22 +102,14 @@ public class ScreenFlowWindowTests
             // Play again comes with the footer, once the (empty) coin count is done.
             var gameOver = (GameOverScreen)screens.GetScreen(UIScreenController.GameoverUI)!;
             Assert.True(world.RunUntil(() => gameOver.foot!.transform.localPosition.y == 0f && !gameOver.ClickCatcherBox!.enabled, 600), "the footer did not come in");
-            using (var over = Shot(backend, world, folder, "8-game-over"))
+            using (var over = Shot(session, "8-game-over"))
             {
                 Assert.True(over.Share(screens, Button(screens, UIScreenController.GameoverUI, "Play Again Button"), 40, Color.FromBytes(0x5A, 0xC0, 0x3A)) > 0.2f, "no play again button");
             }
         }
         finally
         {
-            world.Dispose();
-            backend.Dispose();
-            UITemplates.ResetForTests();
-            PlayerInfo.ResetForTests();
             LoadScene.finished = false;
-            if (keep == null)
-            {
-                Directory.Delete(folder, true);
-            }
         }
     }
 
@@ -156,13 +126,8 @@ public class ScreenFlowWindowTests
         }
     }
 
-    private static Picture Shot(RaylibBackend backend, World world, string folder, string name)
-    {
-        world.Tick();
-        var path = Path.Combine(folder, name + ".png");
-        Assert.True(backend.Screenshot(path));
-        return new Picture(path, backend.PictureWidth, backend.PictureHeight);
-    }
+    private static Picture Shot(WindowSession session, string name) =>
+        new(session.Shot(name), session.Backend.PictureWidth, session.Backend.PictureHeight);
 
     private sealed class Picture : IDisposable
     {

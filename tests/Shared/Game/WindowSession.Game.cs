@@ -1,0 +1,51 @@
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Run;
+using Lanesprint.Game.Sdk;
+using Lanesprint.Game.Startup;
+using Lanesprint.Game.Track;
+using Lanesprint.Game.Ui.Kit;
+
+namespace Lanesprint.Tests.Shared;
+
+/// <summary>The game's part of a window session: its development start and the game state a session puts back.</summary>
+public sealed partial class WindowSession
+{
+    private Dictionary<PropType, Upgrade>? _previousUpgrades;
+    private Dictionary<Characters.CharacterType, Characters.Model>? _previousCharacters;
+
+    /// <summary>Starts the game as the development start does (the prompt over the first city) and runs its first frames.</summary>
+    public DevBootstrap StartDevelopment(int frames = 20)
+    {
+        var boot = DevBootstrap.Launch();
+        Frames(frames);
+        return boot;
+    }
+
+    // The development start loads the upgrade table and a test may change the characters' table: both are put back.
+    partial void BeginGameState()
+    {
+        _previousUpgrades = Upgrades.upgrades;
+        _previousCharacters = Characters.characterData;
+        ResetGameState();
+    }
+
+    partial void EndGameState()
+    {
+        ResetGameState();
+        Upgrades.upgrades = _previousUpgrades!;
+        Characters.characterData = _previousCharacters!;
+    }
+
+    // A fresh profile in memory (a test that restarts from disk resets it with useDisk after opening), run counters,
+    // revive price, the SDK bridge, the screen templates and the spawn rules.
+    private static void ResetGameState()
+    {
+        PlayerInfo.ResetForTests();
+        GameStats.ResetForTests();
+        SaveMeManager.ResetSaveMeForNewRun();
+        ZoltSdk.ResetForTests();
+        ZoltSdkListener.ResetForTests();
+        UITemplates.ResetForTests();
+        SpawnUpgradeManager.SetInstance(null);
+    }
+}
