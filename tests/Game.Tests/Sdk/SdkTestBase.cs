@@ -12,6 +12,9 @@ namespace Lanesprint.Game.Tests.Sdk;
 [Collection(SdkGlobalState.Name)]
 public abstract class SdkTestBase : IDisposable
 {
+    // Judges the exceptions the engine logs while the rig lives, its building and clean-up included.
+    private readonly IDisposable _exceptions = ExceptionGuard.Watch();
+
     /// <summary>Local time at the start of every test.</summary>
     protected static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0);
 
@@ -76,5 +79,6 @@ public abstract class SdkTestBase : IDisposable
         ZoltSdk.ResetForTests();
         ZoltSdkListener.ResetForTests();
         GC.SuppressFinalize(this);
+        _exceptions.Dispose();
     }
 }
