@@ -16,7 +16,7 @@ public sealed class MenuBackdropWindowTests
     [WindowFact]
     public void Home_after_a_game_over_shows_the_runner_on_a_track_laid_from_the_start_beside_the_play_button()
     {
-        using var s = new DevStartWindowSession("menu backdrop test", "menu-backdrop");
+        using var s = new DevStartWindowSession("menu-backdrop");
         var camera = CharacterCamera.Instance!;
         var menuCamera = camera.transform.parent!.position;
         s.Boot.StartRun();

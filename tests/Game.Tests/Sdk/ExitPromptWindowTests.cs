@@ -1,5 +1,4 @@
 using Lanesprint.Engine;
-using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
@@ -16,14 +15,14 @@ namespace Lanesprint.Game.Tests.Sdk;
 /// <summary>
 /// The back key's exit prompt over the development start in a window: it freezes a live run and the save-me
 /// clock while it is up; a second back key closes it, and the run comes back through the pause screen and the
-/// countdown. LANESPRINT_SCREENSHOTS names a folder that keeps the pictures for a look.
+/// countdown.
 /// </summary>
 public sealed class ExitPromptWindowTests
 {
     [WindowFact]
     public void The_exit_prompt_freezes_the_run_and_the_save_me_clock_and_a_second_back_key_brings_the_run_back_through_the_pause()
     {
-        using var s = new DevStartWindowSession("exit prompt test", "exit-prompt");
+        using var s = new DevStartWindowSession("exit-prompt");
         var simulator = ZoltSdk.ZoltEditorAd.EditorAdInstance;
         s.Boot.StartRun();
         s.World.RunFrames(120);
