@@ -1,10 +1,7 @@
 using Lanesprint.Engine;
-using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Run;
-using Lanesprint.Game.Startup;
-using Lanesprint.Game.Tests.Run;
 using Lanesprint.Game.Track;
 using Lanesprint.Tests.Support;
 
@@ -21,69 +18,58 @@ public sealed class DrawPathWindowTests
     [WindowFact]
     public void A_run_looks_the_same_drawn_straight_into_the_window_and_without_the_bed_faces_nobody_sees()
     {
-        using var scope = new SaveMeWindowScope("lanesprint-drawpath-");
-        var previousRandom = Rng.Source;
-        try
+        using var session = new WindowSession("drawpath");
+        Rng.Source = new SystemRandomSource(20261227);
+        var backend = session.Backend;
+        var world = session.World;
+        var boot = session.StartDevelopment();
+        boot.StartRun();
+        world.RunFrames(150);
+        // Held still: the same scene in every frame from here on.
+        Time.timeScale = 0f;
+        world.RunFrames(3);
+
+        var kept = session.Picture("kept");
+        world.Tick();
+        Assert.False(backend.DrewDirect);
+        Assert.True(backend.Screenshot(kept));
+
+        backend.KeepPicture = false;
+        var direct = session.Picture("direct");
+        backend.CaptureNextFrame(direct);
+        world.Tick();
+        Assert.True(backend.DrewDirect, "a window of the picture's size was not drawn into directly");
+        Assert.True(backend.TakeCaptureResult());
+        Assert.False(backend.Screenshot(session.Picture("none")));
+
+        // The bed as it was, every face of every part, on the same pieces.
+        var swapped = 0;
+        var trimmedIndices = 0;
+        var fullIndices = 0;
+        foreach (var filter in EngineObject.FindObjectsOfType<MeshFilter>())
         {
-            Rng.Source = new SystemRandomSource(20261227);
-            using var backend = new RaylibBackend(1.0 / 60.0);
-            using var world = new World(backend);
-            world.Open("draw path test", 540, 960);
-            Assert.True(backend.IsOpen, "the window did not open");
-            var boot = DevBootstrap.Launch();
-            world.RunFrames(20);
-            boot.StartRun();
-            world.RunFrames(150);
-            // Held still: the same scene in every frame from here on.
-            Time.timeScale = 0f;
-            world.RunFrames(3);
-
-            var kept = Path.Combine(scope.Dir, "kept.png");
-            world.Tick();
-            Assert.False(backend.DrewDirect);
-            Assert.True(backend.Screenshot(kept));
-
-            backend.KeepPicture = false;
-            var direct = Path.Combine(scope.Dir, "direct.png");
-            backend.CaptureNextFrame(direct);
-            world.Tick();
-            Assert.True(backend.DrewDirect, "a window of the picture's size was not drawn into directly");
-            Assert.True(backend.TakeCaptureResult());
-            Assert.False(backend.Screenshot(Path.Combine(scope.Dir, "none.png")));
-
-            // The bed as it was, every face of every part, on the same pieces.
-            var swapped = 0;
-            var trimmedIndices = 0;
-            var fullIndices = 0;
-            foreach (var filter in EngineObject.FindObjectsOfType<MeshFilter>())
+            var mesh = filter.sharedMesh;
+            if (mesh == null || !mesh.name.StartsWith("bed", StringComparison.Ordinal))
             {
-                var mesh = filter.sharedMesh;
-                if (mesh == null || !mesh.name.StartsWith("bed", StringComparison.Ordinal))
-                {
-                    continue;
-                }
-
-                var length = float.Parse(mesh.name[3..], System.Globalization.CultureInfo.InvariantCulture);
-                var full = TrackModels.BuildBed(new MeshBuilder(), length, BoxFaces.None, BoxFaces.None).ToMesh("full bed");
-                trimmedIndices = mesh.triangles.Length;
-                fullIndices = full.triangles.Length;
-                filter.sharedMesh = full;
-                swapped++;
+                continue;
             }
 
-            Assert.True(swapped > 0, "no track bed in the scene");
-            Assert.InRange(trimmedIndices, 1, fullIndices * 3 / 4);
-            backend.KeepPicture = true;
-            var fullBed = Path.Combine(scope.Dir, "full-bed.png");
-            world.Tick();
-            Assert.True(backend.Screenshot(fullBed));
+            var length = float.Parse(mesh.name[3..], System.Globalization.CultureInfo.InvariantCulture);
+            var full = TrackModels.BuildBed(new MeshBuilder(), length, BoxFaces.None, BoxFaces.None).ToMesh("full bed");
+            trimmedIndices = mesh.triangles.Length;
+            fullIndices = full.triangles.Length;
+            filter.sharedMesh = full;
+            swapped++;
+        }
 
-            Assert.InRange(PictureCheck.Differences(kept, direct), 0, Handful);
-            Assert.InRange(PictureCheck.Differences(kept, fullBed), 0, Handful);
-        }
-        finally
-        {
-            Rng.Source = previousRandom;
-        }
+        Assert.True(swapped > 0, "no track bed in the scene");
+        Assert.InRange(trimmedIndices, 1, fullIndices * 3 / 4);
+        backend.KeepPicture = true;
+        var fullBed = session.Picture("full-bed");
+        world.Tick();
+        Assert.True(backend.Screenshot(fullBed));
+
+        Assert.InRange(PictureCheck.Differences(kept, direct), 0, Handful);
+        Assert.InRange(PictureCheck.Differences(kept, fullBed), 0, Handful);
     }
 }
