@@ -45,6 +45,10 @@ public static class GameWindowBench
         for (int round = 1; round <= rounds; round++)
         {
             double b = Child("before", frames), a = Child("after", frames), p = Child("plain", frames);
+            // A window that fails to open under a busy Xvfb is tried once more.
+            if (b < 0) b = Child("before", frames);
+            if (a < 0) a = Child("after", frames);
+            if (p < 0) p = Child("plain", frames);
             if (b < 0 || a < 0 || p < 0) { Console.WriteLine("gamewindow: skipped, no window could be opened (run under xvfb-run)"); return; }
             before.Add(b); after.Add(a); plain.Add(p);
             Console.WriteLine($"gamewindow: round {round}: draw path as it was {b:F2} ms/frame, as it is {a:F2} ms/frame, plain loop {p:F2} ms/frame, ratio {a / p:F2}");
