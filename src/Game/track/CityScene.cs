@@ -103,6 +103,7 @@ public static class CityScene
         foreach (var layout in layouts)
         {
             PieceBuilder.Build(layout, root.transform);
+            track.pieceFaults.AddRange(layout.faults);
         }
 
         root.SetActive(true);

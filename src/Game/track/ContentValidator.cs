@@ -35,11 +35,25 @@ public sealed class ContentValidator
     public IReadOnlyList<ContentIssue> Validate(IReadOnlyList<Track> tracks, IReadOnlyList<PieceLayout>? layouts = null)
     {
         issues.Clear();
+        var reported = new HashSet<string>();
         foreach (var layout in layouts ?? [])
         {
             foreach (var fault in layout.faults)
             {
+                reported.Add(fault);
                 Add(0, layout.piece, fault);
+            }
+        }
+
+        // Faults of the pieces a city built from its own files, which the caller may not hold.
+        foreach (var track in tracks)
+        {
+            foreach (var fault in track.pieceFaults)
+            {
+                if (reported.Add(fault))
+                {
+                    Add(0, track.cityName, fault);
+                }
             }
         }
 
@@ -150,6 +164,16 @@ public sealed class ContentValidator
             if (list.Count > 0 && !list.Any(p => p.probability > 0))
             {
                 Add(17, where, $"no {type} piece has a positive probability, so none could be drawn");
+            }
+        }
+
+        foreach (var z in Windows(normals).Prepend(0f))
+        {
+            var candidates = normals.Where(p => p.zMinimum <= z && z < p.zMaximum).ToList();
+            if (candidates.Count > 0 && !candidates.Any(p => p.probability > 0))
+            {
+                Add(17, where, $"no Normal candidate at length {z} has a positive probability ({string.Join(", ", candidates.Select(p => p.name))})");
+                break;
             }
         }
 

@@ -29,6 +29,9 @@ public sealed class Track : Behaviour
 
     /// <summary>Fields of the scene file that were unreadable or out of range and replaced by defaults.</summary>
     public int settingsFaults;
+
+    /// <summary>Faults of the city's piece files met while reading and building them; each was logged and skipped or replaced.</summary>
+    public readonly List<string> pieceFaults = new();
     public float trackSpacing;
     public readonly SortedDictionary<int, SubScene> subScenes = new();
     public int currentSubSceneId;

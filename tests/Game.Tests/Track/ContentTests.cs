@@ -81,6 +81,7 @@ public class ContentTests
         { "clean-up distance 1e7", 18, "clean-up distance 10000000 is outside" },
         { "ground taken away", 16, "has no ground from 0 on" },
         { "every probability 0", 17, "no Normal piece has a positive probability" },
+        { "opening without a ticket", 17, "no Normal candidate at length 0 has a positive probability (open)" },
         { "piece of length 20000", 18, "zSize 20000 is above 10000" },
         { "too many coins", 18, "coins, more than 1000" },
         { "empty window", 18, "window 1..0.5 holds no length" },
@@ -157,6 +158,9 @@ public class ContentTests
                 break;
             case "every probability 0":
                 pieces.ForEach(p => p.probability = 0);
+                break;
+            case "opening without a ticket":
+                pieces[0].probability = 0;
                 break;
             case "piece of length 20000":
                 pieces[2].zSize = 20000f;
