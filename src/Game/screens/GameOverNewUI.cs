@@ -185,7 +185,8 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
         }
 
         _paid = true;
-        var amount = coins * gameOverDoubleCoinViewRate * 2;
+        // Saturated like the balance: a wrapped product would pay a negative amount, taking coins away.
+        var amount = (int)Math.Clamp((long)coins * gameOverDoubleCoinViewRate * 2, 0, int.MaxValue);
         var profile = PlayerInfo.Instance;
         profile.AddCoins(amount);
         profile.ResetGameOverDoubleCoinViewRate();

@@ -125,6 +125,21 @@ public sealed class GameOverScreenTests : IDisposable
         Assert.Equal(int.MaxValue, PlayerInfo.Instance.amountOfCoins);
     }
 
+    [Theory]
+    [InlineData(0, 1_200_000_000)]
+    [InlineData(2_147_483_000, 1000)]
+    public void A_doubling_beyond_the_int_limit_fills_the_balance_to_it(int balance, int coins)
+    {
+        var profile = PlayerInfo.Instance;
+        profile.amountOfCoins = balance;
+        _r.GameOver(coins: 1);
+        _r.WaitForChoices();
+
+        _r.Panel.AfterDoubleCoins(coins);
+
+        Assert.Equal(int.MaxValue, profile.amountOfCoins);
+    }
+
     [Fact]
     public void Claim_pays_twice_the_run_coins_once_saves_at_once_and_a_restart_still_has_them()
     {
