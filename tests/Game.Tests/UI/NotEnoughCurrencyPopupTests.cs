@@ -159,13 +159,16 @@ public sealed class NotEnoughCurrencyPopupTests : IDisposable
 
     // The video pays the free-video amount of the missing currency through the free-reward popup; taking it
     // closes both popups, each by name, and the one the purchase came from stays.
+    // A balance at the int limit stays there rather than wrapping to 0.
     [Theory]
-    [InlineData(true, FreeRewardManager.FreeViewCoinReward)]
-    [InlineData(false, FreeRewardManager.FreeViewGemReward)]
-    public void The_video_pays_free_coins_or_keys_through_the_free_reward_popup(bool coins, int amount)
+    [InlineData(true, FreeRewardManager.FreeViewCoinReward, 0, FreeRewardManager.FreeViewCoinReward)]
+    [InlineData(false, FreeRewardManager.FreeViewGemReward, 0, FreeRewardManager.FreeViewGemReward)]
+    [InlineData(true, FreeRewardManager.FreeViewCoinReward, int.MaxValue, int.MaxValue)]
+    [InlineData(false, FreeRewardManager.FreeViewGemReward, int.MaxValue, int.MaxValue)]
+    public void The_video_pays_free_coins_or_keys_through_the_free_reward_popup(bool coins, int amount, int before, int after)
     {
         _r.SdkSettings.RewardVideoReady = true;
-        PlayerInfo.Instance.amountOfCoins = PlayerInfo.Instance.amountOfKeys = 0;
+        PlayerInfo.Instance.amountOfCoins = PlayerInfo.Instance.amountOfKeys = before;
         _r.Screens.QueuePopup(ScreenNames.LotteryPopup);
         InAppManager.instance.SetupNativePopup(5000, true, coins ? InAppManager.Coins : InAppManager.Keys);
 
@@ -187,7 +190,7 @@ public sealed class NotEnoughCurrencyPopupTests : IDisposable
         // A second press that arrives after the popup hid pays nothing.
         reward.GetBtnOnClick();
 
-        Assert.Equal((coins ? amount : 0, coins ? 0 : amount), (PlayerInfo.Instance.amountOfCoins, PlayerInfo.Instance.amountOfKeys));
+        Assert.Equal((coins ? after : before, coins ? before : after), (PlayerInfo.Instance.amountOfCoins, PlayerInfo.Instance.amountOfKeys));
         Assert.Equal(new[] { ScreenNames.LotteryPopup }, _r.Screens.Popups);
         Assert.Equal(new[] { "close:" + ScreenNames.GetFreeRewardPopup, "close:" + Popup }, Closes);
     }
