@@ -1,0 +1,3 @@
+using Lanesprint.Server.Cli;
+
+return await ServerCommand.RunAsync(args, Console.Out, Console.Error, terminal: !Console.IsOutputRedirected);
