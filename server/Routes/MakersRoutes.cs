@@ -14,7 +14,7 @@ internal sealed class MakersRoutes(IGameStore store, ServerOptions options)
     public const int MaxVersionLength = 32;
     public const int MaxCodeLength = 32;
 
-    private long lastAppIdWarning = long.MinValue;
+    private long lastAppIdWarning = long.MinValue / 2;
 
     public static void Map(IEndpointRouteBuilder app, IGameStore store, ServerOptions options)
     {

@@ -1,0 +1,10 @@
+namespace Lanesprint.ServerKit;
+
+public enum FaultKind
+{
+    Http500,
+    Body,
+    Delay,
+    CloseConnection,
+    Hold,
+}
