@@ -17,6 +17,7 @@ public static class Program
         ["animation"] = AnimationBench.Run,
         ["track"] = TrackLayingBench.Run,
         ["hud"] = HudBench.Run,
+        ["serverboards"] = ServerBoardsBench.Run,
         ["soak"] = SoakBench.Run,
         ["micro"] = Micro.MicroBenchmarks.Run,
     };

@@ -124,6 +124,25 @@ public sealed class CommandTests : IDisposable
     }
 
     [Fact]
+    public async Task AStoreFailureIsALogged500NeverASuccess()
+    {
+        var user = await wire.SignIn("d");
+        using (var conn = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={server.DatabasePath};Pooling=False"))
+        {
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = "DROP TABLE strings";
+            cmd.ExecuteNonQuery();
+        }
+
+        var (status, body) = await wire.Raw("/Appdata/commit", server.Fields(user, "d", "-1", ("rk", "playerName"), ("rv", "Ada"), ("version", "1.0")));
+        Assert.Equal((500, ""), (status, body));
+        Assert.Contains(server.LogLines, l => l.StartsWith("[GameServerApp] Failure on /Appdata/commit: SqliteException"));
+        Assert.Contains(server.LogLines, l => l.Contains("POST /Appdata/commit 500 status=-"));
+        Assert.Equal(500, server.Journal.For("/Appdata/commit").Single().HttpStatus);
+    }
+
+    [Fact]
     public async Task GeoAnswersOnlyWhenACountryIsSet()
     {
         await using var geo = TestGameServer.Start(s => s.GeoCountry = "DE");
