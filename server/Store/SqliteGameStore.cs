@@ -54,6 +54,7 @@ public sealed class SqliteGameStore : IGameStore
 
     private readonly string connectionString;
     private readonly ConcurrentDictionary<string, long> boardIds = new(StringComparer.Ordinal);
+    private readonly Lock writeGate = new();
 
     private SqliteGameStore(string path)
     {
@@ -607,11 +608,21 @@ public sealed class SqliteGameStore : IGameStore
     {
         var conn = new SqliteConnection(connectionString);
         conn.Open();
-        Exec(conn, null, "PRAGMA synchronous=NORMAL");
+        Exec(conn, null, "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000");
         return conn;
     }
 
     private T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    {
+        // SQLite takes one writer at a time; queueing this process's writers here spares them the busy retries
+        // (which sleep), leaving the busy time-out for other processes such as the operator commands.
+        lock (writeGate)
+        {
+            return WriteNow(work);
+        }
+    }
+
+    private T WriteNow<T>(Func<SqliteConnection, SqliteTransaction, T> work)
     {
         using var conn = OpenConnection();
         using var tx = conn.BeginTransaction(deferred: false);
