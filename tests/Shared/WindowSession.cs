@@ -17,6 +17,9 @@ public sealed partial class WindowSession : IDisposable
     /// <summary>Names a folder that keeps every window test's pictures, one sub-folder per session.</summary>
     public const string KeepPicturesVariable = "LANESPRINT_KEEP_PICTURES";
 
+    // One window for the whole test run: reopening windows one after another crashes the host now and then.
+    static WindowSession() => RaylibBackend.ReuseWindow = true;
+
     private readonly IDisposable _exceptions = ExceptionGuard.Watch();
     private readonly IPreferencesStore _previousStore = Prefs.Store;
     private readonly IRandomSource _previousRandom = Rng.Source;

@@ -62,6 +62,16 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
     /// </summary>
     public bool KeepPicture { get; set; } = true;
 
+    /// <summary>
+    /// Process-wide: a disposed back end leaves its window open and the next <see cref="Open"/> takes it over.
+    /// Test runs open hundreds of windows one after another in one process, and GLFW over software GL crashes
+    /// natively now and then when a window is opened again after one was closed.
+    /// </summary>
+    public static bool ReuseWindow { get; set; }
+
+    // The window a disposed back end left open for the next one (only with ReuseWindow).
+    private static bool s_windowLeftOpen;
+
     /// <summary>The last frame was drawn straight into the window, without the picture texture.</summary>
     public bool DrewDirect => _lastDirect;
     public int PictureWidth => _box.PictureWidth;
@@ -103,6 +113,15 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
         }
         if (string.IsNullOrEmpty(title)) title = "Lanesprint";
 
+        if (s_windowLeftOpen && Rl.IsWindowReady())
+        {
+            s_windowLeftOpen = false;
+            Rl.SetWindowTitle(title);
+            Rl.SetWindowSize(width, height);
+            Started(width, height);
+            return;
+        }
+        s_windowLeftOpen = false;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // No VSyncHint: pacing is SetTargetFPS's job, so the frame rate does not depend on the monitor. No
         // multisampling: the scene is drawn single-sampled (into the picture texture, or straight into a window
@@ -115,6 +134,11 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
             _failed = true;
             return;
         }
+        Started(width, height);
+    }
+
+    private void Started(int width, int height)
+    {
         _open = true;
         // Escape is the game's back key; it must never close the window.
         Rl.SetExitKey(KeyboardKey.Null);
@@ -281,7 +305,8 @@ public sealed class RaylibBackend : IPlatformBackend, Rendering.IRenderDeviceSou
         }
         if (_open)
         {
-            Rl.CloseWindow();
+            if (ReuseWindow) s_windowLeftOpen = true;
+            else Rl.CloseWindow();
             _open = false;
         }
     }
