@@ -3,17 +3,21 @@ using Lanesprint.Engine.Services;
 namespace Lanesprint.Game.Powerups;
 
 /// <summary>
-/// The running power-up attachments, stepped once per frame by the run controller. So far it starts and
-/// steps attachments; pausing and stopping them come with the attachments themselves.
+/// The running power-up attachments, stepped once per frame by the run controller, which also pauses them
+/// for flights and stops them when a run begins or ends.
 /// </summary>
 public sealed class CharacterAttachmentCollection
 {
     public readonly List<ICharacterAttachment> modifiers = new();
     public readonly List<ICharacterAttachment> deadModifiers = new();
 
+    // The hoverboard is not an attachment yet; until it is, the property hands out its stand-in.
+    private readonly Helmet helmet = Powerups.Helmet.Instance;
     private readonly SuperShoes superShoes = Powerups.SuperShoes.Instance;
     private readonly CoinMagnet coinMagnet = Powerups.CoinMagnet.Instance;
     private readonly DoubleScoreMultiplier doubleScireMutiplier = Powerups.DoubleScoreMultiplier.Instance;
+
+    public Helmet Helmet => helmet;
 
     public SuperShoes SuperShoes => superShoes;
 
@@ -88,6 +92,61 @@ public sealed class CharacterAttachmentCollection
         foreach (var m in deadModifiers)
         {
             modifiers.Remove(m);
+        }
+    }
+
+    /// <summary>Pauses the attachments that must not run while the runner flies or jumps (board, shoes, raft).</summary>
+    public void PauseInFlypackMode()
+    {
+        foreach (var m in modifiers)
+        {
+            if (m.ShouldPauseInFlypack)
+            {
+                m.Pause();
+            }
+        }
+    }
+
+    /// <summary>Clears every pause, whether the attachment was paused or not.</summary>
+    public void Resume()
+    {
+        foreach (var m in modifiers)
+        {
+            m.Resume();
+        }
+    }
+
+    /// <summary>Asks every attachment to end with its ending; each ends on its next unpaused step.</summary>
+    public void Stop() => RequestStop(StopFlag.STOP);
+
+    /// <summary>Asks every attachment to end quietly; the caller then steps once so the list empties.</summary>
+    public void StopWithNoEnding() => RequestStop(StopFlag.STOP_NO_ENDING);
+
+    /// <summary>Pauses every attachment, flight-sensitive or not.</summary>
+    public void Pause()
+    {
+        foreach (var m in modifiers)
+        {
+            m.Pause();
+        }
+    }
+
+    /// <summary>Resets every attachment and empties the list; no ending runs.</summary>
+    public void Reset()
+    {
+        foreach (var m in modifiers)
+        {
+            m.Reset();
+        }
+
+        modifiers.Clear();
+    }
+
+    private void RequestStop(StopFlag flag)
+    {
+        foreach (var m in modifiers)
+        {
+            m.Stop = flag;
         }
     }
 }
