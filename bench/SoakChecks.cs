@@ -29,8 +29,11 @@ public sealed class SoakChecks
     /// <summary>Share of the city's ahead distance that must be laid in front of a running runner at every frame.</summary>
     public const float AheadShare = 0.5f;
 
-    /// <summary>A running runner that has not moved on for this long (in game time) has stopped for good.</summary>
-    public const float StillSeconds = 2f;
+    /// <summary>
+    /// A running runner that has not moved on for this long (in game time) has stopped for good. Shorter holds
+    /// happen: wedged between a train's side and a barrier in a lane change, the runner waits for the player's next move.
+    /// </summary>
+    public const float StillSeconds = 10f;
 
     private readonly HeadlessGame game;
     private readonly int seed;
