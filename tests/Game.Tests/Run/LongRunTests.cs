@@ -69,7 +69,10 @@ public sealed class LongRunTests : IDisposable
             _run.World.Tick();
             still = running && character.z <= lastZ ? still + Time.deltaTime : 0f;
             lastZ = character.z;
-            Assert.True(still < StillLimit, $"the running runner stopped for good at {character.transform.position} after {deaths} deaths");
+            if (still >= StillLimit)
+            {
+                Assert.Fail($"the running runner stopped for good at {character.transform.position} after {deaths} deaths");
+            }
         }
 
         Assert.True(character.z >= Goal, $"the run came to {character.z} in the frames allowed, after {deaths} deaths");
