@@ -3,12 +3,12 @@ using Lanesprint.Engine;
 using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Rendering;
 using Raylib_cs;
-using Mesh = Lanesprint.Engine.Rendering.Mesh;
-using Material = Lanesprint.Engine.Rendering.Material;
-using Shader = Lanesprint.Engine.Rendering.Shader;
 using Camera = Lanesprint.Engine.Rendering.Camera;
-using Rl = Raylib_cs.Raylib;
+using Material = Lanesprint.Engine.Rendering.Material;
+using Mesh = Lanesprint.Engine.Rendering.Mesh;
 using NMatrix = System.Numerics.Matrix4x4;
+using Rl = Raylib_cs.Raylib;
+using Shader = Lanesprint.Engine.Rendering.Shader;
 
 namespace Lanesprint.Bench;
 

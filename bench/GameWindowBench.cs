@@ -1,18 +1,18 @@
 using System.Diagnostics;
 using System.Globalization;
-using Lanesprint.Game.Profile;
-using Lanesprint.Game.Run;
-using Lanesprint.Game.Ui;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Backends.Raylib;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
+using Lanesprint.Game.Profile;
+using Lanesprint.Game.Run;
 using Lanesprint.Game.Startup;
 using Lanesprint.Game.Track;
+using Lanesprint.Game.Ui;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 using NMatrix = System.Numerics.Matrix4x4;
 using NVector3 = System.Numerics.Vector3;
+using Rl = Raylib_cs.Raylib;
 
 namespace Lanesprint.Bench;
 

@@ -7,8 +7,10 @@ public static class Program
     private static readonly Dictionary<string, Action<string[]>> Modes = new(StringComparer.OrdinalIgnoreCase)
     {
         ["frameloop"] = FrameLoopBench.Run,
-        ["ui"] = UIBench.Run, ["uicontrols"] = UIControlsBench.Run,
-        ["game"] = GameFrameBench.Run, ["gamewindow"] = GameWindowBench.Run,
+        ["ui"] = UIBench.Run,
+        ["uicontrols"] = UIControlsBench.Run,
+        ["game"] = GameFrameBench.Run,
+        ["gamewindow"] = GameWindowBench.Run,
         ["audiomix"] = AudioMixBench.Run,
         ["sounds"] = SoundRenderBench.Run,
         ["physics"] = PhysicsBench.Run,

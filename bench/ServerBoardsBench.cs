@@ -104,7 +104,12 @@ public static class ServerBoardsBench
         const int Clients = 8, PerClient = 2_500;
         var options = new ServerOptions
         {
-            DataDir = folder, Urls = "http://127.0.0.1:0", AppId = AppId, Salt = Salt, RateLimits = false, Log = _ => { },
+            DataDir = folder,
+            Urls = "http://127.0.0.1:0",
+            AppId = AppId,
+            Salt = Salt,
+            RateLimits = false,
+            Log = _ => { },
         };
         await using var app = GameServerApp.Build(options);
         await app.StartAsync();

@@ -13,10 +13,19 @@ public struct Matrix4x4
         Vector3 ax = q * new Vector3(s.x, 0, 0), ay = q * new Vector3(0, s.y, 0), az = q * new Vector3(0, 0, s.z);
         return new Matrix4x4
         {
-            m00 = ax.x, m10 = ax.y, m20 = ax.z,
-            m01 = ay.x, m11 = ay.y, m21 = ay.z,
-            m02 = az.x, m12 = az.y, m22 = az.z,
-            m03 = t.x, m13 = t.y, m23 = t.z, m33 = 1f,
+            m00 = ax.x,
+            m10 = ax.y,
+            m20 = ax.z,
+            m01 = ay.x,
+            m11 = ay.y,
+            m21 = ay.z,
+            m02 = az.x,
+            m12 = az.y,
+            m22 = az.z,
+            m03 = t.x,
+            m13 = t.y,
+            m23 = t.z,
+            m33 = 1f,
         };
     }
 

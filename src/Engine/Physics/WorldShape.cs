@@ -39,7 +39,11 @@ internal struct WorldShape
         radius = MathF.Abs(radius);
         return new WorldShape
         {
-            kind = ShapeKind.Sphere, center = center, p0 = center, p1 = center, radius = radius,
+            kind = ShapeKind.Sphere,
+            center = center,
+            p0 = center,
+            p1 = center,
+            radius = radius,
             bounds = new Bounds { center = center, extents = new Vector3(radius, radius, radius) },
         };
     }

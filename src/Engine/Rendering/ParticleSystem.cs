@@ -200,14 +200,14 @@ public sealed class ParticleSystem : Component
                 dir = Vector3.forward;
                 break;
             default:
-            {
-                float a = rng.Range(0f, MathF.PI * 2f), r = MathF.Sqrt(rng.Value);
-                var radial = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-                pos = radial * (r * shapeRadius);
-                float tilt = shapeAngle * Mathf.Deg2Rad * r;
-                dir = radial * MathF.Sin(tilt) + Vector3.forward * MathF.Cos(tilt);
-                break;
-            }
+                {
+                    float a = rng.Range(0f, MathF.PI * 2f), r = MathF.Sqrt(rng.Value);
+                    var radial = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                    pos = radial * (r * shapeRadius);
+                    float tilt = shapeAngle * Mathf.Deg2Rad * r;
+                    dir = radial * MathF.Sin(tilt) + Vector3.forward * MathF.Cos(tilt);
+                    break;
+                }
         }
         var vel = dir * (startSpeed.Pick(rng) * startSpeedMultiplier);
         if (simulationSpace == ParticleSimulationSpace.World)

@@ -1,8 +1,8 @@
 using Lanesprint.Engine;
-using Lanesprint.Tests.Support;
 using Lanesprint.Engine.Backends.Headless;
 using Lanesprint.Engine.Figures;
 using Lanesprint.Engine.Platform;
+using Lanesprint.Tests.Support;
 
 namespace Lanesprint.Game.Tests.Galleries;
 

@@ -1,6 +1,6 @@
 using Lanesprint.Engine;
-using Lanesprint.Tests.Support;
 using Lanesprint.Engine.Rendering;
+using Lanesprint.Tests.Support;
 
 namespace Lanesprint.Game.Tests.Galleries;
 

@@ -1,9 +1,9 @@
 using Lanesprint.Engine;
-using Lanesprint.Tests.Support;
 using Lanesprint.Engine.Backends.Headless;
 using Lanesprint.Engine.Platform;
 using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
+using Lanesprint.Tests.Support;
 using Raylib_cs;
 using Color = Lanesprint.Engine.Color;
 using Rl = Raylib_cs.Raylib;

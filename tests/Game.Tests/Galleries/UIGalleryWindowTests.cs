@@ -1,6 +1,6 @@
 using Lanesprint.Engine;
-using Lanesprint.Tests.Support;
 using Lanesprint.Engine.UI;
+using Lanesprint.Tests.Support;
 using Raylib_cs;
 using Color = Lanesprint.Engine.Color;
 using Rl = Raylib_cs.Raylib;

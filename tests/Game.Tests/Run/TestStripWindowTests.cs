@@ -1,6 +1,6 @@
 using Lanesprint.Engine;
-using Lanesprint.Tests.Support;
 using Lanesprint.Game.Run;
+using Lanesprint.Tests.Support;
 
 namespace Lanesprint.Game.Tests.Run;
 

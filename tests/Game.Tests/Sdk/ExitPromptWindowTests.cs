@@ -6,8 +6,8 @@ using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Sdk;
 using Lanesprint.Game.Startup;
-using Lanesprint.Game.Ui;
 using Lanesprint.Game.Tests.Run;
+using Lanesprint.Game.Ui;
 using Lanesprint.Game.Ui.Kit;
 
 namespace Lanesprint.Game.Tests.Sdk;

@@ -2,8 +2,8 @@ using Lanesprint.Engine;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Startup;
-using Image = Raylib_cs.Image;
 using Color = Lanesprint.Engine.Color;
+using Image = Raylib_cs.Image;
 using Rl = Raylib_cs.Raylib;
 
 namespace Lanesprint.Game.Tests.Startup;

@@ -1,10 +1,10 @@
 using Lanesprint.Engine;
-using Lanesprint.Tests.Support;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Track;
+using Lanesprint.Tests.Support;
 
 namespace Lanesprint.Game.Tests.Track;
 

@@ -1,8 +1,8 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Game.Profile;
-using Lanesprint.Game.Startup;
 using Lanesprint.Game.Screens;
+using Lanesprint.Game.Startup;
 using Lanesprint.Game.Ui;
 using Lanesprint.Game.Ui.Kit;
 using Color = Lanesprint.Engine.Color;
