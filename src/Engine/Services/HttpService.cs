@@ -17,6 +17,9 @@ public sealed class HttpService : IDisposable
 
     private const int ReadChunkBytes = 16 * 1024;
 
+    // As many hops as the platform handler allowed before redirects were followed here.
+    private const int MaxRedirects = 5;
+
     private readonly ConcurrentQueue<(HttpRequest Request, HttpOutcome? Outcome)> _finished = new();
     private readonly List<HttpRequest> _active = new();
     private readonly object _clientGate = new();
@@ -116,25 +119,25 @@ public sealed class HttpService : IDisposable
             return request;
         }
 
-        var message = new HttpRequestMessage(method, uri);
-        if (form is not null)
-        {
-            message.Content = new FormUrlEncodedContent(form);
-        }
-
+        // Checked once here, where a dropped header can be logged against the caller's request.
+        var kept = new List<KeyValuePair<string, string>>();
         if (headers is not null)
         {
+            using var probe = new HttpRequestMessage(method, uri) { Content = form is null ? null : new FormUrlEncodedContent(form) };
             foreach (var (name, value) in headers)
             {
-                var added = message.Headers.TryAddWithoutValidation(name, value)
-                    || (message.Content?.Headers.TryAddWithoutValidation(name, value) ?? false);
-                if (!added)
+                if (TryAddHeader(probe, name, value))
+                {
+                    kept.Add(new KeyValuePair<string, string>(name, value));
+                }
+                else
                 {
                     Log.Warning($"[HttpService] Header '{name}' dropped from {method.Method} {url}.");
                 }
             }
         }
 
+        var exchange = new Exchange(method, uri, form, kept);
         var cancellation = new CancellationTokenSource();
         request.Cancellation = cancellation;
         if (Timeout > TimeSpan.Zero && Timeout != System.Threading.Timeout.InfiniteTimeSpan)
@@ -146,22 +149,52 @@ public sealed class HttpService : IDisposable
         var maxBytes = MaxResponseBytes;
         _ = Task.Run(async () =>
         {
-            var outcome = await RunAsync(client, message, request, maxBytes, cancellation.Token).ConfigureAwait(false);
+            var outcome = await RunAsync(client, exchange, request, maxBytes, cancellation.Token).ConfigureAwait(false);
             cancellation.Dispose();
-            message.Dispose();
             _finished.Enqueue((request, outcome));
         });
         return request;
     }
 
-    private static async Task<HttpOutcome> RunAsync(HttpClient client, HttpRequestMessage message, HttpRequest request, long maxBytes, CancellationToken token)
+    private static async Task<HttpOutcome> RunAsync(HttpClient client, Exchange exchange, HttpRequest request, long maxBytes, CancellationToken token)
     {
         var status = 0;
         byte[]? chunk = null;
+        HttpResponseMessage? response = null;
         try
         {
-            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            status = (int)response.StatusCode;
+            // Redirects are followed here rather than by the handler, so that every hop passes the same URL check
+            // and a loop ends as an error instead of handing back the last 3xx as if it were an answer.
+            for (var hop = 0; ; hop++)
+            {
+                using (var message = exchange.Message())
+                {
+                    response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                }
+
+                status = (int)response.StatusCode;
+                if (status is < 300 or > 399)
+                {
+                    break;
+                }
+
+                var problem = NextHop(exchange, response, status, out var next);
+                if (problem is null && hop >= MaxRedirects)
+                {
+                    problem = "too many redirects";
+                }
+
+                if (problem is not null)
+                {
+                    Log.Warning($"[HttpService] {exchange.Method.Method} {request.Url} ended at HTTP {status}: {problem}.");
+                    return HttpOutcome.Failed(problem, status);
+                }
+
+                response.Dispose();
+                response = null;
+                exchange.Follow(next!, status);
+            }
+
             var length = response.Content.Headers.ContentLength;
             if (length > maxBytes)
             {
@@ -208,17 +241,51 @@ public sealed class HttpService : IDisposable
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"[HttpService] {message.Method} {request.Url} failed unexpectedly");
+            Log.Exception(e, $"[HttpService] {exchange.Method.Method} {request.Url} failed unexpectedly");
             return HttpOutcome.Failed("request failed", status);
         }
         finally
         {
+            response?.Dispose();
             if (chunk is not null)
             {
                 ArrayPool<byte>.Shared.Return(chunk);
             }
         }
     }
+
+    /// <summary>Null with the next address when a 3xx may be followed, else the reason it ends the request.</summary>
+    private static string? NextHop(Exchange exchange, HttpResponseMessage response, int status, out Uri? next)
+    {
+        next = null;
+        var location = response.Headers.Location;
+        if (status == 304 || location is null)
+        {
+            // Not a redirect that leads anywhere: a bare 3xx is no answer either.
+            return $"HTTP {status}";
+        }
+
+        if (!location.IsAbsoluteUri)
+        {
+            location = new Uri(exchange.Uri, location);
+        }
+
+        if (CheckUrl(location.OriginalString, out next) is not null || next is null)
+        {
+            return "redirect to an unsupported URL scheme";
+        }
+
+        if (exchange.Uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+        {
+            return "redirect from https to http refused";
+        }
+
+        return null;
+    }
+
+    private static bool TryAddHeader(HttpRequestMessage message, string name, string value) =>
+        message.Headers.TryAddWithoutValidation(name, value)
+        || (message.Content?.Headers.TryAddWithoutValidation(name, value) ?? false);
 
     /// <summary>Null when <paramref name="url"/> is an absolute http or https URL, else the reason.</summary>
     internal static string? CheckUrl(string? url, out Uri? uri)
@@ -294,8 +361,7 @@ public sealed class HttpService : IDisposable
 
             var handler = new SocketsHttpHandler
             {
-                AllowAutoRedirect = true,
-                MaxAutomaticRedirections = 5,
+                AllowAutoRedirect = false,
                 AutomaticDecompression = DecompressionMethods.All,
                 PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             };
@@ -304,6 +370,52 @@ public sealed class HttpService : IDisposable
             _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
             _client.DefaultRequestHeaders.UserAgent.ParseAdd("Lanesprint/1.0");
             return _client;
+        }
+    }
+
+    /// <summary>What a request sends, rebuilt for each hop of its redirects (a sent message cannot be sent again).</summary>
+    private sealed class Exchange(HttpMethod method, Uri uri, List<KeyValuePair<string, string>>? form, List<KeyValuePair<string, string>> headers)
+    {
+        private List<KeyValuePair<string, string>>? _form = form;
+        private bool _crossedOrigin;
+
+        public HttpMethod Method { get; private set; } = method;
+
+        public Uri Uri { get; private set; } = uri;
+
+        public HttpRequestMessage Message()
+        {
+            var message = new HttpRequestMessage(Method, Uri);
+            if (_form is not null)
+            {
+                message.Content = new FormUrlEncodedContent(_form);
+            }
+
+            foreach (var (name, value) in headers)
+            {
+                // Credentials stay with the origin they were meant for, as the platform handler did.
+                if (_crossedOrigin && name.Equals("Authorization", StringComparison.OrdinalIgnoreCase))
+                {
+                    continue;
+                }
+
+                TryAddHeader(message, name, value);
+            }
+
+            return message;
+        }
+
+        public void Follow(Uri next, int status)
+        {
+            // 307 and 308 repeat the request as it was; the others turn a POST into a GET without a body.
+            if (status is not (307 or 308) && Method == HttpMethod.Post)
+            {
+                Method = HttpMethod.Get;
+                _form = null;
+            }
+
+            _crossedOrigin |= Uri.Compare(Uri, next, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) != 0;
+            Uri = next;
         }
     }
 }

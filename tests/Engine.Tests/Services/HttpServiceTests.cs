@@ -138,6 +138,74 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(error is null ? size : 0, request.Bytes.Length);
     }
 
+    [Fact]
+    public void A_redirect_is_followed_to_its_answer()
+    {
+        using var server = new LoopbackHttpServer(r => r.Target == "/old"
+            ? Redirect(302, "/new")
+            : LoopbackHttpServer.Response(200, "moved here"));
+
+        var request = _http.Get(server.Url("/old"));
+        PumpUntilDone(request);
+
+        Assert.Null(request.Error);
+        Assert.Equal((200, "moved here"), (request.StatusCode, request.Text));
+    }
+
+    [Theory]
+    [InlineData(303, "GET", "")]
+    [InlineData(302, "GET", "")]
+    [InlineData(307, "POST", "a=1")]
+    [InlineData(308, "POST", "a=1")]
+    public void A_redirected_post_is_repeated_or_turned_into_a_get_by_its_status(int status, string method, string body)
+    {
+        using var server = new LoopbackHttpServer(r => r.Target == "/form"
+            ? Redirect(status, "/done")
+            : LoopbackHttpServer.Response(200, "ok"));
+
+        var request = _http.PostForm(server.Url("/form"), new Dictionary<string, string> { ["a"] = "1" }, new Dictionary<string, string> { ["X-Game"] = "lanesprint" });
+        PumpUntilDone(request);
+
+        Assert.Null(request.Error);
+        var second = server.Requests.Last();
+        Assert.Equal(("/done", method, body, "lanesprint"), (second.Target, second.Method, second.BodyText, second.Headers["X-Game"]));
+    }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_redirect_loop_is_an_error_not_an_empty_success(int status)
+    {
+        using var server = new LoopbackHttpServer(r => Redirect(status, r.Target));
+
+        var request = _http.Get(server.Url("/loop"));
+        PumpUntilDone(request);
+
+        Assert.Equal("too many redirects", request.Error);
+        Assert.Equal(status, request.StatusCode);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("gopher://127.0.0.1/")]
+    public void A_redirect_off_http_is_an_error_without_a_stack_trace(string location)
+    {
+        using var capture = Log.Capture();
+        using var server = new LoopbackHttpServer(_ => Redirect(302, location));
+
+        var request = _http.Get(server.Url("/away"));
+        PumpUntilDone(request);
+
+        Assert.Equal("redirect to an unsupported URL scheme", request.Error);
+        Assert.Equal(302, request.StatusCode);
+        Assert.DoesNotContain(capture.Lines, l => l.Level >= LogLevel.Error || l.Exception is not null || l.Text.Contains("   at ", StringComparison.Ordinal));
+        Assert.True(capture.Contains(LogLevel.Warning, "[HttpService]"));
+    }
+
     [Theory]
     [InlineData("ftp://127.0.0.1/file")]
     [InlineData("file:///etc/passwd")]
@@ -221,6 +289,9 @@ public sealed class HttpServiceTests : IDisposable
         http.Pump();
         Assert.Equal("service disposed", late.Error);
     }
+
+    private static byte[] Redirect(int status, string location) => Encoding.ASCII.GetBytes(
+        $"HTTP/1.1 {status} Moved\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
 
     private void PumpUntilDone(HttpRequest request)
     {
