@@ -9,10 +9,12 @@ public sealed partial class ZoltSdk
 {
     /// <summary>
     /// Files fetched by URL, kept in "filecache" under the data folder and named by the URL's MD5, with a
-    /// least-recently-used list of at most <see cref="maxCapacity"/> entries. The list survives restarts in
+    /// least-recently-used list of at most <see cref="maxCapacity"/> entries and <see cref="maxBytes"/> bytes. The list survives restarts in
     /// the index file <see cref="CACHE_FILE"/>, written once a second after the last change. Every timed
     /// step runs as a routine on the listener object, so callbacks arrive on the main thread in a later
-    /// frame. Only files of the cache folder named by a digest are ever deleted, whatever the index says.
+    /// frame. Only files of the cache folder named by a digest are ever deleted, whatever the index says; once
+    /// the index is read at start-up, such files that it does not list (left by a kill between a download and
+    /// the index write) are deleted, so they cannot outlive every eviction.
     /// </summary>
     public sealed class FileLRUCache
     {
@@ -34,6 +36,9 @@ public sealed partial class ZoltSdk
         /// <summary>Largest local file read back; as large as a download may be.</summary>
         public const long MaxReadBytes = HttpService.DefaultMaxResponseBytes;
 
+        /// <summary>The byte bound used unless one is given: a handful of the largest downloads.</summary>
+        public const long DefaultMaxBytes = 4 * MaxReadBytes;
+
         private const float IndexDelaySeconds = 1f;
 
         /// <summary>The cache folder, ending in "/"; "/" until the first cache is built.</summary>
@@ -42,8 +47,14 @@ public sealed partial class ZoltSdk
         /// <summary>The most entries kept.</summary>
         public readonly int maxCapacity;
 
+        /// <summary>The most bytes kept; the newest entry stays even when it alone is larger.</summary>
+        public readonly long maxBytes;
+
         /// <summary>Entries in the list.</summary>
         public int size;
+
+        /// <summary>The summed sizes of the entries' files.</summary>
+        public long totalBytes;
 
         /// <summary>Sentinel before the most recently used entry.</summary>
         public readonly LinkedNode head = new();
@@ -61,10 +72,12 @@ public sealed partial class ZoltSdk
         /// Makes the cache folder and starts reading the index. Throws when the folder cannot be made; the
         /// bridge then runs without a cache.
         /// </summary>
-        public FileLRUCache(int capacity)
+        public FileLRUCache(int capacity, long maxBytes = DefaultMaxBytes)
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
             maxCapacity = capacity;
+            this.maxBytes = maxBytes;
             head.next = tail;
             tail.prev = head;
 
@@ -74,7 +87,7 @@ public sealed partial class ZoltSdk
             var indexPath = defFilePath + CACHE_FILE;
             if (File.Exists(indexPath))
             {
-                Listener.StartRoutine(LoadLocal(indexPath, "", loadCache, minimumBytes: 1));
+                Listener.StartRoutine(LoadLocal(indexPath, "", loadCache, minimumBytes: 0));
             }
             else
             {
@@ -142,7 +155,7 @@ public sealed partial class ZoltSdk
 
         // ---- the list --------------------------------------------------------------------------
 
-        internal void set(string key, string value)
+        internal void set(string key, string value, long bytes = 0)
         {
             if (string.IsNullOrEmpty(key) || string.IsNullOrEmpty(value))
             {
@@ -152,6 +165,7 @@ public sealed partial class ZoltSdk
             if (cache.TryGetValue(key, out var node))
             {
                 moveToFront(node);
+                totalBytes -= node.bytes;
             }
             else
             {
@@ -161,13 +175,16 @@ public sealed partial class ZoltSdk
                 size++;
             }
 
+            node.bytes = System.Math.Max(0, bytes);
+            totalBytes += node.bytes;
+
             checkCapacity();
             writeCache();
         }
 
         internal void checkCapacity()
         {
-            while (size > maxCapacity)
+            while (size > maxCapacity || (totalBytes > maxBytes && size > 1))
             {
                 size--;
                 removeLast();
@@ -184,6 +201,7 @@ public sealed partial class ZoltSdk
 
             Unlink(last);
             cache.Remove(last.key);
+            totalBytes -= last.bytes;
             DeleteFileOf(last);
         }
 
@@ -216,10 +234,21 @@ public sealed partial class ZoltSdk
         {
             if (request == null)
             {
+                // Unread (an empty index still answers), it lists nothing we can trust; sweeping could delete what it holds.
                 return;
             }
 
-            var text = request.Text;
+            ReadIndex(path, request.Text);
+            DeleteUnlisted();
+            if (size > maxCapacity || totalBytes > maxBytes)
+            {
+                checkCapacity();
+                writeCache();
+            }
+        }
+
+        private void ReadIndex(string path, string text)
+        {
             if (text.Length == 0)
             {
                 return;
@@ -245,10 +274,11 @@ public sealed partial class ZoltSdk
                     continue;
                 }
 
-                var node = new LinkedNode { key = key, value = value, prev = tail.prev, next = tail };
+                var node = new LinkedNode { key = key, value = value, bytes = SizeOf(value), prev = tail.prev, next = tail };
                 tail.prev!.next = node;
                 tail.prev = node;
                 cache[key] = node;
+                totalBytes += node.bytes;
             }
 
             size = cache.Count;
@@ -296,7 +326,7 @@ public sealed partial class ZoltSdk
             }
 
             // Only stored files take a place in the list: a failure must not push a good file out.
-            set(saveName, path);
+            set(saveName, path, body.Length);
             Call(callback, path, new FileCacheReply(url, body));
         }
 
@@ -335,7 +365,7 @@ public sealed partial class ZoltSdk
                 yield break;
             }
 
-            set(saveName, path);
+            set(saveName, path, body.Length);
             Call(callback, path, new FileCacheReply("file:///" + path.TrimStart('/'), body));
         }
 
@@ -344,7 +374,7 @@ public sealed partial class ZoltSdk
             yield return new WaitForSecondsRealtime(delayTime);
             if (File.Exists(path))
             {
-                Listener.StartRoutine(LoadLocal(path, "", loadCache, minimumBytes: 1));
+                Listener.StartRoutine(LoadLocal(path, "", loadCache, minimumBytes: 0));
             }
         }
 
@@ -379,6 +409,60 @@ public sealed partial class ZoltSdk
             }
         }
 
+        // Files named by a digest (or a digest's cut-off temporary file) that no entry lists.
+        private void DeleteUnlisted()
+        {
+            string[] files;
+            try
+            {
+                files = Directory.GetFiles(defFilePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"[FileLRUCache] Cannot list the cache folder to remove unlisted files: {e.Message}");
+                return;
+            }
+
+            var deleted = 0;
+            foreach (var file in files)
+            {
+                var name = Path.GetFileName(file);
+                var key = name.EndsWith(".tmp", StringComparison.Ordinal) ? name[..^4] : name;
+                if (!IsDigest(key) || (key.Length == name.Length && cache.ContainsKey(key)))
+                {
+                    continue;
+                }
+
+                try
+                {
+                    File.Delete(file);
+                    deleted++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"[FileLRUCache] Cannot delete the unlisted file {name}: {e.Message}");
+                }
+            }
+
+            if (deleted > 0)
+            {
+                Log.Info($"[FileLRUCache] Deleted {deleted} files of the cache folder that its index did not list.");
+            }
+        }
+
+        private static long SizeOf(string path)
+        {
+            try
+            {
+                var info = new FileInfo(path);
+                return info.Exists ? info.Length : 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return 0;
+            }
+        }
+
         private void DeleteFileOf(LinkedNode node)
         {
             if (!IsOwnFile(node.key, node.value))
@@ -400,17 +484,9 @@ public sealed partial class ZoltSdk
         // The only files the cache may delete: a digest-named file directly in its own folder.
         private static bool IsOwnFile(string key, string value)
         {
-            if (key.Length != 32 || value.Length == 0)
+            if (!IsDigest(key) || value.Length == 0)
             {
                 return false;
-            }
-
-            foreach (var c in key)
-            {
-                if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f'))
-                {
-                    return false;
-                }
             }
 
             try
@@ -421,6 +497,24 @@ public sealed partial class ZoltSdk
             {
                 return false;
             }
+        }
+
+        private static bool IsDigest(string name)
+        {
+            if (name.Length != 32)
+            {
+                return false;
+            }
+
+            foreach (var c in name)
+            {
+                if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f'))
+                {
+                    return false;
+                }
+            }
+
+            return true;
         }
 
         private static void Unlink(LinkedNode node)

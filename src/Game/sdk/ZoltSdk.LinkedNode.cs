@@ -11,6 +11,9 @@ public sealed partial class ZoltSdk
         /// <summary>The cached file's full path.</summary>
         public string value = "";
 
+        /// <summary>The cached file's size in bytes, counted against the cache's byte bound.</summary>
+        public long bytes;
+
         /// <summary>The next more recently used node, or the head sentinel.</summary>
         public LinkedNode? prev;
 

@@ -270,6 +270,86 @@ public sealed class FileLRUCacheTests : SdkTestBase
         Assert.True(File.Exists(IndexPath));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void At_start_digest_named_files_the_index_does_not_list_are_deleted_and_nothing_else(bool indexed)
+    {
+        StartCache();
+        string listed = Key("listed"), orphan = Key("orphan"), halfWritten = Key("cut off");
+        File.WriteAllBytes(FileOf(listed), new byte[1500]);
+        File.WriteAllBytes(FileOf(orphan), new byte[1500]);
+        File.WriteAllBytes(DataFolder.TempPathFor(FileOf(halfWritten)), new byte[700]);
+        File.WriteAllText(Path.Combine(CacheFolder, "notes"), "not ours to judge");
+        File.WriteAllText(Path.Combine(CacheFolder, orphan.ToUpperInvariant()), "not a name the cache writes");
+        if (indexed) WriteIndex($"{listed}^_^{FileOf(listed)}");
+        else File.Delete(IndexPath);
+
+        var cache = new ZoltSdk.FileLRUCache(20);
+        RunRealSeconds(1.2);
+
+        Assert.Equal(indexed, File.Exists(FileOf(listed)));
+        Assert.False(File.Exists(FileOf(orphan)));
+        Assert.False(File.Exists(DataFolder.TempPathFor(FileOf(halfWritten))));
+        Assert.True(File.Exists(Path.Combine(CacheFolder, "notes")));
+        Assert.True(File.Exists(Path.Combine(CacheFolder, orphan.ToUpperInvariant())));
+        Assert.Equal(indexed ? new[] { listed } : Array.Empty<string>(), Keys(cache));
+        Assert.Equal(1, Logged.Count(LogLevel.Info, $"[FileLRUCache] Deleted {(indexed ? 2 : 3)} files"));
+    }
+
+    [Fact]
+    public void A_file_recorded_before_the_index_arrives_survives_the_start_up_sweep()
+    {
+        StartCache();
+        string old = Key("old"), early = Key("early");
+        File.WriteAllBytes(FileOf(old), new byte[1500]);
+        File.WriteAllBytes(FileOf(early), new byte[1500]);
+        WriteIndex($"{old}^_^{FileOf(old)}");
+
+        var cache = new ZoltSdk.FileLRUCache(20);
+        cache.set(early, FileOf(early), 1500);
+        World.RunFrames(2);
+
+        Assert.True(File.Exists(FileOf(early)));
+        Assert.True(File.Exists(FileOf(old)));
+        Assert.Equal((2, 3000L), (cache.size, cache.totalBytes));
+    }
+
+    [Fact]
+    public void The_bound_counts_bytes_too_evicting_the_least_recent_files_until_the_total_fits()
+    {
+        StartCache();
+        var cache = new ZoltSdk.FileLRUCache(20, maxBytes: 6000);
+        World.RunFrames(2);
+        var urls = Enumerable.Range(0, 4).Select(i => _server.Url(2000, i)).ToArray();
+        foreach (var url in urls.Take(3)) Fetch(cache, url);
+        Assert.Equal(6000, cache.totalBytes);
+
+        Fetch(cache, _server.Url(3500, 9));
+
+        Assert.Equal(new[] { Key(_server.Url(3500, 9)), Key(urls[2]) }, Keys(cache));
+        Assert.Equal(5500, cache.totalBytes);
+        Assert.False(File.Exists(FileOf(Key(urls[0]))));
+        Assert.False(File.Exists(FileOf(Key(urls[1]))));
+        Assert.True(File.Exists(FileOf(Key(urls[2]))));
+    }
+
+    [Fact]
+    public void An_index_over_the_byte_bound_is_trimmed_at_start_by_its_files_sizes()
+    {
+        StartCache();
+        var keys = new[] { "a", "b", "c" }.Select(Key).ToArray();
+        foreach (var k in keys) File.WriteAllBytes(FileOf(k), new byte[2500]);
+        WriteIndex(string.Join("@^@", keys.Select(k => $"{k}^_^{FileOf(k)}")));
+
+        var cache = new ZoltSdk.FileLRUCache(20, maxBytes: 6000);
+        World.RunFrames(2);
+
+        Assert.Equal(keys.Take(2), Keys(cache));
+        Assert.Equal(5000, cache.totalBytes);
+        Assert.False(File.Exists(FileOf(keys[2])));
+    }
+
     [Fact]
     public void A_corrupt_index_starts_an_empty_cache_with_a_warning()
     {
