@@ -15,8 +15,11 @@ public static class Log
     /// <summary>Name the previous log is moved to when it has grown too large.</summary>
     public const string OldFileName = "lanesprint.old.log";
 
-    /// <summary>Size above which the log file is rotated when it is opened.</summary>
+    /// <summary>Size above which the log file is rotated, when it is opened and when a line takes it past.</summary>
     public const long RotateBytes = 1024 * 1024;
+
+    // A line repeated without a break is counted, and the count is written at most this often while it lasts.
+    private static readonly TimeSpan RepeatReportInterval = TimeSpan.FromMinutes(1);
 
     // One lock for console and file so lines from different threads never interleave mid-line.
     private static readonly object Gate = new();
@@ -28,6 +31,16 @@ public static class Log
 
     private static TextWriter? _file;
     private static string? _filePath;
+
+    // Null for a writer handed in by a test: only a file opened by path can rotate.
+    private static string? _fileDirectory;
+    private static long _fileBytes;
+
+    private static string? _repeatText;
+    private static LogLevel _repeatLevel;
+    private static long _repeatCount;
+    private static long _repeatReported;
+    private static DateTime _repeatReportedAt;
 
     /// <summary>Lines below this level are not written to the console or the file (captures get all).</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -218,19 +231,11 @@ public static class Log
     {
         string path;
         TextWriter writer;
+        long length;
         try
         {
             directory ??= DataFolder.Path;
-            Directory.CreateDirectory(directory);
-            path = System.IO.Path.Combine(directory, FileName);
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > RotateBytes)
-            {
-                File.Move(path, System.IO.Path.Combine(directory, OldFileName), overwrite: true);
-            }
-
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            (writer, path, length) = OpenRotated(directory);
         }
         catch (Exception e)
         {
@@ -243,9 +248,25 @@ public static class Log
             CloseFileLocked();
             _file = writer;
             _filePath = path;
+            _fileDirectory = directory;
+            _fileBytes = length;
         }
 
         return true;
+    }
+
+    private static (TextWriter Writer, string Path, long Length) OpenRotated(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        var path = System.IO.Path.Combine(directory, FileName);
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > RotateBytes)
+        {
+            File.Move(path, System.IO.Path.Combine(directory, OldFileName), overwrite: true);
+        }
+
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        return (new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, path, stream.Length);
     }
 
     /// <summary>Stops the file sink (lines still go to the console).</summary>
@@ -265,6 +286,7 @@ public static class Log
             CloseFileLocked();
             _file = writer;
             _filePath = path;
+            _fileDirectory = null;
         }
     }
 
@@ -273,27 +295,89 @@ public static class Log
         var now = DateTime.Now;
         lock (Gate)
         {
-            if (ConsoleEnabled)
+            // A warning logged every frame would fill the file with one line; it is written once and counted.
+            if (_repeatText is not null && level == _repeatLevel && string.Equals(text, _repeatText, StringComparison.Ordinal))
             {
-                WriteConsoleLineLocked(level, now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture) + LevelTag(level) + " " + text);
-            }
+                _repeatCount++;
+                if (now - _repeatReportedAt >= RepeatReportInterval)
+                {
+                    ReportRepeatsLocked(now, " so far");
+                }
 
-            if (_file is null)
-            {
                 return;
             }
 
-            try
-            {
-                _file.WriteLine(now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + LevelTag(level) + " " + text);
-            }
-            catch (Exception e)
-            {
-                // The file is a convenience: a full disk or a vanished folder must not stop the game.
-                var path = _filePath;
-                CloseFileLocked();
-                WriteConsoleLineLocked(LogLevel.Error, $"[Log] Log file '{path}' disabled after a write error: {e.Message}");
-            }
+            ReportRepeatsLocked(now, string.Empty);
+            _repeatText = text;
+            _repeatLevel = level;
+            _repeatCount = 1;
+            _repeatReported = 1;
+            _repeatReportedAt = now;
+            WriteLineLocked(level, text, now);
+        }
+    }
+
+    private static void ReportRepeatsLocked(DateTime now, string suffix)
+    {
+        if (_repeatText is null || _repeatCount <= _repeatReported)
+        {
+            return;
+        }
+
+        var text = _repeatText.Length <= 200 ? _repeatText : _repeatText[..200] + "…";
+        _repeatReported = _repeatCount;
+        _repeatReportedAt = now;
+        WriteLineLocked(_repeatLevel, string.Create(CultureInfo.InvariantCulture, $"[Log] Repeated {_repeatCount:N0} times{suffix}: {text}"), now);
+    }
+
+    private static void WriteLineLocked(LogLevel level, string text, DateTime now)
+    {
+        if (ConsoleEnabled)
+        {
+            WriteConsoleLineLocked(level, now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture) + LevelTag(level) + " " + text);
+        }
+
+        if (_file is null)
+        {
+            return;
+        }
+
+        try
+        {
+            var line = now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + LevelTag(level) + " " + text;
+            _file.WriteLine(line);
+            _fileBytes += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+        }
+        catch (Exception e)
+        {
+            // The file is a convenience: a full disk or a vanished folder must not stop the game.
+            var path = _filePath;
+            CloseFileLocked();
+            WriteConsoleLineLocked(LogLevel.Error, $"[Log] Log file '{path}' disabled after a write error: {e.Message}");
+            return;
+        }
+
+        if (_fileBytes > RotateBytes && _fileDirectory is not null)
+        {
+            RotateLocked(_fileDirectory);
+        }
+    }
+
+    // A long session must not grow the file without bound: the same move as at opening, mid-run.
+    private static void RotateLocked(string directory)
+    {
+        var old = _file;
+        _file = null;
+        try
+        {
+            old?.Dispose();
+            (_file, _filePath, _fileBytes) = OpenRotated(directory);
+        }
+        catch (Exception e)
+        {
+            var path = _filePath;
+            CloseFileLocked();
+            WriteConsoleLineLocked(LogLevel.Error, $"[Log] Log file '{path}' disabled: it could not be rotated: {e.Message}");
         }
     }
 
@@ -320,9 +404,13 @@ public static class Log
 
     private static void CloseFileLocked()
     {
+        // A count still open belongs to the file that saw the line.
+        ReportRepeatsLocked(DateTime.Now, string.Empty);
+        _repeatText = null;
         var file = _file;
         _file = null;
         _filePath = null;
+        _fileDirectory = null;
         try
         {
             file?.Dispose();

@@ -78,6 +78,79 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
+    public void The_file_rotates_during_a_session_once_it_passes_its_limit()
+    {
+        Assert.True(Log.OpenFile(_dir.Path));
+        Log.ConsoleEnabled = false;
+        var filler = new string('y', 1000);
+        var lines = (int)(Log.RotateBytes / 1000) + 50;
+        try
+        {
+            for (var i = 0; i < lines; i++)
+            {
+                Log.Info($"[LogSinkTests] line {i} {filler}");
+            }
+
+            Log.Info("[LogSinkTests] after the turn");
+        }
+        finally
+        {
+            Log.ConsoleEnabled = true;
+            Log.CloseFile();
+        }
+
+        var old = new FileInfo(_dir.File(Log.OldFileName));
+        var current = File.ReadAllText(_dir.File(Log.FileName));
+        Assert.True(old.Exists, "the full file was moved aside");
+        Assert.InRange(old.Length, Log.RotateBytes, Log.RotateBytes + 1100);
+        Assert.Contains("[LogSinkTests] line 0 ", File.ReadAllText(old.FullName));
+        Assert.DoesNotContain("[LogSinkTests] line 0 ", current);
+        Assert.Contains("[LogSinkTests] after the turn", current);
+        Assert.True(current.Length < 200_000, "the new file holds only what came after the turn");
+    }
+
+    [Fact]
+    public void A_line_repeated_without_a_break_is_written_once_then_counted_in_the_file_and_on_the_console()
+    {
+        Assert.True(Log.OpenFile(_dir.Path));
+        for (var frame = 0; frame < 9082; frame++)
+        {
+            Log.Warning("[TrackController] No piece ahead of the runner");
+        }
+
+        Log.Warning("[TrackController] Something else");
+        Log.Warning("[TrackController] Something else");
+        Log.Info("[TrackController] Something else");
+        Log.CloseFile();
+
+        var file = File.ReadAllLines(_dir.File(Log.FileName)).Select(l => l[24..]).ToArray();
+        var expected = new[]
+        {
+            "WARN  [TrackController] No piece ahead of the runner",
+            "WARN  [Log] Repeated 9,082 times: [TrackController] No piece ahead of the runner",
+            "WARN  [TrackController] Something else",
+            "WARN  [Log] Repeated 2 times: [TrackController] Something else",
+            "INFO  [TrackController] Something else",
+        };
+        Assert.Equal(expected, file);
+        Assert.Equal(4, _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Fact]
+    public void A_count_still_open_is_written_when_the_file_closes()
+    {
+        Assert.True(Log.OpenFile(_dir.Path));
+        Log.Warning("[LogSinkTests] every frame");
+        Log.Warning("[LogSinkTests] every frame");
+        Log.Warning("[LogSinkTests] every frame");
+        Log.CloseFile();
+
+        var file = File.ReadAllText(_dir.File(Log.FileName));
+        Assert.Single(Regex.Matches(file, Regex.Escape("WARN  [LogSinkTests] every frame")));
+        Assert.Contains("[Log] Repeated 3 times: [LogSinkTests] every frame", file);
+    }
+
+    [Fact]
     public void File_lines_from_many_threads_are_whole()
     {
         Assert.True(Log.OpenFile(_dir.Path));
