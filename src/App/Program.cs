@@ -36,7 +36,17 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
-        Log.OpenFile();
+        // A folder the player named and that cannot be written ends the start here: progress must not go elsewhere unseen.
+        var folderProblem = DataFolder.CheckUsable();
+        if (folderProblem is null)
+        {
+            Log.OpenFile();
+        }
+        else
+        {
+            Log.Error($"[Program] {folderProblem.TrimEnd('.')}. The game does not start; point {DataFolder.EnvironmentVariable} at a folder you can write, or unset it.");
+        }
+
         using IPlatformBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         using var world = new World(backend);
         world.Open(WindowTitle, WindowWidth, WindowHeight);
@@ -44,6 +54,11 @@ public static class Program
         {
             Log.Error("[Program] no window, nothing to run; try --headless on a machine without a display");
             return 1;
+        }
+
+        if (folderProblem is not null)
+        {
+            return ShowStartError(world, options, folderProblem);
         }
 
         if (backend is RaylibBackend window)
@@ -54,6 +69,12 @@ public static class Program
 
         // The SDK bridge starts first, as on the phone: pause, resume and ad callbacks go through it.
         Lanesprint.Game.Sdk.ZoltSdk.Instance.Init();
+        if (DataFolder.FallbackFrom is not null)
+        {
+            // Once, at the start: the platform folder was unusable, so this run's progress sits in a private temp folder.
+            Lanesprint.Game.Sdk.ZoltSdk.Instance.Toast(Lanesprint.Game.Sdk.DesktopTexts.Get(Lanesprint.Game.Sdk.DesktopText.DataFolderFallback));
+        }
+
         // Shows the interstitial a finished run asks for through the "Menu" preference.
         GameObject.CreatePersistent("addmanager").AddComponent<Lanesprint.Game.Sdk.addmanager>();
         if (options.SoundPreview)
@@ -89,6 +110,23 @@ public static class Program
         Lanesprint.Game.Profile.PlayerInfo.WaitForSaves();
         Log.Info($"[Program] ended after {world.FrameCount} frames");
         return status;
+    }
+
+    // The plain error screen in the window until the player closes it (or --quit-after); headless, the console line is all.
+    private static int ShowStartError(World world, AppOptions options, string problem)
+    {
+        if (!options.Headless)
+        {
+            StartErrorScreen.Show(problem);
+            while (!world.QuitRequested)
+            {
+                world.Tick();
+                if (options.QuitAfter is { } quitAfter && world.Backend.RealTime >= quitAfter) world.Quit();
+            }
+        }
+
+        world.Shutdown();
+        return 1;
     }
 
     private static int RunWindow(World world, RaylibBackend backend, AppOptions options)

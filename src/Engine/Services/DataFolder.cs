@@ -18,6 +18,50 @@ public static class DataFolder
     private static string? _resolved;
     private static string? _override;
     private static string? _ensured;
+    private static string? _fallbackFrom;
+    private static string? _warned;
+
+    /// <summary>
+    /// The platform folder that could not be used when the data folder fell back to a private one (the game says so
+    /// once on screen); null otherwise. An explicit <see cref="EnvironmentVariable"/> never falls back.
+    /// </summary>
+    public static string? FallbackFrom
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _override is null ? _fallbackFrom : null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Null when the data folder can be created and written, else one sentence saying which folder failed and why;
+    /// the start ends on it rather than run with progress that cannot be kept.
+    /// </summary>
+    public static string? CheckUsable()
+    {
+        string path;
+        lock (Gate)
+        {
+            path = _override ?? (_resolved ??= Resolve());
+        }
+
+        var problem = Probe(path);
+        if (problem is null)
+        {
+            return null;
+        }
+
+        // The caller reports it; later asks for the folder need not say it again.
+        Volatile.Write(ref _warned, path);
+
+        var named = _override is null && !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnvironmentVariable))
+            ? $"The data folder '{path}' set by {EnvironmentVariable}"
+            : $"The data folder '{path}'";
+        return $"{named} cannot be used: {problem}";
+    }
 
     /// <summary>The data folder's full path; created when missing.</summary>
     public static string Path
@@ -175,18 +219,83 @@ public static class DataFolder
         }
 
         var path = Resolve(Environment.GetEnvironmentVariable, platform, home, appData);
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnvironmentVariable)))
+        {
+            // The player asked for this folder: a fault in it is reported by CheckUsable, never moved around.
+            return path;
+        }
+
+        var chosen = ChooseDefault(path, System.IO.Path.GetTempPath(), Environment.UserName, out var fellBack);
+        _fallbackFrom = fellBack ? path : null;
+        return chosen;
+    }
+
+    /// <summary>
+    /// The platform folder when it can be made and written; else a private per-user folder under
+    /// <paramref name="tempRoot"/> (mode 0700 on Unix; a fresh private one when the named one is not ours).
+    /// </summary>
+    internal static string ChooseDefault(string platformPath, string tempRoot, string user, out bool fellBack)
+    {
+        var problem = Probe(platformPath);
+        fellBack = problem is not null;
+        if (problem is null)
+        {
+            return platformPath;
+        }
+
+        string fallback;
+        var safeUser = new string(user.Where(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.').ToArray());
+        try
+        {
+            fallback = System.IO.Path.Combine(tempRoot, $"{AppFolderName}-{(safeUser.Length > 0 ? safeUser : "user")}");
+            MakePrivate(fallback);
+            if (Probe(fallback) is { } fallbackProblem)
+            {
+                throw new IOException(fallbackProblem);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Someone else's folder of that name in a shared temp: a new private one, forgotten between runs.
+            fallback = Directory.CreateTempSubdirectory(AppFolderName + "-").FullName;
+        }
+
+        Log.Warning($"[DataFolder] Cannot use '{platformPath}' ({problem}); keeping data in the private folder '{fallback}' instead.");
+        return fallback;
+    }
+
+    /// <summary>Null when <paramref name="path"/> can be created and a file written in it, else the reason.</summary>
+    internal static string? Probe(string path)
+    {
         try
         {
             Directory.CreateDirectory(path);
-            return path;
+            var probe = System.IO.Path.Combine(path, $".write-check-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            // A read-only home must not stop the game from starting; it just forgets between runs.
-            var fallback = System.IO.Path.Combine(System.IO.Path.GetTempPath(), AppFolderName);
-            Log.Warning($"[DataFolder] Cannot create '{path}' ({e.Message}); using '{fallback}' instead.");
-            return fallback;
+            return e.Message;
         }
+    }
+
+    private static void MakePrivate(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // The per-user temp folder is the user's own already.
+            Directory.CreateDirectory(path);
+            return;
+        }
+
+        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        Directory.CreateDirectory(path, OwnerOnly);
+        // An existing folder keeps its mode through CreateDirectory; chmod fails on a folder that is not ours.
+        File.SetUnixFileMode(path, OwnerOnly);
     }
 
     private static void EnsureExists(string path)
@@ -204,7 +313,11 @@ public static class DataFolder
         }
         catch (Exception e)
         {
-            Log.Warning($"[DataFolder] Cannot create '{path}': {e.Message}");
+            // Said once per folder: the start reports an unusable folder itself, and every later ask would repeat it.
+            if (!string.Equals(Interlocked.Exchange(ref _warned, path), path, StringComparison.Ordinal))
+            {
+                Log.Warning($"[DataFolder] Cannot create '{path}': {e.Message}");
+            }
         }
     }
 

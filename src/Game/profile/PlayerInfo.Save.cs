@@ -3,6 +3,7 @@ using System.Text;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Online;
 using Lanesprint.Game.Screens;
+using Lanesprint.Game.Sdk;
 using Lanesprint.Game.Startup;
 
 namespace Lanesprint.Game.Profile;
@@ -36,6 +37,15 @@ public sealed partial class PlayerInfo
         FileUtil.Save(path, payload, Salt, 0, payload.Length, SaveRedundancy, SaveSlots));
 
     private int _newestSaveAsked;
+
+    /// <summary>Saves that failed one after another before the player is told, once a session, that progress is not kept.</summary>
+    internal const int FailuresBeforeNotice = 2;
+
+    // The platform's notice; tests watch it.
+    internal static Action<string> ShowNotice = static text => ZoltSdk.Instance.Toast(text);
+
+    private static int _failedSavesInARow;
+    private static bool _savesFailingNoticeShown;
 
     // Set when slot files existed but none could be read: the fresh profile must not overwrite them
     // before the player has played.
@@ -91,6 +101,7 @@ public sealed partial class PlayerInfo
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"[PlayerInfo] Save failed, will retry at the next save moment: {e.Message}");
+            CountFailedSave(e.Message);
         }
     }
 
@@ -104,15 +115,32 @@ public sealed partial class PlayerInfo
         {
             if (outcome.Error == null)
             {
+                _failedSavesInARow = 0;
                 continue;
             }
 
             Log.Error($"[PlayerInfo] Save failed, will retry at the next save moment: {outcome.Error}");
+            CountFailedSave(outcome.Error);
             if (outcome.Number == outcome.Owner._newestSaveAsked)
             {
                 outcome.Owner._dirty = true;
             }
         }
+    }
+
+    // One failure may pass (a busy disk); saves that keep failing (a read-only folder) mean progress is being lost.
+    private static void CountFailedSave(string error)
+    {
+        _failedSavesInARow++;
+        if (_failedSavesInARow < FailuresBeforeNotice || _savesFailingNoticeShown)
+        {
+            return;
+        }
+
+        _savesFailingNoticeShown = true;
+        Log.Error($"[PlayerInfo] Progress cannot be saved: {_failedSavesInARow} saves in a row failed in '{DataFolder.Path}', the last with: {error}. " +
+                  "The player is told once; saving goes on at every save moment.");
+        ShowNotice(DesktopTexts.Get(DesktopText.SavesFailing));
     }
 
     /// <summary>Blocks until every asked-for save is on the disk (or failed), then delivers the outcomes; for loads and the shutdown.</summary>

@@ -4,6 +4,7 @@ using Lanesprint.Game.Online;
 using Lanesprint.Game.Progression;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Screens;
+using Lanesprint.Game.Sdk;
 using Lanesprint.Game.Ui;
 
 namespace Lanesprint.Game.Profile;
@@ -667,6 +668,9 @@ public sealed partial class PlayerInfo
         _instance = null;
         _constructing = null;
         _inMemoryForTests = !useDisk;
+        _failedSavesInARow = 0;
+        _savesFailingNoticeShown = false;
+        ShowNotice = static text => ZoltSdk.Instance.Toast(text);
         ScoreUploader = UploadToBoards;
     }
 

@@ -9,4 +9,7 @@ public enum DesktopText
     StartPrompt,
     StartHelp,
     PurchaseUnavailable,
+    StartFailed,
+    SavesFailing,
+    DataFolderFallback,
 }

@@ -18,6 +18,9 @@ public static class DesktopTexts
         "Click or press a key to run",
         "Swipe or arrows / WASD: lanes, jump, roll",
         "Purchases are not available on this device",
+        "Lanesprint cannot start",
+        "Progress cannot be saved",
+        "Saving to a temporary folder",
     };
 
     private static readonly string[] Chinese =
@@ -28,6 +31,9 @@ public static class DesktopTexts
         "点击或按任意键开始奔跑",
         "滑动或方向键 / WASD：换道、跳跃、下滑",
         "此设备无法购买",
+        "游戏无法启动",
+        "此设备无法保存进度",
+        "进度保存在临时文件夹中",
     };
 
     private static readonly string[] ChineseTraditional =
@@ -38,6 +44,9 @@ public static class DesktopTexts
         "點擊或按任意鍵開始奔跑",
         "滑動或方向鍵 / WASD：換道、跳躍、下滑",
         "此裝置無法購買",
+        "遊戲無法啟動",
+        "此裝置無法儲存進度",
+        "進度儲存在暫存資料夾中",
     };
 
     /// <summary>The player's language: the loaded string table's, else the system's.</summary>

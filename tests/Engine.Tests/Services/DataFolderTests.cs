@@ -39,6 +39,64 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_usable_platform_folder_is_kept()
+    {
+        var platform = System.IO.Path.Combine(_dir.Path, "home", ".local", "share", "Lanesprint");
+
+        var chosen = DataFolder.ChooseDefault(platform, System.IO.Path.Combine(_dir.Path, "tmp"), "ana", out var fellBack);
+
+        Assert.Equal((platform, false), (chosen, fellBack));
+        Assert.Empty(Directory.GetFileSystemEntries(platform));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unusable_platform_folder_falls_back_to_a_private_per_user_folder_with_one_warning(bool fallbackExistsOpen)
+    {
+        using var capture = Log.Capture();
+        var home = System.IO.Path.Combine(_dir.Path, "home");
+        File.WriteAllText(home, "a file where the home folder should be");
+        var temp = System.IO.Path.Combine(_dir.Path, "tmp");
+        var expected = System.IO.Path.Combine(temp, "Lanesprint-ana");
+        if (fallbackExistsOpen)
+        {
+            Directory.CreateDirectory(expected);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(expected, (UnixFileMode)0x1FF);
+        }
+
+        var chosen = DataFolder.ChooseDefault(System.IO.Path.Combine(home, "Lanesprint"), temp, "ana", out var fellBack);
+
+        Assert.Equal((expected, true), (chosen, fellBack));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(chosen));
+        }
+
+        Assert.Equal(1, capture.Count(LogLevel.Warning, "[DataFolder] Cannot use"));
+        Assert.Null(DataFolder.Probe(chosen));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_created_or_written_is_reported_naming_it()
+    {
+        var blocker = System.IO.Path.Combine(_dir.Path, "blocker");
+        File.WriteAllText(blocker, "x");
+        var bad = System.IO.Path.Combine(blocker, "data");
+
+        Assert.NotNull(DataFolder.Probe(bad));
+        using (DataFolder.Override(bad))
+        {
+            var problem = DataFolder.CheckUsable();
+            Assert.NotNull(problem);
+            Assert.StartsWith($"The data folder '{bad}' cannot be used: ", problem);
+            Assert.Null(DataFolder.FallbackFrom);
+        }
+
+        Assert.Null(DataFolder.CheckUsable());
+    }
+
+    [Fact]
     public void Override_creates_the_folder_and_restores_the_previous_one()
     {
         var outer = DataFolder.Path;

@@ -2,6 +2,7 @@ using Lanesprint.Engine.Services;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Progression;
 using Lanesprint.Game.Screens;
+using Lanesprint.Game.Sdk;
 
 namespace Lanesprint.Game.Tests.Profile;
 
@@ -326,6 +327,69 @@ public sealed class PlayerInfoSaveTests : IDisposable
 
         Assert.Equal(new[] { 0, 1 }, _rig.Slots());
         Assert.False(p._dirty);
+    }
+
+    [Fact]
+    public void Saves_that_keep_failing_tell_the_player_once_and_the_log_says_why_while_one_failure_passes_quietly()
+    {
+        var notices = new List<string>();
+        PlayerInfo.ShowNotice = notices.Add;
+        var p = PlayerInfo.Instance;
+        p.SaveIfDirty();
+        PlayerInfo.WaitForSaves();
+
+        // Every slot a folder: the ring can write nowhere, as in a folder turned read-only during play.
+        for (var n = 0; n < PlayerInfo.SaveSlots; n++)
+        {
+            File.Delete(_rig.Slot(n));
+            Directory.CreateDirectory(_rig.Slot(n));
+        }
+
+        p.amountOfCoins = 1;
+        p.SaveIfDirty();
+        PlayerInfo.WaitForSaves();
+        Assert.Empty(notices);
+
+        for (var save = 2; save <= 6; save++)
+        {
+            p.amountOfCoins = save;
+            p.SaveIfDirty();
+            PlayerInfo.WaitForSaves();
+        }
+
+        Assert.Equal(new[] { DesktopTexts.Get(DesktopText.SavesFailing) }, notices);
+        Assert.Equal(1, _rig.Logged.Count(LogLevel.Error, "[PlayerInfo] Progress cannot be saved: 2 saves in a row failed"));
+        Assert.True(_rig.Logged.Contains(LogLevel.Error, "All attempts to write failed"));
+    }
+
+    [Fact]
+    public void A_single_failed_save_between_good_ones_tells_the_player_nothing()
+    {
+        var notices = new List<string>();
+        PlayerInfo.ShowNotice = notices.Add;
+        var p = PlayerInfo.Instance;
+        for (var save = 1; save <= 4; save++)
+        {
+            // Every other save finds its slots blocked for a moment.
+            var blocked = save % 2 == 1;
+            PlayerInfo.WaitForSaves();
+            for (var n = 0; n < PlayerInfo.SaveSlots && blocked; n++)
+            {
+                File.Delete(_rig.Slot(n));
+                Directory.CreateDirectory(_rig.Slot(n));
+            }
+
+            p.amountOfCoins = save;
+            p.SaveIfDirty();
+            PlayerInfo.WaitForSaves();
+            for (var n = 0; n < PlayerInfo.SaveSlots && blocked; n++)
+            {
+                Directory.Delete(_rig.Slot(n));
+            }
+        }
+
+        Assert.Empty(notices);
+        Assert.Equal(0, _rig.Logged.Count(LogLevel.Error, "[PlayerInfo] Progress cannot be saved"));
     }
 
     [Fact]
