@@ -80,9 +80,7 @@ public static class Program
         if (options.SoundPreview)
         {
             // Persistent: the start-up scene load that follows replaces every ordinary object.
-            Lanesprint.Game.Presentation.GameSounds.Register();
-            var preview = GameObject.CreatePersistent("SoundPreview").AddComponent<Lanesprint.Engine.Audio.SoundPreview>();
-            preview.music = Lanesprint.Game.Presentation.GameMusic.Run;
+            GameObject.CreatePersistent("SoundPreview").AddComponent<Lanesprint.Game.Presentation.SoundLibraryPreview>();
         }
 
         if (options.TestStrip)

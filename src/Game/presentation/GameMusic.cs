@@ -3,13 +3,17 @@ using Lanesprint.Engine.Audio.Synth;
 namespace Lanesprint.Game.Presentation;
 
 /// <summary>
-/// The music loops: a relaxed menu track and an energetic run track, 16 bars each. Tempos are chosen so a
-/// beat is a whole number of samples (100 bpm: 26460, 140 bpm: 18900) and the loop length is exact.
+/// The music loops, 16 bars each: a relaxed menu track and the energetic tracks of the Harbor city's sub-scenes,
+/// in different keys, tempos and grooves so that a sub-scene change is heard. Tempos are chosen so a beat is a
+/// whole number of samples (100 bpm: 26460, 135 bpm: 19600, 140 bpm: 18900) and the loop length is exact.
 /// </summary>
 public static class GameMusic
 {
     public const string Menu = "Start_station_bg";
-    public const string Run = "Run_station_bg";
+    /// <summary>The Harbor's first sub-scene.</summary>
+    public const string HarborMain = "harbor_main";
+    /// <summary>The Harbor's yard sub-scene.</summary>
+    public const string HarborYard = "harbor_yard";
 
     private static readonly Instrument Bass = new("bass", new[]
     {
@@ -29,6 +33,19 @@ public static class GameMusic
         new SynthLayer { Wave = Waveform.Saw, Frequency = 1, Detune = 9, LowPass = 1400, Envelope = new Envelope(0.25, 0, 1, 0.5), Gain = 0.18 },
     })
     { Legato = 0.97 };
+
+    private static readonly Instrument Pluck = new("pluck", new[]
+    {
+        new SynthLayer { Wave = Waveform.Saw, Frequency = 1, LowPass = 2600, Envelope = new Envelope(0.003, 0.18, 0.15, 0.05), Gain = 0.35 },
+        new SynthLayer { Wave = Waveform.Square, Duty = 0.5, Frequency = 2, LowPass = 3000, Envelope = Envelope.Pluck(0.002, 0.1), Gain = 0.12 },
+    });
+
+    private static readonly Instrument Clap = new("clap", new[]
+    {
+        new SynthLayer { Wave = Waveform.Noise, BandPass = 1600, BandQ = 1.1, Duration = 0.012, Envelope = Envelope.Pluck(0.0005, 0.01), Gain = 0.6 },
+        new SynthLayer { Wave = Waveform.Noise, BandPass = 1600, BandQ = 1.1, Start = 0.014, Duration = 0.14, Envelope = Envelope.Pluck(0.001, 0.12), Gain = 0.7, Seed = 1 },
+    })
+    { Pitched = false };
 
     private static readonly Instrument Kick = new("kick", new[]
     {
@@ -73,7 +90,7 @@ public static class GameMusic
             new MusicPart(Hat, ". . x . . . x . . . x . . . x .") { Gain = 0.5 },
         }) { Peak = 0.8 },
         // Am - F - C - G, driving: four on the floor, octave bass, arpeggiated lead from bar 5.
-        new MusicRecipe(Run, 140, 16, new[]
+        new MusicRecipe(HarborMain, 140, 16, new[]
         {
             new MusicPart(Pad, string.Join(' ', Hold("A3+C4+E4"), Hold("F3+A3+C4"), Hold("C4+E4+G4"), Hold("G3+B3+D4"))) { Gain = 0.55 },
             new MusicPart(Bass,
@@ -89,6 +106,24 @@ public static class GameMusic
             new MusicPart(Kick, "X . . . X . . . X . . . X . . .") { Gain = 0.8 },
             new MusicPart(Snare, ". . . . X . . . . . . . X . . .") { Gain = 0.5, Bars = "0111111111111111" },
             new MusicPart(Hat, "x x X x x x X x x x X x x x X x") { Gain = 0.4 },
+        }) { Peak = 0.8 },
+        // Em - C - G - D, syncopated: off-beat bass, a plucked saw riff from bar 3, claps and open hats.
+        new MusicRecipe(HarborYard, 135, 16, new[]
+        {
+            new MusicPart(Pad, string.Join(' ', Hold("E3+G3+B3"), Hold("C3+E3+G3"), Hold("G3+B3+D4"), Hold("D3+F#3+A3"))) { Gain = 0.45 },
+            new MusicPart(Bass,
+                "E2 . . E2 . . E3 . E2 . . E2 . D3 . . " +
+                "C2 . . C2 . . C3 . C2 . . C2 . B2 . . " +
+                "G1 . . G1 . . G2 . G1 . . G1 . A2 . . " +
+                "D2 . . D2 . . D3 . D2 . . D2 . F#2 . .") { Gain = 0.8 },
+            new MusicPart(Pluck,
+                "B4 . E5 . G5 . E5 B4 . E5 . G5 A5 G5 . . " +
+                "C5 . E5 . G5 . E5 C5 . E5 . G5 B5 G5 . . " +
+                "B4 . D5 . G5 . D5 B4 . D5 . G5 A5 B5 . . " +
+                "A4 . D5 . F#5 . D5 A4 . D5 . F#5 A5 F#5 . .") { Gain = 0.6, Bars = "0011111111111111" },
+            new MusicPart(Kick, "X . . . . . X . . . X . . . . .") { Gain = 0.85 },
+            new MusicPart(Clap, ". . . . X . . . . . . . X . . x") { Gain = 0.45, Bars = "0111111111111111" },
+            new MusicPart(Hat, ". . X . . . X . . . X . . . X x") { Gain = 0.45 },
         }) { Peak = 0.8 },
     };
 }

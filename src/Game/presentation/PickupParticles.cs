@@ -33,14 +33,14 @@ public sealed class PickupParticles : Behaviour
     /// <summary>The pitch of the last coin sound.</summary>
     public float CoinPitch { get; private set; } = 1f;
 
-    /// <summary>A coin was taken: its sound, a little higher than the last one's if that was a moment ago, and its sparkle.</summary>
+    /// <summary>A coin was taken: its sound at the coin, a little higher than the last one's if that was a moment ago, and its sparkle.</summary>
     public void PickedupCoin(IPickup? coin)
     {
         var now = Time.time;
         coinStreak = now - lastCoinTime <= CoinStreakSeconds ? coinStreak + 1 : 0;
         lastCoinTime = now;
         CoinPitch = MathF.Min(MaxCoinPitch, 1f + (coinStreak * CoinPitchStep));
-        AudioPlayer.Instance.PlaySound(CoinSound, true, CoinPitch);
+        AudioPlayer.Instance.PlaySound(CoinSound, CoinPitch, coin != null ? coin.transform.position : transform.position);
         if (CoinEFX != null && CoinEFX.GetComponent<ParticleSystem>() is { } sparks)
         {
             sparks.Emit(CoinSparks);

@@ -106,6 +106,8 @@ public static class MergeRunBuilder
         go.transform.position = normal.PositionOffset;
         go.transform.LookAt(normal.LookAtOffset);
         var camera = go.AddComponent<Camera>();
+        // Positional one-shots are heard from the camera.
+        go.AddComponent<Lanesprint.Engine.Audio.AudioListener>();
         camera.nearClipPlane = 0.5f;
         camera.farClipPlane = 900f;
         camera.fieldOfView = 43f / camera.aspect;

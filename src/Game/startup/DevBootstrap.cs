@@ -48,6 +48,9 @@ public sealed class DevBootstrap : Behaviour
     /// </summary>
     public const int GlyphAtlasSize = 2048;
 
+    /// <summary>Seconds the menu music fades in over while the prompt waits.</summary>
+    public const float MenuMusicFade = 1f;
+
     /// <summary>Render order of the prompt: over the 3D picture and the camera fade.</summary>
     public const int PromptOrder = 900;
 
@@ -113,6 +116,8 @@ public sealed class DevBootstrap : Behaviour
         LoadStrings();
         UIStyle.Font.ReserveAtlas(GlyphAtlasSize);
         LoadUpgrades();
+        // Every sound and music loop is rendered here, before the first frame, not when a screen first asks.
+        AudioPlayerBuilder.Build();
         MergeRunBuilder.BuildLighting();
         TrackLayers.Ensure();
         MergeRunBuilder.BuildCharacter(withBody: true);
@@ -277,6 +282,17 @@ public sealed class DevBootstrap : Behaviour
             SpawnUpgradeManager.Instance.Restart();
             track.LayTrackPieces(0f);
         }
+
+        PlayMenuMusic();
+    }
+
+    // The track's restart asked for its sub-scene music, which on the real start comes with the run's intro: the
+    // prompt takes that fade back and fades the menu track in instead.
+    private static void PlayMenuMusic()
+    {
+        var audio = AudioPlayer.Instance;
+        audio.StopFading();
+        audio.PlayMusic(GameMusic.Menu, MenuMusicFade);
     }
 
     // Runs inside the controller's run start, before it switches to running.
@@ -299,6 +315,11 @@ public sealed class DevBootstrap : Behaviour
         }
 
         game.currentSpeed = game.speed.min;
+        // The music the track's restart asked for while the prompt waited is the run's: it comes in now.
+        if (track != null && track.currentTrack != null)
+        {
+            track.currentTrack.ChangeBackgroundMusic();
+        }
     }
 
     // The main menu's stage does not exist yet: home after a run shows the world as a new run would find it,

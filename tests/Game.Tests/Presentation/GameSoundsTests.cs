@@ -12,7 +12,7 @@ public sealed class GameSoundsTests
 
     public GameSoundsTests() => GameSounds.Register();
 
-    // The first set of sounds with the lengths they were asked for.
+    // Every sound and music loop with the length it was asked for.
     public static TheoryData<string, double> Expected => new()
     {
         { "qarna_Hr_coin", 0.22 },
@@ -31,8 +31,35 @@ public sealed class GameSoundsTests
         { "run_footsteps_loop", 0.8 },
         { "ui_score_tick", 0.05 },
         { "ui_vip_stamp", 0.6 },
+        { "qarna_Hr_turboheadstart", 1.2 },
+        { "qarna_Hr_powerDown", 0.45 },
+        { "qarna_Hr_flyPack_mainLOOP", 2.0 },
+        { "bmx_magnet_on", 0.35 },
+        { "bmx_magnet_off", 0.35 },
+        { "qarna_deat combo", 1.8 },
+        { "ChristmasGameStart", 1.5 },
+        { "qarna_Hr_unlock", 1.5 },
+        { "qarna_Hr_ChestOpen", 1.2 },
+        { "Get_reward_sfx", 0.8 },
+        { "lottery_sprit", 1.5 },
+        { "chilun", 0.4 },
+        { "prop_box_fall_sfx", 0.5 },
+        { "ui_select", 0.1 },
+        { "train_pass_loop", 2.0 },
+        { "kick_clack", 0.25 },
+        { "signal_bell", 0.8 },
+        { "croc_snap", 0.35 },
+        { "guard_run_loop", 2.0 },
+        { "magnet_hum_loop", 1.0 },
         { "Start_station_bg", 16 * 4 * 60.0 / 100 },
-        { "Run_station_bg", 16 * 4 * 60.0 / 140 },
+        { "harbor_main", 16 * 4 * 60.0 / 140 },
+        { "harbor_yard", 16 * 4 * 60.0 / 135 },
+    };
+
+    public static TheoryData<string> Loops => new()
+    {
+        "run_footsteps_loop", "qarna_Hr_flyPack_mainLOOP", "train_pass_loop", "guard_run_loop", "magnet_hum_loop",
+        "Start_station_bg", "harbor_main", "harbor_yard",
     };
 
     [Theory]
@@ -68,9 +95,7 @@ public sealed class GameSoundsTests
     }
 
     [Theory]
-    [InlineData("run_footsteps_loop")]
-    [InlineData("Start_station_bg")]
-    [InlineData("Run_station_bg")]
+    [MemberData(nameof(Loops))]
     public void Loops_run_from_their_end_into_their_start_without_a_jump(string name)
     {
         var d = Samples(SoundBank.Get(name)!);

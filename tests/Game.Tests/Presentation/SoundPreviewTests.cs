@@ -29,9 +29,9 @@ public sealed class SoundPreviewTests : IDisposable
         GameSounds.Register();
         var preview = new GameObject("preview").AddComponent<SoundPreview>();
         preview.interval = 0.5f;
-        preview.music = GameMusic.Run;
+        preview.music = GameMusic.HarborMain;
         _world.RunFrames(70);
-        Assert.True(log.Contains(LogLevel.Info, "[SoundPreview] music Run_station_bg"));
+        Assert.True(log.Contains(LogLevel.Info, "[SoundPreview] music harbor_main"));
         Assert.True(log.Contains(LogLevel.Info, "[SoundPreview] " + SoundBank.Sounds[0].Name));
         Assert.True(log.Contains(LogLevel.Info, "[SoundPreview] " + SoundBank.Sounds[2].Name));
         float peak = 0;
