@@ -193,7 +193,7 @@ public class AudioPlayer : Behaviour
 
     public bool IsPlaying(string name) => IsPlaying(GetAudioSource(name));
 
-    public static bool IsPlaying(AudioSource? source) => source != null && source.isPlaying;
+    public bool IsPlaying(AudioSource? source) => source != null && source.isPlaying;
 
     /// <summary>Switches looping on for the sound.</summary>
     public virtual void Loop(string name)

@@ -10,7 +10,11 @@ public sealed class DeathDecisionTests : IDisposable
 {
     private readonly DeathRig _r = new();
 
-    public DeathDecisionTests() => _r.StartRun();
+    public DeathDecisionTests()
+    {
+        Lanesprint.Game.Presentation.AudioPlayerBuilder.Build();
+        _r.StartRun();
+    }
 
     public void Dispose() => _r.Dispose();
 
@@ -215,5 +219,5 @@ public sealed class DeathDecisionTests : IDisposable
         _ => null,
     };
 
-    private int DeathSounds() => _r.W.Logged.Count(null, "[AudioPlayer] sound " + Lanesprint.Game.Run.Game.DeathSound);
+    private static int DeathSounds() => Lanesprint.Game.Presentation.AudioPlayer.Instance.PlayCount(Lanesprint.Game.Run.Game.DeathSound);
 }

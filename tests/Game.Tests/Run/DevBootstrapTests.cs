@@ -65,6 +65,28 @@ public sealed class DevBootstrapTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_music_fades_in_under_the_prompt_and_a_run_cross_fades_into_the_first_sub_scenes_track()
+    {
+        // Twenty frames after the start: a third of the way up a one-second fade from silence.
+        var audio = Lanesprint.Game.Presentation.AudioPlayer.Instance;
+        var menu = audio.currentMusicAudioSource!;
+        Assert.Equal("Start_station_bg", menu.clip!.name);
+        Assert.InRange(menu.volume, 0.15f, 0.25f);
+        Assert.InRange(menu.time, 0.25f, 0.4f);
+        Assert.False(audio.IsPlaying(audio.GetAudioSource("harbor_main", audio.musicSrcs)));
+        _w.World.RunFrames(45);
+        Assert.Equal(0.6f, menu.volume);
+
+        Click(new Vector2(270f, 480f));
+        // Down, silence, the new track silent, up: 0.5 s each.
+        _w.World.RunFrames(130);
+
+        Assert.Equal("harbor_main", audio.currentMusicAudioSource!.clip!.name);
+        Assert.False(menu.isPlaying);
+        Assert.Equal(0.6f, audio.currentMusicAudioSource.volume);
+    }
+
+    [Fact]
     public void A_key_also_starts_the_run_without_acting_in_it()
     {
         _w.Backend.PressKey(Key.Left);

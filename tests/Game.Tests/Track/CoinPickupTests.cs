@@ -13,10 +13,12 @@ public sealed class CoinPickupTests : IDisposable
 {
     private readonly CoinRig _rig = new();
     private readonly PickupParticles _effects;
+    private readonly AudioPlayer _audio;
 
     public CoinPickupTests()
     {
         _effects = MergeRunBuilder.BuildPickupEffects(_rig.Runner.transform);
+        _audio = AudioPlayerBuilder.Build();
     }
 
     public void Dispose() => _rig.Dispose();
@@ -97,10 +99,15 @@ public sealed class CoinPickupTests : IDisposable
     public void Coins_in_quick_succession_sound_ever_higher_up_to_a_limit_and_a_pause_starts_again_low()
     {
         var pitches = new List<float>();
+        var pool = _audio.GetAudioSourceRecycle(PickupParticles.CoinSound)!;
         for (var i = 0; i < 15; i++)
         {
-            LaidCoin().NotifyPickup(_effects);
+            var coin = LaidCoin();
+            coin.NotifyPickup(_effects);
             pitches.Add(_effects.CoinPitch);
+            // The chime is a copy from the coin's pool, at the coin and at the streak's pitch.
+            var chime = pool.recycleItems.Where(item => item.isUsing).MaxBy(item => item.releaseAt)!.audio!;
+            Assert.Equal((_effects.CoinPitch, coin.transform.position), (chime.pitch, chime.transform.position));
             _rig.W.World.RunFrames(6);
         }
 
@@ -112,7 +119,8 @@ public sealed class CoinPickupTests : IDisposable
 
         Assert.True(pitches[1] > pitches[0]);
         Assert.Equal(PickupParticles.MaxCoinPitch, pitches[^1]);
-        Assert.Equal(15, _rig.W.Logged.Count(null, "[AudioPlayer] sound qarna_Hr_coin"));
+        Assert.Equal(15, _audio.PlayCount(PickupParticles.CoinSound));
+        Assert.Equal(20, pool.recycleItems.Count);
         Assert.True(_effects.CoinEFX!.GetComponent<ParticleSystem>()!.particleCount > 0);
 
         _rig.W.World.RunFrames(60);
@@ -131,7 +139,7 @@ public sealed class CoinPickupTests : IDisposable
 
         Assert.Equal(1, GameStats.Instance.coins);
         Assert.False(coin.canPickup);
-        Assert.False(_rig.W.Logged.Contains("qarna_Hr_coin"));
+        Assert.Equal(0, _audio.PlayCount(PickupParticles.CoinSound));
     }
 
     private Coin LaidCoin()

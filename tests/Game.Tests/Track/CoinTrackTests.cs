@@ -92,7 +92,9 @@ public sealed class CoinTrackTests
             Assert.False(first.canPickup);
             Assert.False(first.meshRenderer!.enabled);
             Assert.True(GameStats.Instance.coins >= 3, $"{GameStats.Instance.coins} coins");
-            Assert.True(run.Logged.Contains("[AudioPlayer] sound qarna_Hr_coin"));
+            // The coins chimed through the coin's pool, at the coins.
+            Assert.True(AudioPlayer.Instance.PlayCount(PickupParticles.CoinSound) >= 3);
+            Assert.Contains(AudioPlayer.Instance.GetAudioSourceRecycle(PickupParticles.CoinSound)!.recycleItems, i => i.audio!.transform.position.z > startZ);
         }
         finally
         {
@@ -121,6 +123,7 @@ public sealed class CoinTrackTests
         Assert.True(SceneManager.LoadScene("Harbor", LoadSceneMode.Additive));
         MergeRunBuilder.BuildCamera();
         var game = MergeRunBuilder.BuildStatesAndController();
+        AudioPlayerBuilder.Build();
         world.Tick();
 
         Tests.Run.RunStart.OnLaidTrack(world, TrackController.Instance!, character, game);

@@ -1,6 +1,8 @@
 using Lanesprint.Engine;
+using Lanesprint.Engine.Audio;
 using Lanesprint.Engine.Backends.Headless;
 using Lanesprint.Engine.Services;
+using Lanesprint.Game.Presentation;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Track;
 using CityTrack = Lanesprint.Game.Track.Track;
@@ -32,6 +34,24 @@ public sealed class LayingWorld : IDisposable
         PlayerInfo.Instance.tutorialCompleted = tutorialCompleted;
         RandomizerHold.startIndex = 0;
     }
+
+    /// <summary>An audio player holding a short track of each name, for the music the sub-scenes ask for.</summary>
+    public static AudioPlayer Music(params string[] names)
+    {
+        var go = new GameObject("AudioPlayer");
+        go.SetActive(false);
+        var player = go.AddComponent<AudioPlayer>();
+        foreach (var name in names)
+        {
+            player.musics.Add(new AudioPlayer.AudioClipInfo { Clip = AudioClip.Create(name, new float[AudioClip.DefaultFrequency]), minVolume = 0.6f, maxVolume = 0.6f, minPitch = 1f, maxPitch = 1f, loop = true });
+        }
+
+        go.SetActive(true);
+        return player;
+    }
+
+    /// <summary>The track the player is on or fading to.</summary>
+    public static string? MusicAskedFor => AudioPlayer.Instance.TargetMusic?.clip?.name;
 
     public static SubScene Sub(int order, int min = -1, int max = -1, bool cityEnd = false, string music = "") =>
         new() { order = order, minLength = min, maxLength = max, allowCityEnd = cityEnd, mainMusic = music == "" ? "music" + order : music };

@@ -242,6 +242,7 @@ public sealed class TrackLayingTests : IDisposable
     [Fact]
     public void A_city_change_leaves_a_gap_puts_the_runner_past_the_new_front_and_wraps_to_order_0()
     {
+        LayingWorld.Music("harbour", "hills");
         var a = w.City("A", 0, subs: [LayingWorld.Sub(0, music: "harbour")]);
         var aPieces = LayingWorld.Normals(a, "a", 4, 300f);
         var b = w.City("B", 1, subs: [LayingWorld.Sub(0, music: "hills")]);
@@ -251,7 +252,7 @@ public sealed class TrackLayingTests : IDisposable
         C.Restart();
         Assert.Same(a, C.currentTrack);
         Assert.Equal(a.City.distort, Lanesprint.Engine.Rendering.Shader.GetGlobalVector("_Distort"));
-        Assert.True(w.Logged.Contains("[AudioPlayer] music harbour"));
+        Assert.Equal("harbour", LayingWorld.MusicAskedFor);
         w.Lay(0f);
 
         C.ChangeToNextCity(true);
@@ -268,9 +269,9 @@ public sealed class TrackLayingTests : IDisposable
         Assert.Equal(1330f, runner.z);
         Assert.Equal(C.GetPosition(20f, 1330f), runner.transform.position);
 
-        Assert.False(w.Logged.Contains("[AudioPlayer] music hills"));
+        Assert.Equal("harbour", LayingWorld.MusicAskedFor);
         C.ChangeBackgroundMusic(runner.z);
-        Assert.True(w.Logged.Contains("[AudioPlayer] music hills"));
+        Assert.Equal("hills", LayingWorld.MusicAskedFor);
 
         var laid = w.Lay(runner.z);
         Assert.Equal(1080f, laid[0].transform.position.z);
@@ -285,6 +286,7 @@ public sealed class TrackLayingTests : IDisposable
     [InlineData(540f, true)]
     public void The_next_sub_scene_s_music_starts_when_the_runner_is_within_360_of_its_start(float characterZ, bool plays)
     {
+        LayingWorld.Music("first", "second");
         var city = w.City("A", 0, subs: [LayingWorld.Sub(0, music: "first"), LayingWorld.Sub(1, music: "second")]);
         LayingWorld.Normals(city, "n", 4, 300f);
         LayingWorld.Normals(city, "m", 4, 300f, 1);
@@ -294,7 +296,7 @@ public sealed class TrackLayingTests : IDisposable
 
         C.ChangeBackgroundMusic(characterZ);
 
-        Assert.Equal(plays, w.Logged.Contains("[AudioPlayer] music second"));
+        Assert.Equal(plays ? "second" : "first", LayingWorld.MusicAskedFor);
         Assert.Equal(!plays, C.willChangeMainMusic);
     }
 
