@@ -22,6 +22,9 @@ public class AudioPlayer : Behaviour
     /// <summary>The sounds whose pools are filled when the player is made: a run plays them most.</summary>
     public static readonly string[] WarmedPools = { "qarna_Hr_coin", "qarna_Hr_run_dodge" };
 
+    /// <summary>Seed of the player's own draws of volumes and pitches.</summary>
+    public const int DrawSeed = 9109;
+
     // Below this pitch a stop would wait practically forever; such a source is stopped as if at this pitch.
     private const float MinWaitPitch = 0.05f;
 
@@ -54,6 +57,8 @@ public class AudioPlayer : Behaviour
     private int currentMusicPausedSamples;
     // The silent stand-in never wakes, so it never makes objects.
     private bool awake;
+    // Seeded and the player's own: setting up the sounds must not shift the random stream the run is laid from.
+    private readonly IRandomSource draws = new SystemRandomSource(DrawSeed);
 
     /// <summary>The registered player, or a silent stand-in while none exists.</summary>
     public static AudioPlayer Instance => _instance != null ? _instance : Silent;
@@ -723,7 +728,7 @@ public class AudioPlayer : Behaviour
         return from + ((to - from) * t * t * (3f - (2f * t)));
     }
 
-    private static float Draw(float min, float max) => min >= max ? min : Rng.Range(min, max);
+    private float Draw(float min, float max) => min >= max ? min : draws.Range(min, max);
 
     private Transform? Child(string childName)
     {
