@@ -47,9 +47,9 @@ public class AnimationEventTests : AnimationFixture
         anim.Play("run");
         world.RunFrames(40);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         world.RunFrames(200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Bytes);
         // 240 frames of 0.05 s over a 0.5 s loop: 24 passes.
         Assert.Equal((24, 48, 24, 72, 24, 36f), (c.none, c.text, c.number, c.whole, c.evt, c.sum));
     }

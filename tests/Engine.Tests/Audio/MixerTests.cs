@@ -152,10 +152,10 @@ public sealed class MixerTests : AudioFixture
         var buffer = new float[2048];
         Audio.Mixer.Render(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int i = 0; i < 50; i++) Audio.Mixer.Render(buffer);
         World.RunFrames(10);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Bytes);
     }
 
     private float[] RecordAt(float blend, float distance)

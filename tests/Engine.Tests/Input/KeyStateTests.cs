@@ -122,9 +122,9 @@ public class KeyStateTests
         }
         for (int i = 0; i < 200; i++) Frame(i);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int i = 200; i < 1200; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
 
         Assert.Equal(0, allocated);
     }

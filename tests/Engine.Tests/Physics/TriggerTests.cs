@@ -30,9 +30,9 @@ public class TriggerTests : PhysicsFixture
         World.RunFrames(60);
         Assert.Equal(2, probeLog.Events.Count);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         World.RunFrames(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Bytes);
     }
 
     [Theory]

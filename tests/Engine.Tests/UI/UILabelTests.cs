@@ -184,14 +184,14 @@ public class UILabelTests : UIFixture
             fromChars.SetText(text[..n]);
             World.Tick();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (; score < 600; score++)
         {
             score.TryFormat(text, out int n, "D6");
             fromChars.SetText(text[..n]);
             World.Tick();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Bytes);
         Assert.Equal("000599", fromChars.Text);
     }
 }

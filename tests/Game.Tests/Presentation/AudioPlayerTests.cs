@@ -119,13 +119,13 @@ public sealed class AudioPlayerTests : IDisposable
     {
         _player.PlaySound("qarna_Hr_coin", 1.2f, Vector3.one);
         _world.RunFrames(20);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (var i = 0; i < 100; i++)
         {
             _player.PlaySound("qarna_Hr_coin", 1f + (i * 0.01f), new Vector3(i, 0f, 0f));
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Bytes);
     }
 
     [Fact]
