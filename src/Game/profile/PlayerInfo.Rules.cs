@@ -507,6 +507,26 @@ public sealed partial class PlayerInfo
         return 0;
     }
 
+    /// <summary>True while today's daily-login award is not paid.</summary>
+    public bool DailyLandingPayOut() => !_dailyLandingPayedOut;
+
+    /// <summary>
+    /// Whether a free lottery spin is left today. On any other UTC day than the stamp's (an earlier one too, when
+    /// the clock was moved back) the three spins refill and the stamp becomes now; the refill is not marked dirty.
+    /// </summary>
+    public bool CheckIfLotteryCanWatchFreeView()
+    {
+        var now = Clock.UtcNow;
+        if ((now.Date - _lastLotteryFreeViewDateTime.Date).Days == 0)
+        {
+            return _lotteryWatchViewRemainCount > 0;
+        }
+
+        _lastLotteryFreeViewDateTime = now;
+        _lotteryWatchViewRemainCount = 3;
+        return true;
+    }
+
     // Missions (task 0-2 of the current set) and achievements (task n ≥ 3 is achievement n - 3).
 
     public void InitCurrentTaskSet(int taskSet, int taskCount, bool resetProgress)
@@ -563,6 +583,9 @@ public sealed partial class PlayerInfo
         SetCurrentTaskProgress(task, progress + 1);
         return GetCurrentTaskProgress(task) == target;
     }
+
+    /// <summary>Whether a completed achievement's reward waits to be taken; none can until achievements are loaded.</summary>
+    public bool GetAllAchievementAward() => false;
 
     public bool GetCurrentAchievementAward(int index) =>
         index >= 0 && index < _achievementAwardPayedOut.Length && _achievementAwardPayedOut[index];

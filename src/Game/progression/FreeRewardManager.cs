@@ -3,6 +3,7 @@ using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Ui;
+using Lanesprint.Game.Ui.Kit;
 
 namespace Lanesprint.Game.Progression;
 
@@ -36,10 +37,10 @@ public sealed class FreeRewardManager : Behaviour
 {
     public const string ObjectName = "FreeRewardManager";
 
-    /// <summary>Coins of a free video.</summary>
+    /// <summary>Coins of a free video in a scene without layout settings.</summary>
     public const int FreeViewCoinReward = 400;
 
-    /// <summary>Keys of a free video.</summary>
+    /// <summary>Keys of a free video in a scene without layout settings.</summary>
     public const int FreeViewGemReward = 2;
 
     private static FreeRewardManager? _instance;
@@ -72,16 +73,16 @@ public sealed class FreeRewardManager : Behaviour
         switch (type)
         {
             case RewardType.coins:
-                Fill(data, FreeViewCoinReward, "{0} Coins Reward", showAd: true, useCloseBtn: true);
+                Fill(data, FreeViewCoins(), "{0} Coins Reward", showAd: true, useCloseBtn: true);
                 break;
             case RewardType.keys:
-                Fill(data, FreeViewGemReward, "{0} Gems Reward", showAd: true, useCloseBtn: true);
+                Fill(data, FreeViewKeys(), "{0} Gems Reward", showAd: true, useCloseBtn: true);
                 break;
             case RewardType.viewcoins:
-                Fill(data, FreeViewCoinReward, "{0} Coins Reward");
+                Fill(data, FreeViewCoins(), "{0} Coins Reward");
                 break;
             case RewardType.viewkeys:
-                Fill(data, FreeViewGemReward, "{0} Gems Reward");
+                Fill(data, FreeViewKeys(), "{0} Gems Reward");
                 break;
             case RewardType.doublecoins:
                 Fill(data, rewardNum != 0 ? rewardNum : GameStats.Instance.coins, "{0} Coins Reward");
@@ -101,6 +102,30 @@ public sealed class FreeRewardManager : Behaviour
         {
             screens.PushPopup(ScreenNames.GetFreeRewardPopup);
         }
+    }
+
+    private static int FreeViewCoins()
+    {
+        var settings = UIPosScalesAndAtlas.Instance;
+        if (settings == null)
+        {
+            Log.Warning($"[FreeRewardManager] no UIPosScalesAndAtlas in the scene; a free video pays {FreeViewCoinReward} coins");
+            return FreeViewCoinReward;
+        }
+
+        return settings.freeViewCoinReward;
+    }
+
+    private static int FreeViewKeys()
+    {
+        var settings = UIPosScalesAndAtlas.Instance;
+        if (settings == null)
+        {
+            Log.Warning($"[FreeRewardManager] no UIPosScalesAndAtlas in the scene; a free video pays {FreeViewGemReward} keys");
+            return FreeViewGemReward;
+        }
+
+        return settings.freeViewGemReward;
     }
 
     private static void Fill(FreeRewardPopupData data, int num, string description, bool startGame = false, bool showAd = false, bool useCloseBtn = false)

@@ -145,6 +145,7 @@ public sealed class DevBootstrap : Behaviour
         MergeRunBuilder.BuildCamera();
         MergeRunBuilder.BuildStatesAndController();
         UIScene.Build();
+        UIKitScene.Build();
         new GameObject("Revive").AddComponent<Revive>();
     }
 

@@ -99,6 +99,7 @@ public sealed class UIRig : IDisposable
     private static void ResetProcessState()
     {
         UITemplates.ResetForTests();
+        NotificationsObserver.ResetForTests();
         PlayerInfo.ResetForTests();
         // A score left by an earlier run would make every game over here a new best, with its celebration.
         Lanesprint.Game.Run.GameStats.ResetForTests();

@@ -20,8 +20,21 @@ public static class FrontUILayout
         caption.Color = UIStyle.TitleColor;
         caption.Effect = Engine.UI.UILabelEffect.Outline;
         caption.EffectColor = UIStyle.TitleOutline;
+        AddBadge(play.transform);
+        screen.gameObject.AddComponent<MenuBadges>();
         // The profile's coins and keys in the top corner, just below the edge.
         screen.InitializeCoinbox(true, true, true, 0f, CoinboxDrop, 0f);
         return screen.gameObject;
+    }
+
+    /// <summary>One red dot on the play button, lit while the daily reward waits; the menu's own badges replace it.</summary>
+    private static void AddBadge(Transform button)
+    {
+        var badge = UIStyle.Node(button, "Badge", 80f, 80f);
+        var dot = UIStyle.Sprite(badge.transform, "Dot", "badge", 48, 48, 4);
+        var notification = badge.AddComponent<Notification>();
+        notification.dots = new GameObject?[] { dot.gameObject };
+        notification.ids = new[] { 1 << (int)NotificationType.DialyLandingReward };
+        dot.gameObject.SetActive(false);
     }
 }
