@@ -25,14 +25,18 @@ public sealed class Camera : Behaviour
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
     public Color backgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
-    /// <summary>Viewport as fractions of the picture (x, y from the bottom left, width, height).</summary>
+    /// <summary>
+    /// Viewport as fractions of the picture (x, y from the bottom left, width, height). It may reach past the
+    /// picture: the aspect and projection come from the whole rectangle and the drawing is cut at the picture's
+    /// edge (<see cref="visiblePixelRect"/>). A negative or non-finite size counts as 0.
+    /// </summary>
     public Rect rect
     {
         get => _rect;
         set
         {
-            float x = Math.Clamp(value.x, 0f, 1f), y = Math.Clamp(value.y, 0f, 1f);
-            _rect = new Rect(x, y, Math.Clamp(value.width, 0f, 1f - x), Math.Clamp(value.height, 0f, 1f - y));
+            static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+            _rect = new Rect(Finite(value.x), Finite(value.y), Math.Max(0f, Finite(value.width)), Math.Max(0f, Finite(value.height)));
         }
     }
 
@@ -71,6 +75,19 @@ public sealed class Camera : Behaviour
             return new Rect(_rect.x * w, _rect.y * h, _rect.width * w, _rect.height * h);
         }
     }
+    /// <summary>The part of the viewport inside the picture, in picture pixels; drawing is cut to it.</summary>
+    public Rect visiblePixelRect
+    {
+        get
+        {
+            var (w, h) = PictureSize();
+            var p = pixelRect;
+            float x0 = Math.Clamp(p.x, 0f, w), y0 = Math.Clamp(p.y, 0f, h);
+            float x1 = Math.Clamp(p.x + p.width, 0f, w), y1 = Math.Clamp(p.y + p.height, 0f, h);
+            return new Rect(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
     public int pixelWidth => (int)MathF.Round(pixelRect.width);
     public int pixelHeight => (int)MathF.Round(pixelRect.height);
 

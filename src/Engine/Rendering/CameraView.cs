@@ -9,6 +9,8 @@ public readonly struct CameraView
     public Matrix4x4 Projection { get; init; }
     /// <summary>Viewport in picture pixels, origin at the bottom left.</summary>
     public Rect Viewport { get; init; }
+    /// <summary>The part of <see cref="Viewport"/> inside the picture: nothing is drawn or cleared outside it.</summary>
+    public Rect Scissor { get; init; }
     public CameraClearFlags ClearFlags { get; init; }
     public Color Background { get; init; }
     public Vector3 Position { get; init; }

@@ -207,6 +207,7 @@ public sealed class RenderPipeline
             View = view,
             Projection = proj,
             Viewport = cam.pixelRect,
+            Scissor = cam.visiblePixelRect,
             ClearFlags = cam.clearFlags,
             Background = cam.backgroundColor,
             Position = camPos,

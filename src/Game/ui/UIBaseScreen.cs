@@ -129,11 +129,10 @@ public class UIBaseScreen : Behaviour
     }
 
     /// <summary>True for a portrait screen taller than 16:9.</summary>
-    public static bool IsOutOfProportion()
-    {
-        var width = Device.ScreenWidth;
-        return width > 0 && (float)Device.ScreenHeight / width > MaxAspect;
-    }
+    public static bool IsOutOfProportion() => IsOutOfProportion(Device.ScreenWidth, Device.ScreenHeight);
+
+    /// <summary>Whether a picture of <paramref name="width"/> × <paramref name="height"/> is taller than 16:9.</summary>
+    public static bool IsOutOfProportion(int width, int height) => width > 0 && (float)height / width > MaxAspect;
 
     // Footers and coin boxes sit on their screen edge whatever offset their template was made with.
     private static void ZeroVerticalOffset(GameObject node)

@@ -29,6 +29,43 @@ public class CameraTests : RenderFixture
         Assert.Equal(depth, Vector3.Dot(world - cam.transform.position, cam.transform.forward), 2);
     }
 
+    // A rectangle reaching past the picture keeps its values and its aspect; the device is told to cut at the edge.
+    [Theory]
+    [InlineData(-0.0556f, 0f, 1.1111f, 1f, 0f, 0f, 540f, 960f)]
+    [InlineData(0.0093f, 0f, 0.9815f, 1f, 5.022f, 0f, 530.01f, 960f)]
+    [InlineData(-0.5f, 0.75f, 1f, 0.5f, 0f, 720f, 270f, 240f)]
+    [InlineData(1.2f, 0f, 0.5f, 1f, 540f, 0f, 0f, 960f)]
+    public void A_viewport_past_the_picture_keeps_its_shape_and_is_cut_at_the_edge(float x, float y, float w, float h, float sx, float sy, float sw, float sh)
+    {
+        var cam = MakeCamera(new Vector3(0f, 20f, -30f), Quaternion.identity);
+        cam.rect = new Rect(x, y, w, h);
+        Assert.Equal(x, cam.rect.x, 5);
+        Assert.Equal(w, cam.rect.width, 5);
+        Assert.Equal(w * 540f / (h * 960f), cam.aspect, 4);
+        Assert.Equal(w * 540f, cam.pixelRect.width, 2);
+
+        Pipeline.RenderFrame();
+        var view = Device.Views[^1];
+        Assert.Equal(cam.pixelRect, view.Viewport);
+        Assert.Equal(sx, view.Scissor.x, 2);
+        Assert.Equal(sy, view.Scissor.y, 2);
+        Assert.Equal(sw, view.Scissor.width, 2);
+        Assert.Equal(sh, view.Scissor.height, 2);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(1.5f, 1.5f)]
+    public void A_negative_or_non_finite_viewport_size_counts_as_nothing(float w, float expected)
+    {
+        var cam = MakeCamera(Vector3.zero, Quaternion.identity);
+        cam.rect = new Rect(0f, 0f, w, 1f);
+        Assert.Equal(expected, cam.rect.width);
+        Assert.Equal(1f, cam.rect.height);
+    }
+
     [Fact]
     public void The_world_is_seen_left_handed_in_a_portrait_picture()
     {

@@ -9,7 +9,9 @@ public static class NotebookPanelLayout
     public static GameObject Build()
     {
         var screen = UIStyle.ScreenRoot<UIBaseScreen>(ScreenNames.NotebookPanel, ScreenDepths.Background);
-        UIStyle.Sprite(screen.transform, "Paper", GameAtlas.Notebook, UIStyle.FullScreen, UIStyle.FullScreen, 0);
+        var paper = UIStyle.Sprite(screen.transform, "Paper", GameAtlas.Notebook, UIStyle.FullScreen, UIStyle.FullScreen, 0);
+        // The picture's height less the margin the coin box and footer keep clear.
+        screen.gameObject.AddComponent<UIWidgetResizer>()._anchorBackground = paper;
         return screen.gameObject;
     }
 }

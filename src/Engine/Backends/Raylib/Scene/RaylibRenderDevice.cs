@@ -86,16 +86,20 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         var vp = view.Viewport;
         int x = (int)MathF.Round(vp.x), y = (int)MathF.Round(vp.y), w = Math.Max(1, (int)MathF.Round(vp.width)), h = Math.Max(1, (int)MathF.Round(vp.height));
         Rlgl.Viewport(x, y, w, h);
+        // A viewport may reach past the picture; the scissor keeps both the clear and the drawing inside it, so
+        // nothing lands in the letterbox bars whether the picture is the window or a texture.
+        var sc = view.Scissor;
+        int sx = (int)MathF.Round(sc.x), sy = (int)MathF.Round(sc.y);
+        int sw = Math.Max(0, (int)MathF.Round(sc.x + sc.width) - sx), sh = Math.Max(0, (int)MathF.Round(sc.y + sc.height) - sy);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(sx, sy, sw, sh);
         if (view.ClearFlags != CameraClearFlags.Nothing)
         {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, y, w, h);
             var bg = view.Background;
             Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, 255);
             if (view.ClearFlags == CameraClearFlags.Depth) Rlgl.ColorMask(false, false, false, false);
             Rlgl.ClearScreenBuffers();
             if (view.ClearFlags == CameraClearFlags.Depth) Rlgl.ColorMask(true, true, true, true);
-            Rlgl.DisableScissorTest();
         }
 
         // GL looks down -z: flip z after our view, and flip it back before our projection.
@@ -138,6 +142,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         if (!_inCamera) return;
         _inCamera = false;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         // Back to Raylib's defaults for the 2D drawing that follows.
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
