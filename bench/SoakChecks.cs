@@ -3,6 +3,7 @@ using Lanesprint.Bench.Play;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
+using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Screens;
@@ -17,6 +18,8 @@ namespace Lanesprint.Bench;
 /// track is laid ahead of the runner and the runner is not below it for more than a second, and a dead runner
 /// takes no coin; after a run the coin pool lends only the coins the laid track holds, no error was logged,
 /// the game-over screen's count, claim and payment agree, and the profile's coins are what was paid, on disk too.
+/// The chasing guard runs behind the runner, between its near and far distances, and is hidden once it has been
+/// fallen back for longer than its fade-out (unless the runner is dead).
 /// A run here lasts from its start to the start of the next, so that its game over belongs to it.
 /// </summary>
 public sealed class SoakChecks
@@ -43,7 +46,8 @@ public sealed class SoakChecks
     private bool wasDead;
     private int coinsAtDeath;
     private float belowFor, stillFor, lastZ;
-    private bool deadCoinsReported, belowReported, trackReported, stillReported, panelChecked, paidSeen;
+    private float guardFarFor;
+    private bool deadCoinsReported, belowReported, trackReported, stillReported, panelChecked, paidSeen, guardReported;
 
     public SoakChecks(HeadlessGame game, int seed)
     {
@@ -126,9 +130,9 @@ public sealed class SoakChecks
         run++;
         InRun = true;
         wasDead = false;
-        belowFor = stillFor = 0f;
+        belowFor = stillFor = guardFarFor = 0f;
         lastZ = float.NegativeInfinity;
-        deadCoinsReported = belowReported = trackReported = stillReported = panelChecked = paidSeen = false;
+        deadCoinsReported = belowReported = trackReported = stillReported = panelChecked = paidSeen = guardReported = false;
     }
 
     private void DuringRun(RunController g, Character c)
@@ -184,6 +188,42 @@ public sealed class SoakChecks
         }
 
         LongestRun = MathF.Max(LongestRun, c.z);
+        CheckGuard(g, c);
+    }
+
+    private void CheckGuard(RunController g, Character c)
+    {
+        var boss = Boss.Instance;
+        if (boss == null || guardReported)
+        {
+            return;
+        }
+
+        guardFarFor = boss.closeToCharacter ? 0f : guardFarFor + Time.deltaTime;
+        var at = boss.transform.position;
+        string? fault = null;
+        if (boss.enabled && (!float.IsFinite(at.x) || !float.IsFinite(at.y) || !float.IsFinite(at.z)))
+        {
+            fault = $"the guard's position {at} is not a number";
+        }
+        else if (boss.enabled && at.z > c.transform.position.z + 0.01f)
+        {
+            fault = $"the guard at z {at.z:F1} is ahead of the runner at {c.transform.position.z:F1}";
+        }
+        else if (boss.distanceToCharacter < boss.distanceToCharacterMin - 0.01f || boss.distanceToCharacter > boss.distanceToCharacterMax + 0.01f)
+        {
+            fault = $"the guard runs {boss.distanceToCharacter:F1} behind, outside {boss.distanceToCharacterMin}..{boss.distanceToCharacterMax}";
+        }
+        else if (!g.isDead && boss.isShowing && guardFarFor > (2f * boss.resetCatchUpDuration) + 0.5f)
+        {
+            fault = $"the guard has been fallen back for {guardFarFor:F1} s and still shows";
+        }
+
+        if (fault != null)
+        {
+            guardReported = true;
+            Broke(fault + $" at {Where(c)}");
+        }
     }
 
     private void EndRun()

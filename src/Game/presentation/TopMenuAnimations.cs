@@ -21,10 +21,8 @@ public sealed class TopMenuAnimations : Behaviour
     {
     }
 
-    /// <summary>Releases the waiting walkers.</summary>
-    public void Continue()
-    {
-    }
+    /// <summary>Releases the waiting walkers. Until the walkers walk, the guard's walker stops at once.</summary>
+    public void Continue() => OnEnemyStopped();
 
     /// <summary>The player walker stopped: runs its stop actions.</summary>
     public void OnPlayerStopped() => _playerOnStop?.Invoke();

@@ -12,6 +12,8 @@ public sealed partial class Game
 {
     public const string DeathSound = "qarna_Hr_death";
     public const string DeathBounceClip = "death_bounce";
+    public const string DeathMovingClip = "death_moving";
+    public const string IntoWaterClip = "intoWater";
 
     /// <summary>Seconds between a second stumble and the death it causes.</summary>
     public const float StumbleDeathDelay = 0.2f;
@@ -116,6 +118,7 @@ public sealed partial class Game
         if (boss != null)
         {
             boss.enabled = false;
+            GuardAtDeath(boss);
         }
 
         isDead = true;
@@ -125,11 +128,34 @@ public sealed partial class Game
         ChangeState(die);
     }
 
+    // A showing guard ends with the runner: out of sight behind a moving train, into the water, or the catch.
+    private void GuardAtDeath(Boss guard)
+    {
+        if (!guard.isShowing)
+        {
+            return;
+        }
+
+        if (characterAnimation != null && characterAnimation.IsPlaying(DeathMovingClip))
+        {
+            guard.ShowEnemies(false);
+        }
+        else if (characterAnimation != null && characterAnimation.IsPlaying(IntoWaterClip))
+        {
+            guard.FallIntoWater();
+        }
+        else
+        {
+            guard.CatchPlayer(characterAnimation);
+        }
+    }
+
     private void AbsorbWithHoverboard(Helmet helmet)
     {
         if (boss != null)
         {
             boss.Restart(true);
+            boss.MuteProximityLoop();
             boss.ResetCatchUp();
         }
 
@@ -208,7 +234,10 @@ public sealed partial class Game
         }
 
         boss.enabled = true;
+        boss.MuteProximityLoop();
         boss.ResetCatchUp();
+        boss.ResetModelRootPosition();
+        boss.ShowEnemies(false);
     }
 
     /// <summary>A moment after a refusal of the save-me offer, the dying state is told to end the run.</summary>

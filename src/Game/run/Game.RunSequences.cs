@@ -5,7 +5,7 @@ using Lanesprint.Game.Ui;
 namespace Lanesprint.Game.Run;
 
 // The moves between the menu and a run, in their least form: the flags, the clocks and the state change.
-// The camera pans, music, guard and track restarts come with the full run sequences.
+// The camera pans, music and track restarts come with the full run sequences.
 public sealed partial class Game
 {
 
@@ -26,6 +26,7 @@ public sealed partial class Game
     public void StartNewRun(bool duel)
     {
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
+        StartGuard();
         IsInTopMenu.Value = false;
         IsInGame.Value = true;
         ChangeState(null);
@@ -36,6 +37,26 @@ public sealed partial class Game
         ChangeState(running);
         UIScreenController.isGetBtnPressed = false;
         StartRoutine(StartCountingNextFrame());
+    }
+
+    // The intro's guard steps at once, before the run flag restarts the runner (whose restart the guard
+    // follows): silent, shown, hooked to its walker's stop, enabled, and the walkers released (the guard's
+    // walker stop closes it in).
+    private void StartGuard()
+    {
+        if (boss == null)
+        {
+            return;
+        }
+
+        boss.MuteProximityLoop();
+        boss.ShowEnemies(true);
+        boss.PlayIntro();
+        boss.enabled = true;
+        if (topMenu != null)
+        {
+            topMenu.Continue();
+        }
     }
 
     /// <summary>Back to the menu world behind the screens; the main menu itself is shown by the screen that leaves the run.</summary>

@@ -166,7 +166,15 @@ public static class MergeRunBuilder
         states.AddComponent<WallWalking>();
         states.AddComponent<TraversingCity>();
         states.AddComponent<Die>();
-        new GameObject("Boss").AddComponent<Boss>();
+        GuardFigureBuilder.Build(new GameObject("Boss").AddComponent<Boss>());
+        // The placeholder body's animation stands in for the runner model's, so the guard can match its death clip.
+        var rendering = CharacterRendering.Instance;
+        var body = Character.Instance is { characterModel: { } model } ? model.GetComponent<PlaceholderRunnerBody>() : null;
+        if (rendering != null && rendering.characterAnimation == null && body != null)
+        {
+            rendering.characterAnimation = body.Animation;
+        }
+
         return new GameObject("Game").AddComponent<Game>();
     }
 

@@ -1,6 +1,8 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Animation;
 using Lanesprint.Engine.Figures;
+using Lanesprint.Game.Powerups;
+using Lanesprint.Game.Track;
 
 namespace Lanesprint.Game.Run;
 
@@ -18,6 +20,9 @@ public sealed class PlaceholderRunnerBody : Behaviour
 
     private Lanesprint.Engine.Animation.Animation? animation;
     private Character? character;
+    private Character? deathCharacter;
+    private int stumbleFrame = -1;
+    private Character.StumbleVerticalHit stumbleHeight;
 
     /// <summary>Builds the figure under <paramref name="characterRoot"/> with its clips and this relay on its animated object.</summary>
     public static PlaceholderRunnerBody Build(Transform characterRoot, float height)
@@ -31,10 +36,73 @@ public sealed class PlaceholderRunnerBody : Behaviour
         var roll = HumanoidClips.Roll();
         roll.AddEvent(new AnimationEvent(roll.length, nameof(EndRoll)));
         anim.AddClip(roll, RollClip);
+        foreach (var death in PlaceholderDeathClips.Deaths())
+        {
+            anim.AddClip(death, death.name);
+        }
+
+        anim.AddClip(PlaceholderDeathClips.IntoWaterClip(), PlaceholderDeathClips.IntoWater);
         anim.clip = anim.GetClip(RunClip);
         var body = anim.gameObject.AddComponent<PlaceholderRunnerBody>();
         body.animation = anim;
+        // Bound before the run controller binds its own hit handler, so that the death clip already plays when
+        // the controller decides how the guard ends.
+        body.deathCharacter = characterRoot.GetComponentInParent<Character>();
+        if (body.deathCharacter != null)
+        {
+            body.deathCharacter.OnStumble += body.OnStumbleHeight;
+            body.deathCharacter.OnCriticalHit += body.OnCriticalHit;
+        }
+
         return body;
+    }
+
+    /// <summary>The runner's animation component, which the runner rendering hands to the run controller.</summary>
+    public Lanesprint.Engine.Animation.Animation? Animation => animation;
+
+    // The height of the stumble in the frame of a deadly hit picks the death clip.
+    private void OnStumbleHeight(Character.StumbleType type, Character.StumbleHorizontalHit horizontal, Character.StumbleVerticalHit vertical, string colliderName)
+    {
+        stumbleFrame = Time.frameCount;
+        stumbleHeight = vertical;
+    }
+
+    // Only a hit that kills takes a death pose: a board absorbs it, other states ignore it, the tutorial puts the runner back.
+    private void OnCriticalHit(Character.CriticalHitType type)
+    {
+        var game = Game.Instance;
+        if (game == null || game.isDead || !game.IsInRunningMode || Helmet.Instance.IsActive
+            || (TrackController.Instance is { } track && track.IsRunningOnTutorialTrack))
+        {
+            return;
+        }
+
+        var clip = DeathClipFor(type, stumbleFrame == Time.frameCount, stumbleHeight);
+        if (clip != null)
+        {
+            Play(clip, 0.05f);
+        }
+    }
+
+    /// <summary>The death clip of a deadly hit; none for a stumble death, whose bounce the run controller plays.</summary>
+    public static string? DeathClipFor(Character.CriticalHitType type, bool stumbledThisFrame, Character.StumbleVerticalHit height)
+    {
+        if (type == Character.CriticalHitType.FallIntoWater)
+        {
+            return PlaceholderDeathClips.IntoWater;
+        }
+
+        if (stumbledThisFrame)
+        {
+            return height switch
+            {
+                Character.StumbleVerticalHit.Upper => PlaceholderDeathClips.HitUpper,
+                Character.StumbleVerticalHit.Lower => PlaceholderDeathClips.HitLower,
+                _ => PlaceholderDeathClips.HitMid,
+            };
+        }
+
+        return type == Character.CriticalHitType.None ? null : PlaceholderDeathClips.HitMid;
     }
 
     protected override void Start()
@@ -54,6 +122,12 @@ public sealed class PlaceholderRunnerBody : Behaviour
 
     protected override void OnDestroy()
     {
+        if (deathCharacter != null)
+        {
+            deathCharacter.OnStumble -= OnStumbleHeight;
+            deathCharacter.OnCriticalHit -= OnCriticalHit;
+        }
+
         if (character == null)
         {
             return;
@@ -105,7 +179,8 @@ public sealed class PlaceholderRunnerBody : Behaviour
 
     private void Play(string clip, float fade)
     {
-        if (animation == null)
+        // A dead runner keeps its death pose until the revive clears the death.
+        if (animation == null || (Game.Instance is { isDead: true } && clip is RunClip or JumpClip or HangtimeClip))
         {
             return;
         }

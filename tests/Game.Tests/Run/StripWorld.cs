@@ -12,10 +12,10 @@ public sealed class StripWorld : IDisposable
 
     public readonly RunWorld Run;
 
-    public StripWorld()
+    public StripWorld(bool withBody = false)
     {
         Run = new RunWorld(Dt);
-        TestStripScene.Build(withBody: false, withControls: false);
+        TestStripScene.Build(withBody, withControls: false);
         Run.World.Tick();
         Character = Character.Instance!;
         Camera = CharacterCamera.Instance!;
