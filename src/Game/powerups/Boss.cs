@@ -33,7 +33,12 @@ public sealed partial class Boss : Behaviour
 
     private static bool Listening => Log.IsListening(LogLevel.Debug);
 
+    /// <summary>Seed of the loop's own draws (entry point and pitch).</summary>
+    public const int LoopDrawSeed = 4106;
+
     private static Boss? _instance;
+
+    private readonly IRandomSource loopDraws = new SystemRandomSource(LoopDrawSeed);
 
     public float distanceToCharacterMin = 10f;
     public float distanceToCharacterMax = 50f;
@@ -272,12 +277,12 @@ public sealed partial class Boss : Behaviour
         StopAllRoutines();
         PlayGuard(ReturnRandomAnimations(defaultAnimations.catchupGuard));
         QueueGuard(ReturnRandomAnimations(defaultAnimations.runGuard), 0f, crossFade: false);
-        // A silent loop draws no random numbers, so that the guard leaves seeded runs as they were.
-        if (proximityLoop != null && proximityLoop.clip != null)
+        // The loop's draws come from a source of its own, so that the sound leaves seeded runs as they were.
+        if (proximityLoop != null && LoopClip() != null)
         {
-            proximityLoop.time = Rng.NextFloat() * proximityLoop.time;
+            proximityLoop.time = (float)loopDraws.NextDouble() * proximityLoop.time;
             PlayLoop();
-            proximityLoop.pitch = Rng.Range(0.9f, 1.05f);
+            proximityLoop.pitch = loopDraws.Range(0.9f, 1.05f);
         }
         else
         {
@@ -598,17 +603,34 @@ public sealed partial class Boss : Behaviour
         }
     }
 
-    // The loop is asked for by its library name; until that library plays clips it stays silent.
+    // The loop is asked for by its library name; without the library's clip it stays silent.
     private void PlayLoop()
     {
-        if (proximityLoop != null && proximityLoop.clip != null)
-        {
-            proximityLoop.Play();
-        }
-        else if (Listening)
+        if (Listening)
         {
             Log.Debug($"[Boss] sound {ProximityLoopName}");
         }
+
+        if (proximityLoop != null && LoopClip() != null)
+        {
+            proximityLoop.Play();
+        }
+    }
+
+    // The guard's own source plays the sound library's clip, taken on first use.
+    private AudioClip? LoopClip()
+    {
+        if (proximityLoop == null)
+        {
+            return null;
+        }
+
+        if (proximityLoop.clip == null && AudioPlayer.Instance.GetAudioSource(ProximityLoopName) is { clip: { } clip })
+        {
+            proximityLoop.clip = clip;
+        }
+
+        return proximityLoop.clip;
     }
 
     private void PlayGuard(string clip)
