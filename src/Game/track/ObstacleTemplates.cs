@@ -163,14 +163,19 @@ public static class ObstacleTemplates
         return go;
     }
 
-    /// <summary>A ramp rising from the ground at local z -60 to a train roof at z 0: walkable ground on "Default".</summary>
+    /// <summary>
+    /// A ramp rising from the ground at local z -60 to a train roof at z 0: walkable ground on "Default", solid
+    /// down to the ground so that a runner swerving into its side stays beside it rather than under it.
+    /// </summary>
     public static GameObject Ramp()
     {
         var go = new GameObject("ramp") { tag = "Ground" };
         var ramp = go.AddComponent<RampCollider>();
         ramp.center = new Vector3(0f, TrainHeight * 0.5f, -RampLength * 0.5f);
         ramp.size = new Vector3(16f, TrainHeight, RampLength);
-        ramp.thickness = 2f;
+        // Measured square to the slope, a slab of the train's height reaches below the ground under its top end;
+        // what it reaches past the top end lies inside the train.
+        ramp.thickness = TrainHeight;
         TrackModels.Show(go.transform, "model", TrackModels.Ramp(), Vector3.zero);
         return go;
     }

@@ -1,3 +1,4 @@
+using Lanesprint.Engine;
 using Lanesprint.Engine.Physics;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Track;
@@ -22,5 +23,27 @@ public class RunnerAgreementTests
         var probe = character.characterCollider!;
         Assert.Equal(("Player", true), (probe.gameObject.tag, probe.isTrigger));
         Assert.Equal((2f, 12f, 2f), (probe.radius, probe.height, probe.center.z));
+    }
+
+    // Halfway up, a ramp's face is higher than the runner is tall: a thin slab would let it swerve in underneath,
+    // where the slab holds it by the head.
+    [Theory]
+    [InlineData(-30f)]
+    [InlineData(-10f)]
+    public void The_space_under_a_ramp_is_solid_so_a_runner_swerving_into_its_side_stays_beside_it(float alongRamp)
+    {
+        using var rig = new TrackRig();
+        TrackLayers.Ensure();
+        var character = MergeRunBuilder.BuildCharacter(withBody: false);
+        var controller = character.GetComponent<CharacterController>()!;
+        ObstacleTemplates.Ramp();
+        character.transform.position = new Vector3(-20f, 0.05f, alongRamp);
+
+        for (var i = 0; i < 20; i++)
+        {
+            controller.Move(new Vector3(1f, 0f, 0f));
+        }
+
+        Assert.True(character.transform.position.x < -8f - controller.radius + 0.1f, $"the runner got to {character.transform.position} beside the ramp");
     }
 }
