@@ -121,6 +121,13 @@ public static class PieceBuilder
                 {
                     var cars = f.Int("cars", 1, 1, TrackLimits.MaxCars);
                     var ramp = f.Bool("ramp", false);
+                    if (ramp && z < ObstacleTemplates.RampLength && layout.CanOpenTrack)
+                    {
+                        // The ramp's foot would stand behind the piece, where the runner starts, and hold it inside.
+                        f.Fault($"the ramp of the train at z {z} reaches behind the start of a piece that can open the track; the ramp is left out");
+                        ramp = false;
+                    }
+
                     var roofCoins = f.Bool("roofCoins", false);
                     var holder = Place(new GameObject("train"), parent, new Vector3(x, 0f, z));
                     Place(ObstacleTemplates.Train(cars, ramp || roofCoins, TrainColor(lane, z)), holder.transform, Vector3.zero);

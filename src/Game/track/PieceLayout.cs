@@ -30,6 +30,13 @@ public sealed class PieceLayout
     /// <summary>Faults met while reading or building; each was logged and skipped.</summary>
     public readonly List<string> faults = new();
 
+    /// <summary>
+    /// The piece may be laid at length 0 of a sub-scene, or as the tutorial: at the track's very start nothing lies
+    /// behind it but the runner.
+    /// </summary>
+    public bool CanOpenTrack => type == TrackPieceType.Tutorial ||
+        (type == TrackPieceType.Normal && zMinimum <= 0f && (!zMaximumActive || zMaximum > 0f));
+
     /// <summary>Reads a piece file from the data folder; null (logged) when missing or malformed.</summary>
     public static PieceLayout? Load(string path)
     {

@@ -61,6 +61,24 @@ public sealed class DataRangeTests
         Assert.Equal(2, layout.faults.Count);
     }
 
+    // A ramp's foot stands up to its length behind its train: behind a piece that opens the track lies the runner's start.
+    [Theory]
+    [InlineData("\"zMinimum\":0", 40, false)]
+    [InlineData("\"type\":\"Tutorial\"", 40, false)]
+    [InlineData("\"zMinimum\":0", 60, true)]
+    [InlineData("\"zMinimum\":1", 40, true)]
+    [InlineData("\"type\":\"Jetpack\",\"zMinimum\":0", 40, true)]
+    public void A_ramp_reaching_behind_a_piece_that_opens_the_track_is_left_out(string header, float trainZ, bool kept)
+    {
+        using var rig = new TrackRig();
+        var layout = PieceLayout.Parse($$"""{"piece":"p","zSize":400,{{header}},"items":[{"k":"train","z":{{trainZ}},"ramp":true}]}""", "Pieces/T/p")!;
+
+        var piece = PieceBuilder.Build(layout, null);
+
+        Assert.Equal(kept, piece.GetComponentInChildren<Engine.Physics.RampCollider>(true) != null);
+        Assert.Equal(kept ? 0 : 1, rig.Logged.Count(LogLevel.Warning, "reaches behind the start of a piece that can open the track"));
+    }
+
     private static Engine.GameObject Built(string item) =>
         PieceBuilder.Build(PieceLayout.Parse($$"""{"piece":"p","zSize":400,"items":[{{item}}]}""", "Pieces/T/p")!, null);
 

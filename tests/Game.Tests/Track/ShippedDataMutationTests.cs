@@ -18,6 +18,12 @@ public sealed class ShippedDataMutationTests
     /// <summary>Frames of running after the start; at 60 per second, long enough to lay and retire several pieces.</summary>
     private const int RunFrames = 900;
 
+    /// <summary>
+    /// The run's draws are seeded, so a case lays the same pieces whatever ran before it. With every piece free to
+    /// open the track, this seed opens it with one whose ramp stands at the runner's start.
+    /// </summary>
+    private const int RunSeed = 24;
+
     private const string Scene = "Scenes/Harbor.json";
     private const string CityFile = "City/Harbor.json";
     private const string Opening = "Pieces/Harbor/H0_Opening.json";
@@ -218,7 +224,9 @@ public sealed class ShippedDataMutationTests
     {
         var previousRoot = Resources.Root;
         var previousTable = Upgrades.upgrades;
+        var previousRandom = Rng.Source;
         Resources.Root = root;
+        Rng.Source = new SystemRandomSource(RunSeed);
         try
         {
             using var w = new RunWorld();
@@ -280,6 +288,7 @@ public sealed class ShippedDataMutationTests
         {
             Resources.Root = previousRoot;
             Upgrades.upgrades = previousTable;
+            Rng.Source = previousRandom;
             Strings.Reset();
         }
     }
