@@ -52,8 +52,9 @@ public class TrackPieceTests
     public void Clearing_hides_obstacles_before_the_limit_but_keeps_structures_and_the_limit_itself()
     {
         using var rig = new TrackRig();
+        // Past the opening window: a piece that may open the track is built without a ramp this near its start.
         var piece = Laid(TrackRig.Piece(
-            "p", items:
+            "p", zMinimum: 1f, items:
             [
                 """{"k":"blocker_jump","lane":0,"z":100}""",
                 """{"k":"blocker_roll","lane":1,"z":202}""",
