@@ -16,7 +16,8 @@ namespace Lanesprint.Bench;
 /// <summary>
 /// The invariants of random play, checked after every frame of a <see cref="HeadlessGame"/>: while running the
 /// track is laid ahead of the runner and the runner is not below it for more than a second, and a dead runner
-/// takes no coin; after a run the coin pool lends only the coins the laid track holds, no error was logged,
+/// takes no coin; the movers' list holds only switched-on movers, once each, and a death freezes the movers
+/// near the runner; after a run the coin pool lends only the coins the laid track holds, no error was logged,
 /// the game-over screen's count, claim and payment agree, and the profile's coins are what was paid, on disk too.
 /// The chasing guard runs behind the runner, between its near and far distances, and is hidden once it has been
 /// fallen back for longer than its fade-out (unless the runner is dead).
@@ -47,7 +48,7 @@ public sealed class SoakChecks
     private int coinsAtDeath;
     private float belowFor, stillFor, lastZ;
     private float guardFarFor;
-    private bool deadCoinsReported, belowReported, trackReported, stillReported, panelChecked, paidSeen, guardReported;
+    private bool deadCoinsReported, belowReported, trackReported, stillReported, panelChecked, paidSeen, guardReported, moversReported;
 
     public SoakChecks(HeadlessGame game, int seed)
     {
@@ -132,7 +133,7 @@ public sealed class SoakChecks
         wasDead = false;
         belowFor = stillFor = guardFarFor = 0f;
         lastZ = float.NegativeInfinity;
-        deadCoinsReported = belowReported = trackReported = stillReported = panelChecked = paidSeen = guardReported = false;
+        deadCoinsReported = belowReported = trackReported = stillReported = panelChecked = paidSeen = guardReported = moversReported = false;
     }
 
     private void DuringRun(RunController g, Character c)
@@ -145,6 +146,7 @@ public sealed class SoakChecks
             {
                 Deaths++;
                 coinsAtDeath = stats.coins;
+                CheckAutoPilot(c);
             }
             else
             {
@@ -189,6 +191,43 @@ public sealed class SoakChecks
 
         LongestRun = MathF.Max(LongestRun, c.z);
         CheckGuard(g, c);
+        CheckMoverList();
+    }
+
+    // The movers' list holds each switched-on mover once and nothing of a piece that was put back.
+    private void CheckMoverList()
+    {
+        if (moversReported)
+        {
+            return;
+        }
+
+        var movers = MovingO.activeMovings;
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var m = movers[i];
+            var listedAgain = movers.IndexOf(m, i + 1) >= 0;
+            if (m == null || !m.gameObject.activeInHierarchy || listedAgain)
+            {
+                moversReported = true;
+                Broke($"the movers' list holds {(m == null ? "a destroyed mover" : m.name)}{(listedAgain ? " twice" : " whose object is off")}");
+                return;
+            }
+        }
+    }
+
+    // A death freezes every mover whose volume begins within the autopilot's reach of the runner.
+    private void CheckAutoPilot(Character c)
+    {
+        var runnerZ = c.transform.position.z;
+        foreach (var m in MovingO.activeMovings)
+        {
+            if (!m.autoPilot && m.VolumeStartZ - runnerZ < MovingO.autoPilotActivationDistance)
+            {
+                Broke($"the death at {Where(c)} left {m.name} at {m.VolumeStartZ:F0} following the runner");
+                return;
+            }
+        }
     }
 
     private void CheckGuard(RunController g, Character c)
@@ -229,6 +268,7 @@ public sealed class SoakChecks
     private void EndRun()
     {
         InRun = false;
+        CheckMoverList();
         var pool = CoinPool.Instance;
         if (pool == null)
         {

@@ -4,6 +4,7 @@ using Lanesprint.Engine.Services;
 using Lanesprint.Game.Online;
 using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Presentation;
+using Lanesprint.Game.Track;
 
 namespace Lanesprint.Game.Run;
 
@@ -115,6 +116,7 @@ public sealed partial class Game
         }
 
         stats.pausePowerups = true;
+        MovingO.ActivateAutoPilot();
         if (boss != null)
         {
             boss.enabled = false;

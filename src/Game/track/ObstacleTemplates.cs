@@ -34,7 +34,8 @@ public static class ObstacleTemplates
 
         Templates.Register("low_edge", LowEdge);
         Templates.Register("bush", Bush);
-        Templates.Register("cone", Cone);
+        Templates.Register("cone", () => Cone());
+        Templates.Register("goat", () => Goat(1f, GoatOrigin));
         Templates.Register("water", () => Water(60f));
         Templates.Register("train", () => Train(1, false, 0));
         Templates.Register("train_moving", () => MovingTrain(1, 1f, 0));
@@ -83,10 +84,44 @@ public static class ObstacleTemplates
     }
 
     /// <summary>A traffic cone: a trigger on "Obstacle" with its <see cref="KickedInFly"/>, kicked away by the runner.</summary>
-    public static GameObject Cone()
+    /// <summary>How far beyond its mover a goat waits before it charges.</summary>
+    public const float GoatOrigin = 60f;
+
+    /// <summary>
+    /// A runaway goat: the mover, with its <see cref="MovingAnimal"/> and track object, waits until the runner is
+    /// <paramref name="origin"/> away, then charges to meet it at the mover. Its body (child 0) is a low barrier
+    /// on "Obstacle" tagged "HitBarrier", 6 high, so running into it trips and never kills.
+    /// </summary>
+    public static GameObject Goat(float speed, float origin)
+    {
+        TrackLayers.Ensure();
+        var go = new GameObject("goat");
+        // Asleep until whole: the animal's creation reads its body's authored place.
+        go.SetActive(false);
+        go.AddComponent<TrackObject>();
+        var animal = go.AddComponent<MovingAnimal>();
+        animal.speed = speed;
+        var body = new GameObject("blocker_standard") { tag = "HitBarrier", layer = TrackLayers.Obstacle };
+        body.transform.SetParent(go.transform, false);
+        body.transform.localPosition = new Vector3(0f, 0f, origin);
+        body.AddComponent<FlagObject>();
+        var box = body.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, 3f, 0f);
+        box.size = new Vector3(6f, 6f, 10f);
+        TrackModels.Show(body.transform, "model", TrackModels.Goat(), Vector3.zero);
+        go.SetActive(true);
+        return go;
+    }
+
+    /// <summary>
+    /// A cone the runner kicks away. Given a parent it is placed there before it wakes, since the prop
+    /// remembers its place at creation to put itself back on the next laying.
+    /// </summary>
+    public static GameObject Cone(Transform? parent = null, Vector3 localPosition = default)
     {
         TrackLayers.Ensure();
         var go = new GameObject("cone") { layer = TrackLayers.Obstacle };
+        go.SetActive(false);
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.center = new Vector3(0f, 3f, 0f);
@@ -94,6 +129,13 @@ public static class ObstacleTemplates
         go.AddComponent<TrackObject>();
         go.AddComponent<KickedInFly>();
         TrackModels.Show(go.transform, "model", TrackModels.Cone(), Vector3.zero);
+        if (parent != null)
+        {
+            go.transform.SetParent(parent, false);
+            go.transform.localPosition = localPosition;
+        }
+
+        go.SetActive(true);
         return go;
     }
 
@@ -144,6 +186,8 @@ public static class ObstacleTemplates
         TrackLayers.Ensure();
         cars = Math.Max(1, cars);
         var go = new GameObject("collider") { tag = "HitMovingTrain", layer = TrackLayers.Obstacle };
+        // Asleep until whole: the mover's creation reads its speed, its box and its model child.
+        go.SetActive(false);
         var box = go.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, TrainHeight * 0.5f, cars * CarLength * 0.5f);
         box.size = new Vector3(16f, TrainHeight, cars * CarLength);
@@ -153,6 +197,7 @@ public static class ObstacleTemplates
         mover.trainCount = cars;
         mover.halfLengthOfEachSection = CarLength * 0.5f;
         mover.speed = speed;
+        mover.trianPassClip = Lanesprint.Game.Track.MovingTrain.PassSound;
         var model = new GameObject("model");
         model.transform.SetParent(go.transform, false);
         for (var i = 0; i < cars; i++)
@@ -160,6 +205,7 @@ public static class ObstacleTemplates
             TrackModels.Show(model.transform, "car" + i, TrackModels.TrainCar(colorIndex, i == 0), new Vector3(0f, 0f, i * CarLength));
         }
 
+        go.SetActive(true);
         return go;
     }
 

@@ -243,6 +243,21 @@ public static class TrackModels
         return b;
     });
 
+    /// <summary>A goat facing the runner (-z): body, legs, head and horns, under 6 high.</summary>
+    public static Mesh Goat() => Get("goat", b =>
+    {
+        var fur = new Color(0.92f, 0.9f, 0.84f);
+        b.Box(fur, new Vector3(0f, 3.6f, 0f), new Vector3(4.5f, 3f, 8f));
+        foreach (var (x, z) in new[] { (-1.6f, -3f), (1.6f, -3f), (-1.6f, 3f), (1.6f, 3f) })
+        {
+            b.Box(Post, new Vector3(x, 1.05f, z), new Vector3(1f, 2.1f, 1f));
+        }
+
+        b.Box(fur, new Vector3(0f, 5f, -4.8f), new Vector3(2.4f, 2.2f, 2.6f));
+        b.Box(Post, new Vector3(-0.8f, 6.4f, -4.4f), new Vector3(0.5f, 0.9f, 1.4f));
+        return b.Box(Post, new Vector3(0.8f, 6.4f, -4.4f), new Vector3(0.5f, 0.9f, 1.4f));
+    });
+
     /// <summary>An orange traffic cone with a white band.</summary>
     public static Mesh Cone() => Get("cone", b =>
     {

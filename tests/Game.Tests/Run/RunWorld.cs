@@ -86,6 +86,7 @@ public sealed class RunWorld : IDisposable
         myTween.complete = null;
         Settings.ResetForTests();
         SpawnUpgradeManager.SetInstance(null);
+        MovingO.ResetForTests();
         DebugShow.ResetForTests();
         DebugShow.SetWillShowDebugInfoByGUI(true);
         Lanesprint.Engine.Input.Input.Reset();

@@ -25,6 +25,7 @@ public sealed class LayingWorld : IDisposable
     {
         Prefs.Store = new MemoryPreferencesStore();
         PlayerInfo.ResetForTests();
+        MovingO.ResetForTests();
         previousRandom = Rng.Source;
         Rng.Source = new SystemRandomSource(seed);
         World = new World(new HeadlessBackend(step));
@@ -139,6 +140,7 @@ public sealed class LayingWorld : IDisposable
         Rng.Source = previousRandom;
         Lanesprint.Engine.Rendering.Shader.SetGlobalVector(Lanesprint.Engine.Rendering.Shader.DistortId, previousDistort);
         PlayerInfo.ResetForTests();
+        MovingO.ResetForTests();
         _exceptions.Dispose();
     }
 }
