@@ -1,0 +1,104 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Physics;
+using Lanesprint.Engine.Rendering;
+using Lanesprint.Game.Presentation;
+using Lanesprint.Game.Run;
+using Lanesprint.Game.Track;
+using Lanesprint.Tests.Support;
+
+namespace Lanesprint.Game.Tests.Track;
+
+/// <summary>Moving trains, a stopping train, a goat and cones in a real window, with a scripted runner capsule.</summary>
+public sealed class MoverWindowTests
+{
+    [WindowFact]
+    public void Trains_meet_the_runner_where_placed_a_stopping_train_halts_cones_fly_and_a_death_freezes_them()
+    {
+        using var session = new WindowSession("movers");
+        MovingO.ResetForTests();
+        try
+        {
+            new GameObject("Sun").AddComponent<Light>().intensity = 0.85f;
+            var eye = new GameObject("Main Camera") { tag = "MainCamera" };
+            var camera = eye.AddComponent<Camera>();
+            camera.farClipPlane = 900f;
+            camera.fieldOfView = 43f / camera.aspect;
+            camera.backgroundColor = MergeRunBuilder.SkyColor;
+
+            var character = new GameObject("Character").AddComponent<Character>();
+            new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
+            new GameObject("Track").AddComponent<TrackController>();
+            new GameObject("Camera").AddComponent<CharacterCamera>();
+            MergeRunBuilder.BuildStatesAndController();
+            var runner = Lanesprint.Game.Run.Game.Charactercontroller ?? character.gameObject.AddComponent<CharacterController>();
+            session.Frames(1);
+
+            var piece = new GameObject("piece");
+            TrackModels.Show(piece.transform, "bed", TrackModels.Bed(1400f), Vector3.zero);
+            var fast = ObstacleTemplates.MovingTrain(2, 1f, 0);
+            fast.transform.SetParent(piece.transform, false);
+            fast.transform.localPosition = new Vector3(0f, 0f, 700f);
+            var stopping = ObstacleTemplates.MovingTrain(1, 0.8f, 1);
+            stopping.transform.SetParent(piece.transform, false);
+            stopping.transform.localPosition = new Vector3(-20f, 0f, 500f);
+            var stopper = stopping.GetComponent<MovingTrain>()!;
+            stopper.willStop = true;
+            stopper.distanceWhenStop = 120f;
+            var goat = ObstacleTemplates.Goat(1f, ObstacleTemplates.GoatOrigin);
+            goat.transform.SetParent(piece.transform, false);
+            goat.transform.localPosition = new Vector3(20f, 0f, 300f);
+            var cones = new[] { ObstacleTemplates.Cone(piece.transform, new Vector3(20f, 0f, 120f)), ObstacleTemplates.Cone(piece.transform, new Vector3(20f, 0f, 132f)) };
+            foreach (var t in piece.GetComponentsInChildren<TrackObject>(true))
+            {
+                t.Activate();
+            }
+
+            var z = 0f;
+            var kicked = false;
+            void Run(int frames, float step)
+            {
+                for (var i = 0; i < frames; i++)
+                {
+                    z += step;
+                    runner.transform.position = new Vector3(20f, 0f, z);
+                    if (!kicked && z >= 118f)
+                    {
+                        kicked = true;
+                        foreach (var c in cones)
+                        {
+                            c.GetComponent<KickedInFly>()!.BeTouched();
+                        }
+                    }
+
+                    eye.transform.position = new Vector3(0f, 40f, z - 70f);
+                    eye.transform.LookAt(new Vector3(0f, 4f, z + 120f));
+                    session.Frames(1);
+                }
+            }
+
+            Run(1, 0f);
+            session.Shot("0-start");
+            Run(52, 2.5f);
+            session.Shot("1-cones-fly");
+            Run(48, 2.5f);
+            var goatBody = goat.transform.GetChild(0);
+            Assert.True(goatBody.localPosition.z < ObstacleTemplates.GoatOrigin, "the goat did not charge");
+            session.Shot("2-goat-charges");
+            Run(60, 2.5f);
+            session.Shot("3-stopping-train-halts");
+            Assert.True(stopper.hasStopped);
+            Run(30, 2.5f);
+
+            // The fast train 175 ahead: at the crash it freezes, so it stays put while the runner stands.
+            MovingO.ActivateAutoPilot();
+            var frozenAt = fast.transform.GetChild(0).localPosition;
+            Run(30, 0f);
+            Assert.Equal(frozenAt, fast.transform.GetChild(0).localPosition);
+            session.Shot("4-frozen-after-crash");
+        }
+        finally
+        {
+            MovingO.ResetForTests();
+        }
+    }
+}
