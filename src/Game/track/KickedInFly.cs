@@ -12,7 +12,7 @@ namespace Lanesprint.Game.Track;
 /// </summary>
 public sealed class KickedInFly : BaseO, ITouchByCharacter
 {
-    public const string KickSound = "kick_clack";
+    public const string KickSound = GameSounds.KickClack;
     public const float FlightSeconds = 1.6f;
     public const float TargetZ = 2000f;
     public const float XFactor = 0.05f;

@@ -20,7 +20,7 @@ public sealed class MovingTrain : MovingO
         Along = 1,
     }
 
-    public const string PassSound = "train_pass_loop";
+    public const string PassSound = Lanesprint.Game.Presentation.GameSounds.TrainPassLoop;
 
     /// <summary>Units over which a stopping train slows down to a halt.</summary>
     public const float SlowDownDistance = 500f;

@@ -180,6 +180,7 @@ public sealed class MovingObstacleTests : IDisposable
     [Fact]
     public void Kicked_cone_flies_for_1_6_s_along_its_piece_and_is_put_back_on_the_next_laying()
     {
+        var sounds = Lanesprint.Game.Presentation.AudioPlayerBuilder.Build();
         var piece = new GameObject("piece");
         piece.transform.position = new Vector3(0f, 0f, 5000f);
         var cone = ObstacleTemplates.Cone(piece.transform, new Vector3(20f, 0f, 250f));
@@ -190,7 +191,7 @@ public sealed class MovingObstacleTests : IDisposable
 
         Assert.True(kicked.BeTouched());
         Assert.False(col.enabled);
-        Assert.True(_w.Logged.Contains("[AudioPlayer] sound " + KickedInFly.KickSound));
+        Assert.Equal(1, sounds.PlayCount(KickedInFly.KickSound));
         _w.World.RunFrames(90);
         Assert.True(kicked.IsFlying);
         _w.World.RunFrames(10);
