@@ -80,16 +80,7 @@ public sealed class Upgrade
     public static Upgrade Parse(string json)
     {
         var upgrade = new Upgrade();
-        object? root;
-        try
-        {
-            root = Json.Parse(json);
-        }
-        catch (JsonFormatException e)
-        {
-            throw new InvalidDataException("the upgrade text is not JSON: " + e.Message, e);
-        }
-
+        var root = TableFields.Parse(json, "upgrade");
         if (root is not OrderedDictionary<string, object?> members)
         {
             return upgrade;
@@ -167,42 +158,11 @@ public sealed class Upgrade
         return b.ToString();
     }
 
-    private static LanguageKey Key(JsonFields f, string member)
-    {
-        if (!f.Has(member))
-        {
-            return LanguageKey.NULL;
-        }
+    private static LanguageKey Key(JsonFields f, string member) => TableFields.Key(f, member);
 
-        var text = Text(f, member);
-        if (!EnumName.TryParse<LanguageKey>(text, false, out var key))
-        {
-            throw new InvalidDataException($"\"{member}\": '{text}' is not a text key");
-        }
+    private static string Text(JsonFields f, string member) => TableFields.Text(f, member);
 
-        return key;
-    }
-
-    private static string Text(JsonFields f, string member) =>
-        f.Raw(member) is string s
-            ? s
-            : throw new InvalidDataException($"\"{member}\" must be a string, not {JsonFields.KindName(f.Raw(member))}");
-
-    // Integers only: a fraction or an exponent is refused; a number beyond 32 bits keeps its low 32 bits.
-    private static int Int(JsonFields f, string member)
-    {
-        if (!f.Has(member))
-        {
-            return 0;
-        }
-
-        return f.Raw(member) switch
-        {
-            long n => unchecked((int)n),
-            double d => throw new InvalidDataException($"\"{member}\" must be an integer, not {Json.Serialize(d)}"),
-            var other => throw new InvalidDataException($"\"{member}\" must be an integer, not {JsonFields.KindName(other)}"),
-        };
-    }
+    private static int Int(JsonFields f, string member) => TableFields.Int(f, member);
 
     private static float Float(JsonFields f, string member) =>
         f.Has(member) ? ParseFloat(Text(f, member), member) : 0f;

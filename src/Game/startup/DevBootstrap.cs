@@ -118,6 +118,7 @@ public sealed class DevBootstrap : Behaviour
         LoadUpgrades();
         // Every sound and music loop is rendered here, before the first frame, not when a screen first asks.
         AudioPlayerBuilder.Build();
+        LoadTables();
         MergeRunBuilder.BuildLighting();
         TrackLayers.Ensure();
         MergeRunBuilder.BuildCharacter(withBody: true);
@@ -175,6 +176,46 @@ public sealed class DevBootstrap : Behaviour
         {
             Log.Error($"[DevBootstrap] the upgrade table could not be loaded from {Upgrades.ResourcePath} ({e.Message}); no power-ups are defined");
             Upgrades.upgrades = new Dictionary<PropType, Upgrade>();
+        }
+    }
+
+    // The start order of the tables: characters, then themes, then boards. A table that fails is left empty, so
+    // the profile's rules see no definitions (nothing owned beyond the fresh profile) and the run goes on.
+    private static void LoadTables()
+    {
+        LoadTable("character", Characters.ResourcePath, Characters.LoadFile, () =>
+        {
+            Characters.characterData = new Dictionary<Characters.CharacterType, Characters.Model>();
+            Characters.characterOrder = new List<Characters.CharacterType>();
+        });
+        LoadTable("theme", CharacterThemes.ResourcePath, CharacterThemes.LoadFile,
+            () => CharacterThemes.characterCustomThemes = new Dictionary<Characters.CharacterType, List<CharacterTheme>>());
+        LoadTable("board", Helmets.path, Helmets.Load, () =>
+        {
+            Helmets.helmData = new Dictionary<Helmets.HelmType, Helmets.Helm>();
+            Helmets.helmOrder = new List<Helmets.HelmType>();
+        });
+    }
+
+    private static void LoadTable(string table, string resource, Func<bool> load, Action clear)
+    {
+        string? reason = null;
+        try
+        {
+            if (!load())
+            {
+                reason = "missing, empty or incomplete";
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            reason = e.Message;
+        }
+
+        if (reason != null)
+        {
+            Log.Error($"[DevBootstrap] the {table} table could not be loaded from {resource} ({reason}); it is left empty");
+            clear();
         }
     }
 
