@@ -280,23 +280,4 @@ public sealed class UpgradeTableTests : IDisposable
             Assert.True(map[t].durations![0] > 0f && map[t].speed > 0f && map[t].landSpeed > 0f, t.ToString()));
         Assert.All(map.Values.Where(u => u.name != LanguageKey.NULL), u => Assert.False(string.IsNullOrEmpty(Strings.Get(u.GetName()))));
     }
-
-    /// <summary>A temporary data folder for the writer.</summary>
-    private sealed class TempDataFolder : IDisposable
-    {
-        private readonly string _root = Path.Combine(Path.GetTempPath(), "lanesprint-upgrades-" + Guid.NewGuid().ToString("N"));
-        private readonly IDisposable _override;
-
-        public TempDataFolder()
-        {
-            Directory.CreateDirectory(_root);
-            _override = DataFolder.Override(_root);
-        }
-
-        public void Dispose()
-        {
-            _override.Dispose();
-            Directory.Delete(_root, recursive: true);
-        }
-    }
 }

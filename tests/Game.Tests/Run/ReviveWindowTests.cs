@@ -96,12 +96,12 @@ public sealed class ReviveWindowTests
     public void A_free_revive_alone_is_offered_costs_nothing_and_the_next_death_gets_the_usual_offer_whose_cancel_waits_a_second()
     {
         using var s = new Session("free");
-        var character = (Characters.CharacterType)PlayerInfo.Instance.currentCharacter;
-        Characters.characterData = new Dictionary<Characters.CharacterType, Characters.Model>
-        {
-            [character] = new Characters.Model { freeReviveCount = 1 },
-        };
         s.Launch();
+
+        // A shipped character with a free revive, owned and played; the start loaded the table.
+        var character = Characters.characterData.First(c => c.Value.freeReviveCount == 1);
+        PlayerInfo.Instance.CollectSymbol(character.Key, character.Value.Price);
+        PlayerInfo.Instance.currentCharacter = (int)character.Key;
         PlayerInfo.Instance.amountOfKeys = 5;
         var tasks = RecordingTasksManager.Install();
 

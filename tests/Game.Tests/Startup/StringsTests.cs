@@ -71,7 +71,8 @@ public class StringsTests
 
         Assert.Equal("Strings.Load: String not set for PROP_DESCRIPTION", error.Message);
         Assert.StartsWith(@"one \[ two", Strings.Get(First));
-        Assert.EndsWith("[TUTORIAL_COMPLETE] text of TUTORIAL_COMPLETE", Strings.Get(First));
+        var last = Enum.GetNames<LanguageKey>()[^1];
+        Assert.EndsWith($"[{last}] text of {last}", Strings.Get(First));
     }
 
     [Fact]

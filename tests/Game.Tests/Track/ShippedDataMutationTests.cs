@@ -30,6 +30,10 @@ public sealed class ShippedDataMutationTests
     private const string EveryPiece = "Pieces/Harbor/*.json";
     private const string Table = "Text/Upgrades.json";
     private const string Locale = "Text/english_locale.txt";
+    private const string CharacterTable = "Characters/data.json";
+    private const string ThemeTable = "Text/CharacterThemes.json";
+    private const string BoardTable = "Text/Helm.json";
+    private const string BoardOrder = "Text/HelmOrder.json";
 
     /// <summary>One spoilt file (or every piece file): a change to its parsed object, or to its text.</summary>
     private sealed record Mutation(string File, Action<JsonObject>? Edit = null, Func<string, string>? Text = null);
@@ -142,6 +146,30 @@ public sealed class ShippedDataMutationTests
         ["table not JSON"] = new(Table, Text: t => t[1..]),
         ["table member not a string"] = new(Table, o => o["gem"] = new JsonObject()),
 
+        // The character, theme and hoverboard tables.
+        ["characters price -40"] = new(CharacterTable, o => Inner(o, "lee", c => c["Price"] = -40)),
+        ["characters revives 1000"] = new(CharacterTable, o => Inner(o, "venice", c => c["freeReviveCount"] = 1000)),
+        ["characters order 11"] = new(CharacterTable, o => Inner(o, "darcy", c => c["order"] = 11)),
+        ["characters order 3.5"] = new(CharacterTable, o => Inner(o, "darcy", c => c["order"] = 3.5)),
+        ["characters unlock type Coins"] = new(CharacterTable, o => Inner(o, "clown", c => c["unlockType"] = "Coins")),
+        ["characters unknown name key"] = new(CharacterTable, o => Inner(o, "frank", c => c["name"] = "CHARACTERS_FRANKY")),
+        ["characters unknown character"] = new(CharacterTable, o => o["slik"] = o["slick"]!.DeepClone()),
+        ["characters member not a string"] = new(CharacterTable, o => o["lee"] = new JsonObject()),
+        ["characters empty"] = new(CharacterTable, Text: _ => "{}"),
+        ["characters not JSON"] = new(CharacterTable, Text: t => t[..^4]),
+        ["themes unlock type coin"] = new(ThemeTable, o => Theme(o, "venice", t => t["unlockType"] = "coin")),
+        ["themes unknown title"] = new(ThemeTable, o => Theme(o, "lee", t => t["title"] = "LEE_SUPERSTAR_THEME_TITLE")),
+        ["themes price -2500"] = new(ThemeTable, o => Theme(o, "slick", t => t["price"] = -2500)),
+        ["themes price a string"] = new(ThemeTable, o => Theme(o, "slick", t => t["price"] = "2500")),
+        ["themes list not an array"] = new(ThemeTable, o => o["clown"] = "{}"),
+        ["boards unlock type coin"] = new(BoardTable, o => Inner(o, "star", b => b["unlockType"] = "coin")),
+        ["boards unknown name key"] = new(BoardTable, o => Inner(o, "miami", b => b["name"] = "HOVERBOARDS_VEGAS")),
+        ["boards price 2e9"] = new(BoardTable, o => Inner(o, "rome", b => b["price"] = 2_000_000_000)),
+        ["boards flag a string"] = new(BoardTable, o => Inner(o, "miami", b => b["useMagent"] = "true")),
+        ["boards unknown kind"] = new(BoardTable, o => o["Star"] = o["star"]!.DeepClone()),
+        ["boards order repeated"] = new(BoardOrder, Text: t => t.Replace("\"star\"", "\"star\", \"normal\"", StringComparison.Ordinal)),
+        ["boards order unknown kind"] = new(BoardOrder, Text: t => t.Replace("\"star\"", "\"starboard\"", StringComparison.Ordinal)),
+
         // A text table.
         ["locale empty"] = new(Locale, Text: _ => ""),
         ["locale unknown key"] = new(Locale, Text: t => t + "\n[NO_SUCH_KEY] text\n"),
@@ -186,6 +214,7 @@ public sealed class ShippedDataMutationTests
         using var rig = new TrackRig();
         Resources.Root = root;
         var previous = Upgrades.upgrades;
+        using var tables = new KeptTables();
         try
         {
             var cities = CityScene.ShippedCities();
@@ -200,6 +229,9 @@ public sealed class ShippedDataMutationTests
                 // The start reports a table it cannot load; the run below sees that line.
             }
 
+            LoadTable(Characters.LoadFile);
+            LoadTable(CharacterThemes.LoadFile);
+            LoadTable(Helmets.Load);
             Strings.Reset();
             try
             {
@@ -225,6 +257,7 @@ public sealed class ShippedDataMutationTests
         var previousRoot = Resources.Root;
         var previousTable = Upgrades.upgrades;
         var previousRandom = Rng.Source;
+        using var tables = new KeptTables();
         Resources.Root = root;
         Rng.Source = new SystemRandomSource(RunSeed);
         try
@@ -293,6 +326,18 @@ public sealed class ShippedDataMutationTests
         }
     }
 
+    // The start reports a table it cannot load or that loads incomplete; the run sees that line.
+    private static void LoadTable(Func<bool> load)
+    {
+        try
+        {
+            load();
+        }
+        catch (InvalidDataException)
+        {
+        }
+    }
+
     private static List<string> Warnings(LogCapture log) =>
         log.Lines.Where(l => l.Level is LogLevel.Warning or LogLevel.Error).Select(l => l.Text).ToList();
 
@@ -349,6 +394,43 @@ public sealed class ShippedDataMutationTests
         var upgrade = (JsonObject)JsonNode.Parse(table[item]!.GetValue<string>())!;
         edit(upgrade);
         table[item] = upgrade.ToJsonString();
+    }
+
+    // A member of a twice-encoded table, edited as an object.
+    private static void Inner(JsonObject table, string member, Action<JsonObject> edit)
+    {
+        var inner = (JsonObject)JsonNode.Parse(table[member]!.GetValue<string>())!;
+        edit(inner);
+        table[member] = inner.ToJsonString();
+    }
+
+    // The first theme of a character in the three-times-encoded theme table.
+    private static void Theme(JsonObject table, string character, Action<JsonObject> edit)
+    {
+        var list = (JsonArray)JsonNode.Parse(table[character]!.GetValue<string>())!;
+        var theme = (JsonObject)JsonNode.Parse(list[0]!.GetValue<string>())!;
+        edit(theme);
+        list[0] = theme.ToJsonString();
+        table[character] = list.ToJsonString();
+    }
+
+    /// <summary>The character, theme and board tables as they were, put back on dispose.</summary>
+    private sealed class KeptTables : IDisposable
+    {
+        private readonly Dictionary<Characters.CharacterType, Characters.Model> _characters = Characters.characterData;
+        private readonly List<Characters.CharacterType> _order = Characters.characterOrder;
+        private readonly Dictionary<Characters.CharacterType, List<CharacterTheme>> _themes = CharacterThemes.characterCustomThemes;
+        private readonly Dictionary<Helmets.HelmType, Helmets.Helm> _boards = Helmets.helmData;
+        private readonly List<Helmets.HelmType> _boardOrder = Helmets.helmOrder;
+
+        public void Dispose()
+        {
+            Characters.characterData = _characters;
+            Characters.characterOrder = _order;
+            CharacterThemes.characterCustomThemes = _themes;
+            Helmets.helmData = _boards;
+            Helmets.helmOrder = _boardOrder;
+        }
     }
 
     /// <summary>A copy of the shipped data folder with one mutation applied; deleted on dispose.</summary>
