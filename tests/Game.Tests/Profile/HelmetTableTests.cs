@@ -32,9 +32,10 @@ public sealed class HelmetTableTests : IDisposable
 
     public static TheoryData<string, string?, string, HelmType[], HelmType[]> Failures => new()
     {
-        // What is logged, and the types of the board table and the order list that stay.
-        { Table(("normal", "{}"), ("Bouncer", "{}")), Order, "Bouncer" + NotAType, [HelmType.normal], [] },
-        { Table(("normal", "{}"), ("9", "{}")), Order, "9" + NotAType, [HelmType.normal], [] },
+        // What is logged, and the types of the board table and the order list that stay: a failed board table
+        // leaves the order list as it was (here [star]).
+        { Table(("normal", "{}"), ("Bouncer", "{}")), Order, "Bouncer" + NotAType, [HelmType.normal], [HelmType.star] },
+        { Table(("normal", "{}"), ("9", "{}")), Order, "9" + NotAType, [HelmType.normal], [HelmType.star] },
         { Boards, "[\"normal\",\"snowhelm,star\"]", "snowhelm,star" + NotAType, [HelmType.normal, HelmType.bouncer], [HelmType.normal] },
         { Boards, "[\"normal\",\"bouncer\",\"normal\",\"star\"]", "normal" + Repeated, [HelmType.normal, HelmType.bouncer], [HelmType.normal, HelmType.bouncer] },
     };
@@ -44,6 +45,7 @@ public sealed class HelmetTableTests : IDisposable
     public void A_bad_or_repeated_type_name_is_logged_and_ends_the_load_keeping_what_came_before(
         string table, string? order, string error, HelmType[] data, HelmType[] listed)
     {
+        helmOrder = [HelmType.star];
         Assert.False(Helmets.Load(table, order));
 
         Assert.True(LoggedError(error), error);

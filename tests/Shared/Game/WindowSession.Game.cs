@@ -12,6 +12,10 @@ public sealed partial class WindowSession
 {
     private Dictionary<PropType, Upgrade>? _previousUpgrades;
     private Dictionary<Characters.CharacterType, Characters.Model>? _previousCharacters;
+    private List<Characters.CharacterType>? _previousCharacterOrder;
+    private Dictionary<Characters.CharacterType, List<CharacterTheme>>? _previousThemes;
+    private Dictionary<Helmets.HelmType, Helmets.Helm>? _previousBoards;
+    private List<Helmets.HelmType>? _previousBoardOrder;
 
     /// <summary>Starts the game as the development start does (the prompt over the first city) and runs its first frames.</summary>
     public DevBootstrap StartDevelopment(int frames = 20)
@@ -21,11 +25,15 @@ public sealed partial class WindowSession
         return boot;
     }
 
-    // The development start loads the upgrade table and a test may change the characters' table: both are put back.
+    // The development start loads the definition tables and a test may change them: they are put back.
     partial void BeginGameState()
     {
         _previousUpgrades = Upgrades.upgrades;
         _previousCharacters = Characters.characterData;
+        _previousCharacterOrder = Characters.characterOrder;
+        _previousThemes = CharacterThemes.characterCustomThemes;
+        _previousBoards = Helmets.helmData;
+        _previousBoardOrder = Helmets.helmOrder;
         ResetGameState();
     }
 
@@ -34,6 +42,10 @@ public sealed partial class WindowSession
         ResetGameState();
         Upgrades.upgrades = _previousUpgrades!;
         Characters.characterData = _previousCharacters!;
+        Characters.characterOrder = _previousCharacterOrder!;
+        CharacterThemes.characterCustomThemes = _previousThemes!;
+        Helmets.helmData = _previousBoards!;
+        Helmets.helmOrder = _previousBoardOrder!;
     }
 
     // A fresh profile in memory (a test that restarts from disk resets it with useDisk after opening), run counters,
