@@ -55,12 +55,12 @@ public class AudioPlayer : Behaviour
     private Transform? recycleRoot;
     private Routine? fade;
     private int currentMusicPausedSamples;
-    // The silent stand-in never wakes, so it never makes objects.
+    // The silent player never wakes, so it never makes objects.
     private bool awake;
     // Seeded and the player's own: setting up the sounds must not shift the random stream the run is laid from.
     private readonly IRandomSource draws = new SystemRandomSource(DrawSeed);
 
-    /// <summary>The registered player, or a silent stand-in while none exists.</summary>
+    /// <summary>The registered player, or a silent player with no sources while none exists.</summary>
     public static AudioPlayer Instance => _instance != null ? _instance : Silent;
 
     /// <summary>A player is registered.</summary>
