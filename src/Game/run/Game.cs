@@ -200,6 +200,9 @@ public sealed partial class Game : Behaviour
     public bool IsInBoundJumpMode => IsCurrent(boundJump);
     public bool IsInRunningMode => IsCurrent(running);
 
+    /// <summary>The super shoes are on (the runner's sounds pick the jump clip by it).</summary>
+    public bool HasSuperShoes => SuperShoes.Instance.IsActive;
+
     // ---- lifecycle ----
 
     protected override void Awake()
