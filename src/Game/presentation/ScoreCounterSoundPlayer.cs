@@ -6,7 +6,8 @@ namespace Lanesprint.Game.Presentation;
 
 /// <summary>
 /// The ticking of the game-over count-up: while the count runs it ticks every <see cref="stepDelay"/> at a pitch
-/// that rises one octave over the count, and ends on one last tick at pitch 2; also the stamp of a badge.
+/// that rises one octave over the count, and ends on one last tick at pitch 2; also the stamp of a badge, on a
+/// source of its own so that the last tick, which comes up to a step after the stop, does not cut the stamp.
 /// </summary>
 public sealed class ScoreCounterSoundPlayer : Behaviour
 {
@@ -23,6 +24,12 @@ public sealed class ScoreCounterSoundPlayer : Behaviour
 
     public AudioSource? scoreSource;
 
+    /// <summary>The badge stamp's source.</summary>
+    public AudioSource? vipSource;
+
+    // The tick routine runs (it may be between its stop and its last tick).
+    private bool _ticking;
+
     /// <summary>Ticks played since the player was made (what a test can hear).</summary>
     public int TicksPlayed { get; private set; }
 
@@ -35,17 +42,40 @@ public sealed class ScoreCounterSoundPlayer : Behaviour
         scoreSource = gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         scoreSource.volume = volume;
         scoreSource.spatialBlend = 0f;
+        vipSource = gameObject.AddComponent<AudioSource>();
+        vipSource.volume = volume;
+        vipSource.spatialBlend = 0f;
     }
 
-    /// <summary>Ticks on at the pitch of <paramref name="countFactor"/>; the first call starts the ticking.</summary>
+    // Deactivation ends the tick routine without its last tick; the next count must start a new one.
+    protected override void OnDisable()
+    {
+        playScore = false;
+        _ticking = false;
+    }
+
+    /// <summary>
+    /// Ticks on at the pitch of <paramref name="countFactor"/>; the first call starts the ticking. A call between a
+    /// stop and its last tick takes the same routine up again, so two never tick at once.
+    /// </summary>
     public void PlayCoinSound(float countFactor)
     {
         scoreSound ??= SoundBank.Get(GameSounds.ScoreTick);
         SetClip(scoreSound);
         count = countFactor;
-        if (!playScore && isActiveAndEnabled)
+        if (playScore)
+        {
+            return;
+        }
+
+        if (_ticking)
         {
             playScore = true;
+        }
+        else if (isActiveAndEnabled)
+        {
+            playScore = true;
+            _ticking = true;
             StartRoutine(ScoreSoundTimer());
         }
     }
@@ -53,18 +83,19 @@ public sealed class ScoreCounterSoundPlayer : Behaviour
     /// <summary>Ends the ticking; the routine plays its last tick at its next step.</summary>
     public void StopScoreSound() => playScore = false;
 
+    /// <summary>The badge stamp, at its recorded pitch.</summary>
     public void PlayVipSound()
     {
         vipSound ??= SoundBank.Get(GameSounds.VipStamp);
-        SetClip(vipSound);
-        if (scoreSource != null && scoreSource.clip != null)
+        if (vipSource != null && vipSound != null)
         {
-            scoreSource.pitch = 1f;
-            scoreSource.Play();
+            vipSource.clip = vipSound;
+            vipSource.pitch = 1f;
+            vipSource.Play();
         }
     }
 
-    public void StopVipSound() => scoreSource?.Stop();
+    public void StopVipSound() => vipSource?.Stop();
 
     /// <summary>The tick routine: ticks while <see cref="playScore"/> holds, then one last tick.</summary>
     public IEnumerator ScoreSoundTimer()
@@ -75,6 +106,7 @@ public sealed class ScoreCounterSoundPlayer : Behaviour
             yield return new WaitForSeconds(stepDelay);
         }
 
+        _ticking = false;
         Tick(2f);
     }
 

@@ -1,4 +1,5 @@
 using Lanesprint.Engine;
+using Lanesprint.Engine.Audio;
 using Lanesprint.Game.Online;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Progression;
@@ -428,5 +429,63 @@ public sealed class ScoreCounterSoundTests : IDisposable
 
         Assert.Equal(beforeStop + 1, player.TicksPlayed);
         Assert.Equal(2f, player.LastTickPitch);
+    }
+
+    // The last tick comes up to a step after the stop, when the badge stamp has begun: the stamp plays on at pitch 1.
+    [Fact]
+    public void The_last_tick_after_a_stop_leaves_the_badge_stamp_that_follows_playing_from_its_start()
+    {
+        var player = new GameObject("Ticks").AddComponent<Lanesprint.Game.Presentation.ScoreCounterSoundPlayer>();
+        _rig.World.Tick();
+        player.PlayCoinSound(0.5f);
+        _rig.World.RunFrames(2);
+
+        player.StopScoreSound();
+        player.PlayVipSound();
+        var ticks = player.TicksPlayed;
+        _rig.World.RunFrames(6);
+
+        Assert.Equal((ticks + 1, 2f), (player.TicksPlayed, player.LastTickPitch));
+        var stamp = Assert.Single(player.GetComponents<AudioSource>(), s => s.clip == player.vipSound);
+        Assert.True(stamp.isPlaying);
+        Assert.Equal(1f, stamp.pitch);
+        Assert.InRange(stamp.timeSamples, 5 * AudioClip.DefaultFrequency / 60, 7 * AudioClip.DefaultFrequency / 60);
+        player.StopVipSound();
+        Assert.False(stamp.isPlaying);
+    }
+
+    // A count that starts again before the stopped routine's last tick goes on with that routine: 16 ticks a second, not 32.
+    [Fact]
+    public void A_count_restarted_right_after_a_stop_ticks_at_one_rate()
+    {
+        var player = new GameObject("Ticks").AddComponent<Lanesprint.Game.Presentation.ScoreCounterSoundPlayer>();
+        _rig.World.Tick();
+        player.PlayCoinSound(0f);
+        _rig.World.RunFrames(30);
+
+        player.StopScoreSound();
+        player.PlayCoinSound(0.2f);
+        var ticks = player.TicksPlayed;
+        _rig.World.RunFrames(60);
+
+        Assert.InRange(player.TicksPlayed - ticks, 15, 17);
+        Assert.True(player.LastTickPitch < 2f);
+    }
+
+    [Fact]
+    public void A_count_after_the_player_was_switched_off_mid_count_ticks_again()
+    {
+        var player = new GameObject("Ticks").AddComponent<Lanesprint.Game.Presentation.ScoreCounterSoundPlayer>();
+        _rig.World.Tick();
+        player.PlayCoinSound(0f);
+        _rig.World.RunFrames(10);
+        player.gameObject.SetActive(false);
+        player.gameObject.SetActive(true);
+
+        var ticks = player.TicksPlayed;
+        player.PlayCoinSound(0f);
+        _rig.World.RunFrames(30);
+
+        Assert.InRange(player.TicksPlayed - ticks, 7, 9);
     }
 }
