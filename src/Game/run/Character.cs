@@ -510,6 +510,8 @@ public sealed partial class Character : Behaviour
         NotifyOnRoll();
     }
 
+    private const float EndRollDrop = 2.25f;
+
     /// <summary>Ends a roll (called at the end of the roll animation): the shapes get their size back.</summary>
     public void EndRoll()
     {
@@ -522,7 +524,9 @@ public sealed partial class Character : Behaviour
         squeezeCollider.Remove(this);
         if (CollisionOn)
         {
-            characterController!.Move(Vector3.down * 2f);
+            // A little further down than the lift: a move that only comes back to the skin's gap touches nothing,
+            // so the runner would count as off the ground for a frame, fall and land again after every roll.
+            characterController!.Move(Vector3.down * EndRollDrop);
         }
 
         isRolling = false;
