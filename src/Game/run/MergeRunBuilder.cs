@@ -19,7 +19,7 @@ public static class MergeRunBuilder
     public const float RunnerHeight = 12f;
     public const float RunnerRadius = 2f;
 
-    /// <summary>Builds the runner: controller, trigger capsule two ahead of it, the model node and, when asked, a placeholder body.</summary>
+    /// <summary>Builds the runner: controller, trigger capsule two ahead of it, the model node, its sounds and, when asked, a placeholder body.</summary>
     public static Character BuildCharacter(bool withBody = true)
     {
         var layers = Layers.Instance;
@@ -54,6 +54,7 @@ public static class MergeRunBuilder
         }
 
         BuildPickupEffects(go.transform);
+        go.AddComponent<CharacterAudio>();
         return character;
     }
 

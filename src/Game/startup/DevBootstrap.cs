@@ -118,6 +118,7 @@ public sealed class DevBootstrap : Behaviour
         LoadUpgrades();
         // Every sound and music loop is rendered here, before the first frame, not when a screen first asks.
         AudioPlayerBuilder.Build();
+        SoundManagerBuilder.Build();
         LoadTables();
         MergeRunBuilder.BuildLighting();
         TrackLayers.Ensure();
