@@ -11,11 +11,22 @@ namespace Lanesprint.Game.Progression;
 public sealed class Statistics
 {
     private static readonly Stat[] AllStats = Enum.GetValues<Stat>();
+    private static readonly int TempStatCount = Enum.GetValues<TempStat>().Length;
 
     private readonly int[] _values = new int[AllStats.Length];
 
+    // Made on first use: most profiles never have a listener or a session counter.
+    private StatChangedDelegate?[]? _statChangedHandlers;
+    private TempStatChangedDelegate?[]? _tempStatChangedHandlers;
+    private int[]? _tempStatValues;
+
     public bool dirty;
 
+    public delegate void StatChangedDelegate(Stat stat, int value);
+
+    public delegate void TempStatChangedDelegate(TempStat tempStat, int value);
+
+    /// <summary>The counter; a changed value marks <see cref="dirty"/> and calls the stat's handlers with the new value.</summary>
     public int this[Stat stat]
     {
         get => _values[(int)stat];
@@ -28,6 +39,55 @@ public sealed class Statistics
 
             _values[(int)stat] = value;
             dirty = true;
+            _statChangedHandlers?[(int)stat]?.Invoke(stat, value);
+        }
+    }
+
+    /// <summary>A session counter, 0 until written; never saved.</summary>
+    public int this[TempStat stat]
+    {
+        get => _tempStatValues != null ? _tempStatValues[(int)stat] : 0;
+        set
+        {
+            _tempStatValues ??= new int[TempStatCount];
+            if (_tempStatValues[(int)stat] == value)
+            {
+                return;
+            }
+
+            _tempStatValues[(int)stat] = value;
+            dirty = true;
+            _tempStatChangedHandlers?[(int)stat]?.Invoke(stat, value);
+        }
+    }
+
+    public void AddStatChangedHandler(Stat stat, StatChangedDelegate handler)
+    {
+        _statChangedHandlers ??= new StatChangedDelegate?[AllStats.Length];
+        _statChangedHandlers[(int)stat] += handler;
+    }
+
+    public void RemoveStatChangedHandler(Stat stat, StatChangedDelegate handler)
+    {
+        if (_statChangedHandlers != null)
+        {
+            _statChangedHandlers[(int)stat] -= handler;
+        }
+    }
+
+    public bool AnyListenerForStat(Stat stat) => _statChangedHandlers?[(int)stat] != null;
+
+    public void AddTempStatChangedHandler(TempStat stat, TempStatChangedDelegate handler)
+    {
+        _tempStatChangedHandlers ??= new TempStatChangedDelegate?[TempStatCount];
+        _tempStatChangedHandlers[(int)stat] += handler;
+    }
+
+    public void RemoveTempStatChangedHandler(TempStat stat, TempStatChangedDelegate handler)
+    {
+        if (_tempStatChangedHandlers != null)
+        {
+            _tempStatChangedHandlers[(int)stat] -= handler;
         }
     }
 
