@@ -1,4 +1,5 @@
 using Lanesprint.Engine.Services;
+using Lanesprint.Game.Progression;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Screens;
 using Lanesprint.Game.Ui;
@@ -546,6 +547,27 @@ public sealed partial class PlayerInfo
         onScoreMultiplierChanged?.Invoke();
     }
 
+    /// <summary>Zeroes the current set's progress: the same set entered again (a list with a single repeatable set).</summary>
+    public void ResetCurrentTaskProgress(int taskCount)
+    {
+        _currentTaskProgress = new int[Math.Max(taskCount, 0)];
+        _dirty = true;
+    }
+
+    /// <summary>Gives a current set a progress list of at least <paramref name="taskCount"/> entries, keeping what it holds.</summary>
+    public void EnsureCurrentTaskProgress(int taskCount)
+    {
+        if (_currentTaskSet < 0 || (_currentTaskProgress != null && _currentTaskProgress.Length >= taskCount))
+        {
+            return;
+        }
+
+        var grown = new int[taskCount];
+        _currentTaskProgress?.CopyTo(grown, 0);
+        _currentTaskProgress = grown;
+        _dirty = true;
+    }
+
     public int GetCurrentTaskProgress(int task)
     {
         if (task < 3)
@@ -584,8 +606,20 @@ public sealed partial class PlayerInfo
         return GetCurrentTaskProgress(task) == target;
     }
 
-    /// <summary>Whether a completed achievement's reward waits to be taken; none can until achievements are loaded.</summary>
-    public bool GetAllAchievementAward() => false;
+    /// <summary>Whether some completed achievement's reward waits to be taken; an empty achievement is never complete.</summary>
+    public bool GetAllAchievementAward()
+    {
+        var tasks = TasksManager.Instance;
+        for (var i = 0; i < Achievements.NUMBER_OF_ACHIEVEMENTS; i++)
+        {
+            if (tasks.IsComplete(i + TasksManager.MissionSlots) && !GetCurrentAchievementAward(i))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public bool GetCurrentAchievementAward(int index) =>
         index >= 0 && index < _achievementAwardPayedOut.Length && _achievementAwardPayedOut[index];

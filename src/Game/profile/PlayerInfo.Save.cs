@@ -507,8 +507,8 @@ public sealed partial class PlayerInfo
         _topRunData.Parse(json);
     }
 
-    // The achievement table is not loaded by anything yet; with no table the arrays keep their stored length.
-    private static int AchievementCount() => 0;
+    // Always the twenty slots: a save with empty arrays reads back twenty zeroed entries.
+    private static int AchievementCount() => Progression.Achievements.NUMBER_OF_ACHIEVEMENTS;
 
     /// <summary>
     /// A stored list fitted to the current table: copied up to the shorter length. While the table is

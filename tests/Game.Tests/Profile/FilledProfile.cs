@@ -55,8 +55,9 @@ public static class FilledProfile
         p._lastShowFreeUpgradeDate = t.AddDays(1);
         p.InitCurrentTaskSet(7, 3, true);
         p.SetCurrentTaskProgress(0, Next());
-        p._achievementProgress = new[] { Next(), 0, Next() };
-        p._achievementAwardPayedOut = new[] { true, false, true };
+        // Twenty entries, one per achievement slot, as every profile now holds.
+        p._achievementProgress = new[] { Next(), 0, Next() }.Concat(new int[17]).ToArray();
+        p._achievementAwardPayedOut = new[] { true, false, true }.Concat(new bool[17]).ToArray();
         p.amountOfMiniChestesOpened = Next();
         p.amountOfChestesOpened = Next();
         p.amountOfSuperChestesOpened = Next();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Progression;
@@ -243,8 +244,47 @@ public sealed class PlayerInfoSaveTests : IDisposable
         p.SaveIfDirty();
 
         Assert.Equal(new[] { 0, 1, 2 }, _rig.Slots());
-        Assert.Equal(earlier, File.ReadAllBytes(_rig.Slot(1)));
-        Assert.Equal(earlier, File.ReadAllBytes(_rig.Slot(2)));
+        Assert.Equal(File.ReadAllBytes(_rig.Slot(1)), File.ReadAllBytes(_rig.Slot(2)));
+
+        // The same entries come back, but the achievement lists: the earlier build kept them short (empty on a fresh
+        // profile); they now hold one entry per achievement, the stored ones first.
+        var before = SlotPairs(earlier);
+        var after = SlotPairs(File.ReadAllBytes(_rig.Slot(1)));
+        var lists = new[] { nameof(PlayerInfo.Key.AchievementProgress), nameof(PlayerInfo.Key.AchievementRewardPayedOut) };
+        Assert.Equal(before.Where(e => !lists.Contains(e.Key)), after.Where(e => !lists.Contains(e.Key)));
+        Assert.Equal(Padded(before["AchievementProgress"], "0"), after["AchievementProgress"]);
+        Assert.Equal(Padded(before["AchievementRewardPayedOut"], "False"), after["AchievementRewardPayedOut"]);
+        Assert.Equal(20, p.achievementProgress.Length);
+        Assert.Equal(20, p.achievementAwardPayedOut.Length);
+    }
+
+    private static string Padded(string stored, string zero)
+    {
+        var items = stored.Length == 0 ? new List<string>() : stored.Split(',').ToList();
+        items.AddRange(Enumerable.Repeat(zero, 20 - items.Count));
+        return string.Join(",", items);
+    }
+
+    // The entries of a slot file in file order: its string pairs, then its two count lists as "#list name".
+    private static Dictionary<string, string> SlotPairs(byte[] file)
+    {
+        using var reader = new BinaryReader(new MemoryStream(file[28..]));
+        var entries = new Dictionary<string, string> { ["#version"] = reader.ReadInt32().ToString(CultureInfo.InvariantCulture) };
+        foreach (var (key, value) in Enumerable.Range(0, reader.ReadInt32()).Select(_ => (reader.ReadString(), reader.ReadString())).ToList())
+        {
+            entries[key] = value;
+        }
+
+        for (var list = 0; list < 2; list++)
+        {
+            foreach (var (key, value) in Enumerable.Range(0, reader.ReadInt32()).Select(_ => (reader.ReadString(), reader.ReadInt32())).ToList())
+            {
+                entries[$"#{list} {key}"] = value.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        Assert.Equal(reader.BaseStream.Length, reader.BaseStream.Position);
+        return entries;
     }
 
     [Theory]
