@@ -131,11 +131,11 @@ public static class Achievements
         return SaveFile(tasks, infos);
     }
 
-    /// <summary>Forgets the loaded achievements.</summary>
-    internal static void Clear()
+    /// <summary>Puts back achievements kept earlier (a test's tables).</summary>
+    internal static void Restore(Task[]? tasks, AchievementInfo[]? infos)
     {
-        _achievementArray = null;
-        _achievementInfos = null;
+        _achievementArray = tasks;
+        _achievementInfos = infos;
     }
 
     private static (Task, AchievementInfo) ParseEntry(object? entry)

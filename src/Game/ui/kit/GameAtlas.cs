@@ -43,6 +43,12 @@ public static class GameAtlas
         "coin", "key", "magnet", "jetpack", "sneakers", "hoverboard", "mystery_box", "headstart", "score_booster",
     };
 
+    /// <summary>The icons of the achievement list, named by the achievement file.</summary>
+    public static readonly string[] AchievementIcons =
+    {
+        "ach_coins", "ach_jump", "ach_roll", "ach_score", "ach_train", "ach_barrier", "ach_crash", "ach_key", "ach_lane", "ach_trophy", "ach_air",
+    };
+
     private static readonly Color Gold = Color.FromBytes(0xFF, 0xC8, 0x2E), GoldDark = Color.FromBytes(0xC8, 0x7A, 0x08);
     private static readonly Color Ink = Color.FromBytes(0x1B, 0x2A, 0x41);
 
@@ -101,6 +107,7 @@ public static class GameAtlas
     private static UIAtlas Build()
     {
         var b = AddIcons(UIShapes.AddStandard(new UIAtlasBuilder()));
+        AddAchievementIcons(b);
         b.Add(Coin, 64, 64, p =>
         {
             p.FillCircle(32, 32, 31, GoldDark);
@@ -178,6 +185,73 @@ public static class GameAtlas
         b.Add(FooterTab, 64, 64, p => p.FillRoundedRect(0, 0, 64, 64, 14, Color.FromBytes(0x22, 0x3E, 0x70)), 20);
         b.Add(FooterFill, 64, 64, p => p.FillRoundedRect(0, 0, 64, 64, 14, Color.FromBytes(0xFF, 0xC8, 0x2E), Color.FromBytes(0xF5, 0x96, 0x1B)), 20);
         return b.Build("game");
+    }
+
+    // A round badge per achievement family, each with its own colour and a white mark.
+    private static void AddAchievementIcons(UIAtlasBuilder b)
+    {
+        var white = Color.white;
+        void Badge(string name, Color top, Color bottom, Action<UIPainter> mark) => b.Add(name, 64, 64, p =>
+        {
+            p.FillCircle(32, 32, 31, bottom);
+            p.FillCircle(32, 31, 28, top, bottom);
+            mark(p);
+        });
+
+        Badge("ach_coins", Color.FromBytes(0xFF, 0xE0, 0x66), GoldDark, p =>
+        {
+            p.FillCircle(32, 31, 16, Gold);
+            p.FillRing(32, 31, 16, 12, white);
+        });
+        Badge("ach_jump", Color.FromBytes(0x8B, 0xE0, 0x4E), Color.FromBytes(0x2A, 0x9A, 0x1C), p =>
+        {
+            p.FillPolygon(new Vector2[] { new(32, 10), new(50, 30), new(39, 30), new(39, 48), new(25, 48), new(25, 30), new(14, 30) }, white);
+            p.FillRoundedRect(16, 51, 32, 4, 2, white);
+        });
+        Badge("ach_roll", Color.FromBytes(0x6F, 0xC8, 0xFF), Color.FromBytes(0x15, 0x56, 0xA0), p =>
+        {
+            p.FillPolygon(new Vector2[] { new(32, 54), new(50, 34), new(39, 34), new(39, 16), new(25, 16), new(25, 34), new(14, 34) }, white);
+            p.FillRoundedRect(16, 9, 32, 4, 2, white);
+        });
+        Badge("ach_score", Color.FromBytes(0xB7, 0x85, 0xFF), Color.FromBytes(0x5B, 0x25, 0xB8), p => p.FillStar(32, 32, 20, 9, 5, white));
+        Badge("ach_train", Color.FromBytes(0xFF, 0x8A, 0x6A), Color.FromBytes(0xB8, 0x30, 0x1E), p =>
+        {
+            p.FillRoundedRect(17, 14, 30, 30, 6, white);
+            p.FillRoundedRect(21, 19, 22, 10, 2, Color.FromBytes(0xB8, 0x30, 0x1E));
+            p.FillCircle(24, 48, 4, white);
+            p.FillCircle(40, 48, 4, white);
+        });
+        Badge("ach_barrier", Color.FromBytes(0xFF, 0xC0, 0x4A), Color.FromBytes(0xC2, 0x6A, 0x08), p =>
+        {
+            p.FillRoundedRect(12, 22, 40, 10, 2, white);
+            p.FillRoundedRect(16, 32, 5, 18, 1, white);
+            p.FillRoundedRect(43, 32, 5, 18, 1, white);
+        });
+        Badge("ach_crash", Color.FromBytes(0xF2, 0x5A, 0x5A), Color.FromBytes(0x9A, 0x18, 0x18), p => p.FillStar(32, 32, 21, 10, 8, white));
+        Badge("ach_key", Color.FromBytes(0x6F, 0xE0, 0xFF), Color.FromBytes(0x14, 0x7A, 0xB8), p =>
+        {
+            p.FillPolygon(new Vector2[] { new(32, 12), new(48, 28), new(32, 52), new(16, 28) }, white);
+            p.FillPolygon(new Vector2[] { new(32, 18), new(42, 28), new(32, 44), new(22, 28) }, Color.FromBytes(0x6F, 0xE0, 0xFF));
+        });
+        Badge("ach_lane", Color.FromBytes(0x8E, 0xA6, 0xC8), Color.FromBytes(0x3A, 0x4E, 0x70), p =>
+        {
+            p.FillRoundedRect(15, 10, 5, 44, 2, white);
+            p.FillRoundedRect(44, 10, 5, 44, 2, white);
+            p.FillCircle(32, 32, 8, Gold);
+        });
+        Badge("ach_trophy", Color.FromBytes(0xFF, 0xE0, 0x66), GoldDark, p =>
+        {
+            p.FillRoundedRect(20, 12, 24, 20, 10, white);
+            p.FillRoundedRect(29, 30, 6, 12, 1, white);
+            p.FillRoundedRect(21, 42, 22, 8, 2, white);
+        });
+        Badge("ach_air", Color.FromBytes(0x9C, 0xE4, 0xFF), Color.FromBytes(0x2E, 0x8C, 0xD8), p =>
+        {
+            p.FillCircle(24, 34, 10, white);
+            p.FillCircle(36, 28, 12, white);
+            p.FillCircle(44, 36, 8, white);
+            p.FillRoundedRect(18, 34, 32, 10, 5, white);
+        });
     }
 
     private static void AddButton(UIAtlasBuilder b, string colour, Color top, Color bottom, Color lip)
