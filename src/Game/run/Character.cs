@@ -212,6 +212,10 @@ public sealed partial class Character : Behaviour
         squeezeCollider.OnChange -= DelegateSqueeze;
         squeezeCollider.OnChange += DelegateSqueeze;
 
+        // Touching the ground breaks the "coins without touching the ground" missions, whichever engine is current.
+        OnLanding -= LandingForMissions;
+        OnLanding += LandingForMissions;
+
         trackController = TrackController.Instance;
         characterController = Game.Charactercontroller;
         running = Running.Instance;
@@ -281,6 +285,8 @@ public sealed partial class Character : Behaviour
         isInsideTubeline = isInsideUnderpass = isInOneway = forceToOneway = isInspeedup = false;
         onewayId = -1;
     }
+
+    private static void LandingForMissions(Transform characterTransform) => TasksManager.Instance.OnChangeIsCharacterOnGround(characterTransform);
 
     protected override void Update()
     {

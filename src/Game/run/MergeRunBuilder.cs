@@ -45,6 +45,7 @@ public static class MergeRunBuilder
         root.transform.SetParent(go.transform, false);
 
         var character = go.AddComponent<Character>();
+        go.AddComponent<CharacterStats>();
         character.characterCollider = collider;
         character.characterRoot = root.transform;
         character.superSneakersJumpCurve = AnimationCurve.Smooth((0f, 0f), (0.45f, 1f), (1f, 0f));

@@ -4,6 +4,7 @@ using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
 using Lanesprint.Game.Presentation;
 using Lanesprint.Game.Profile;
+using Lanesprint.Game.Progression;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Sdk;
 using Lanesprint.Game.Track;
@@ -116,6 +117,7 @@ public sealed class DevBootstrap : Behaviour
         LoadStrings();
         UIStyle.Font.ReserveAtlas(GlyphAtlasSize);
         LoadUpgrades();
+        LoadMissions();
         // Every sound and music loop is rendered here, before the first frame, not when a screen first asks.
         AudioPlayerBuilder.Build();
         SoundManagerBuilder.Build();
@@ -177,6 +179,18 @@ public sealed class DevBootstrap : Behaviour
         {
             Log.Error($"[DevBootstrap] the upgrade table could not be loaded from {Upgrades.ResourcePath} ({e.Message}); no power-ups are defined");
             Upgrades.upgrades = new Dictionary<PropType, Upgrade>();
+        }
+    }
+
+    // The loaders log what is missing or malformed themselves and leave that table empty: the runs go on without
+    // missions then.
+    private static void LoadMissions()
+    {
+        var missions = TasksData.LoadFiles();
+        var achievements = Achievements.LoadFile() != null;
+        if (!missions || !achievements)
+        {
+            Log.Error($"[DevBootstrap] the mission tables did not all load (missions {(missions ? "loaded" : "failed")}, achievements {(achievements ? "loaded" : "failed")}); what failed counts nothing");
         }
     }
 

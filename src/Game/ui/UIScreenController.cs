@@ -129,6 +129,8 @@ public partial class UIScreenController : Behaviour
 
     protected override void Start()
     {
+        // The mission tables are loaded by now: a set whose missions were all complete is left here.
+        TasksManager.Instance.MoveOnFromCompletedSet();
         if (LoadMenuOnStart)
         {
             ShowMainMenu();
