@@ -183,6 +183,16 @@ public static class TasksData
         return TableFields.WriteDev(SaveFolder + fileName + ".txt", Json.Serialize(list, pretty: true) + "\n", nameof(TasksData));
     }
 
+    /// <summary>Forgets every mission table and the engine, as before the start-up loaded them.</summary>
+    internal static void ResetForTests()
+    {
+        taskTemplates = null;
+        singleuseTasks = Array.Empty<Task[]>();
+        repeatableTasks = Array.Empty<Task[]>();
+        Achievements.Restore(null, null);
+        TasksManager.ResetForTests();
+    }
+
     private static Task[] ParseSet(object? element)
     {
         if (element is not string setText)

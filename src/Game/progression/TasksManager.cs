@@ -444,7 +444,7 @@ public class TasksManager
         {
             // In a run the chest waits in the reward queue for the run's end; outside one it is celebrated now.
             RewardManager.AddRewardToUnlock(CelebrationRewardOrigin.SuperChest);
-            if (_currentRunProgress == null)
+            if (_currentRunProgress == null && World.Current != null)
             {
                 var screens = UIScreenController.Instance;
                 if (screens != null)
@@ -536,7 +536,9 @@ public class TasksManager
 
     private void EndRun()
     {
-        var top = UIScreenController.Instance?.GetTopScreenName();
+        // The screens and the runner are scene objects: without a world (a run flag left at shutdown) there are none.
+        var inScene = World.Current != null;
+        var top = inScene ? UIScreenController.Instance?.GetTopScreenName() : null;
         if (top != UIScreenController.PauseUI)
         {
             var profile = PlayerInfo.Instance;
@@ -558,7 +560,7 @@ public class TasksManager
             }
         }
 
-        var runner = Character.Instance;
+        var runner = inScene ? Character.Instance : null;
         var seconds = runner != null ? (int)(Time.time - runner.sameLaneTimeStamp) : 0;
         PlayerDidThis(TaskTarget.StayInOneLane, seconds, -1);
         RemoveProgressForThis(TaskTarget.StayInOneLane);

@@ -86,6 +86,8 @@ public sealed class RunWorld : IDisposable
         myTween.complete = null;
         Settings.ResetForTests();
         SpawnUpgradeManager.SetInstance(null);
+        // The development start loads the mission tables; a later test starts without missions unless it loads them.
+        Lanesprint.Game.Progression.TasksData.ResetForTests();
         MovingO.ResetForTests();
         DebugShow.ResetForTests();
         DebugShow.SetWillShowDebugInfoByGUI(true);

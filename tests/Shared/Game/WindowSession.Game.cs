@@ -1,4 +1,5 @@
 using Lanesprint.Game.Profile;
+using Lanesprint.Game.Progression;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Sdk;
 using Lanesprint.Game.Startup;
@@ -16,6 +17,11 @@ public sealed partial class WindowSession
     private Dictionary<Characters.CharacterType, List<CharacterTheme>>? _previousThemes;
     private Dictionary<Helmets.HelmType, Helmets.Helm>? _previousBoards;
     private List<Helmets.HelmType>? _previousBoardOrder;
+    private Dictionary<TaskType, TaskTemplate>? _previousTemplates;
+    private Lanesprint.Game.Progression.Task[][]? _previousStory;
+    private Lanesprint.Game.Progression.Task[][]? _previousRepeatable;
+    private Lanesprint.Game.Progression.Task[]? _previousAchievements;
+    private AchievementInfo[]? _previousRewards;
 
     /// <summary>Starts the game as the development start does (the prompt over the first city) and runs its first frames.</summary>
     public DevBootstrap StartDevelopment(int frames = 20)
@@ -25,7 +31,7 @@ public sealed partial class WindowSession
         return boot;
     }
 
-    // The development start loads the definition tables and a test may change them: they are put back.
+    // The development start loads the definition and mission tables and a test may change them: they are put back.
     partial void BeginGameState()
     {
         _previousUpgrades = Upgrades.upgrades;
@@ -34,6 +40,11 @@ public sealed partial class WindowSession
         _previousThemes = CharacterThemes.characterCustomThemes;
         _previousBoards = Helmets.helmData;
         _previousBoardOrder = Helmets.helmOrder;
+        _previousTemplates = TasksData.taskTemplates;
+        _previousStory = TasksData.singleuseTasks;
+        _previousRepeatable = TasksData.repeatableTasks;
+        _previousAchievements = Achievements.achievementArray;
+        _previousRewards = Achievements.achievementInfo;
         ResetGameState();
     }
 
@@ -46,10 +57,14 @@ public sealed partial class WindowSession
         CharacterThemes.characterCustomThemes = _previousThemes!;
         Helmets.helmData = _previousBoards!;
         Helmets.helmOrder = _previousBoardOrder!;
+        TasksData.taskTemplates = _previousTemplates;
+        TasksData.singleuseTasks = _previousStory!;
+        TasksData.repeatableTasks = _previousRepeatable!;
+        Achievements.Restore(_previousAchievements, _previousRewards);
     }
 
     // A fresh profile in memory (a test that restarts from disk resets it with useDisk after opening), run counters,
-    // revive price, the SDK bridge, the screen templates and the spawn rules.
+    // revive price, the SDK bridge, the screen templates, the spawn rules and the mission engine.
     private static void ResetGameState()
     {
         PlayerInfo.ResetForTests();
@@ -59,5 +74,6 @@ public sealed partial class WindowSession
         ZoltSdkListener.ResetForTests();
         UITemplates.ResetForTests();
         SpawnUpgradeManager.SetInstance(null);
+        TasksManager.ResetForTests();
     }
 }
