@@ -16,6 +16,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["draw"] = DrawBench.Run,
         ["profile"] = ProfileBench.Run,
+        ["missions"] = MissionBench.Run,
         ["animation"] = AnimationBench.Run,
         ["track"] = TrackLayingBench.Run,
         ["hud"] = HudBench.Run,

@@ -21,6 +21,7 @@ namespace Lanesprint.Bench;
 /// the game-over screen's count, claim and payment agree, and the profile's coins are what was paid, on disk too.
 /// The chasing guard runs behind the runner, between its near and far distances, and is hidden once it has been
 /// fallen back for longer than its fade-out (unless the runner is dead).
+/// The missions' invariants are <see cref="SoakMissionChecks"/>'s.
 /// A run here lasts from its start to the start of the next, so that its game over belongs to it.
 /// </summary>
 public sealed class SoakChecks
@@ -55,7 +56,11 @@ public sealed class SoakChecks
         this.game = game;
         this.seed = seed;
         startCoins = PlayerInfo.Instance.amountOfCoins;
+        Missions = new SoakMissionChecks(Broke);
     }
+
+    /// <summary>The missions' invariants, checked with the others.</summary>
+    public SoakMissionChecks Missions { get; }
 
     /// <summary>Runs whose game over is behind them (the next run has started).</summary>
     public int RunsEnded { get; private set; }
@@ -101,6 +106,7 @@ public sealed class SoakChecks
         }
 
         GameOver();
+        Missions.AfterFrame(InRun);
     }
 
     /// <summary>The checks of the last run, which no next start closes.</summary>
@@ -130,6 +136,7 @@ public sealed class SoakChecks
         log = Log.CaptureAll();
         run++;
         InRun = true;
+        Missions.StartRun();
         wasDead = false;
         belowFor = stillFor = guardFarFor = 0f;
         lastZ = float.NegativeInfinity;

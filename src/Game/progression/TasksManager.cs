@@ -149,14 +149,13 @@ public class TasksManager
     /// <summary>Credits an action of <paramref name="magnitude"/> to every slot counting <paramref name="myTask"/>, but slot <paramref name="taskToIgnore"/> (-1: none).</summary>
     public virtual void PlayerDidThis(TaskTarget myTask, int magnitude, int taskToIgnore)
     {
-        // Each step reads the slots afresh: a completion that finishes the set gives the rest of the loop the new set.
+        if (!Slots())
+        {
+            return;
+        }
+
         for (var i = 0; i < SlotCount; i++)
         {
-            if (!Slots())
-            {
-                return;
-            }
-
             var template = _templates[i];
             if (template == null || i == taskToIgnore || (template.singleRun && _currentRunProgress == null) || template.taskTarget != myTask)
             {
@@ -164,6 +163,12 @@ public class TasksManager
             }
 
             Credit(i, template, myTask, magnitude);
+
+            // Only a credit can finish the set: the rest of the loop then reads the new set's slots.
+            if (!Slots())
+            {
+                return;
+            }
         }
     }
 
@@ -406,7 +411,12 @@ public class TasksManager
         }
         else
         {
-            profile.SetCurrentTaskProgress(i, aim);
+            // Capped at the aim; a slot already there is left as it is (nothing to store, nothing to announce).
+            if (profile.GetCurrentTaskProgress(i) != aim)
+            {
+                profile.SetCurrentTaskProgress(i, aim);
+            }
+
             if (progress < aim)
             {
                 Complete(i, 1f, false);
