@@ -9,4 +9,9 @@ public enum CameraClearFlags
     Depth,
     /// <summary>Nothing.</summary>
     Nothing,
+    /// <summary>
+    /// Depth, and colour to the sky gradient ("_SkyGradientBottomColor" to "_SkyGradientTopColor"); to the
+    /// background colour while those globals are unset.
+    /// </summary>
+    Skybox,
 }

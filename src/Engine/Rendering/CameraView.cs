@@ -1,6 +1,9 @@
 namespace Lanesprint.Engine.Rendering;
 
-/// <summary>What a render device needs to draw one camera: matrices, viewport, clearing and lighting.</summary>
+/// <summary>
+/// What a render device needs to draw one camera: matrices, viewport, clearing, sky, lighting and fog, with the
+/// shader globals already read, so a recording device sees every value the picture depends on.
+/// </summary>
 public readonly struct CameraView
 {
     /// <summary>World to view (left-handed, looking along +z).</summary>
@@ -18,4 +21,20 @@ public readonly struct CameraView
     public Vector3 LightDirection { get; init; }
     /// <summary>Light colour times intensity.</summary>
     public Color LightColor { get; init; }
+    /// <summary>Unit view direction of the camera (its forward).</summary>
+    public Vector3 Forward { get; init; }
+    /// <summary>Whether the clear draws the sky gradient (a sky camera with the sky globals set).</summary>
+    public bool DrawSky { get; init; }
+    public Color SkyTop { get; init; }
+    public Color SkyBottom { get; init; }
+    /// <summary>Picture-height fraction the gradient is shifted up by.</summary>
+    public float SkyOffset { get; init; }
+    public bool FogOn { get; init; }
+    /// <summary>What fogged surfaces fade to: the fog silhouette colour, or the fog colour while it is unset.</summary>
+    public Color FogColor { get; init; }
+    /// <summary>View depths where the fog starts and where it is complete.</summary>
+    public float FogStart { get; init; }
+    public float FogEnd { get; init; }
+    /// <summary>Global "_Factor": the final colour multiplier of lit and fogged materials.</summary>
+    public float Factor { get; init; }
 }

@@ -5,8 +5,8 @@ namespace Lanesprint.Engine.Rendering;
 
 /// <summary>
 /// Draws a world's 3D scene: every enabled camera in depth order culls the live renderers (culling mask, layer
-/// cull distance, frustum), sorts what is left by render queue (opaque by material and mesh so that equal draws
-/// batch; transparent back to front) and hands it to the back end's render device. Particle systems step in the
+/// cull distance, frustum), sorts what is left by render queue (opaque by material state and mesh so that equal
+/// draws batch, copies of one material with unchanged values included; transparent back to front) and hands it to the back end's render device. Particle systems step in the
 /// PreRender phase. After all cameras, renderers whose seen-by-any-camera state changed are told.
 /// </summary>
 public sealed class RenderPipeline
@@ -213,6 +213,16 @@ public sealed class RenderPipeline
             Position = camPos,
             LightDirection = light != null ? light.transform.forward.normalized : DefaultLightDirection,
             LightColor = light != null ? light.color * light.intensity : Color.white,
+            Forward = camFwd.normalized,
+            DrawSky = cam.clearFlags == CameraClearFlags.Skybox && Shader.HasGlobalVector(Shader.SkyGradientBottomId),
+            SkyTop = Shader.GetGlobalColor(Shader.SkyGradientTopId, cam.backgroundColor),
+            SkyBottom = Shader.GetGlobalColor(Shader.SkyGradientBottomId, cam.backgroundColor),
+            SkyOffset = Shader.GetGlobalFloat(Shader.SkyGradientOffsetId, 0f),
+            FogOn = RenderSettings.fog,
+            FogColor = Shader.GetGlobalColor(Shader.FogSilhouetteId, RenderSettings.fogColor),
+            FogStart = RenderSettings.fogStartDistance,
+            FogEnd = RenderSettings.fogEndDistance,
+            Factor = Shader.GetGlobalFloat(Shader.FactorId, 1f),
         };
         device.BeginCamera(cv);
         _stats.Cameras++;
@@ -252,7 +262,7 @@ public sealed class RenderPipeline
     }
 
     private static bool SameBatch(in DrawItem a, in DrawItem b)
-        => b.particles == null && ReferenceEquals(a.mesh, b.mesh) && a.submesh == b.submesh && ReferenceEquals(a.material, b.material);
+        => b.particles == null && ReferenceEquals(a.mesh, b.mesh) && a.submesh == b.submesh && a.material.stateId == b.material.stateId;
 
     private Light? MainLight()
     {
@@ -272,7 +282,8 @@ public sealed class RenderPipeline
         _items[_itemCount++] = item;
     }
 
-    // Queue in the top bits; opaque then by material, mesh and sub-mesh, transparent by distance, farthest first.
+    // Queue in the top bits; opaque then by material state (equal copies together), mesh and sub-mesh,
+    // transparent by distance, farthest first.
     private static long SortKey(in DrawItem it)
     {
         long queue = Math.Clamp(it.material.renderQueue, 0, 32767);
@@ -282,6 +293,6 @@ public sealed class RenderPipeline
             uint q = (uint)(d * 1000f);
             return (queue << 48) | (long)(0xFFFF_FFFFu - q);
         }
-        return (queue << 48) | ((long)(it.material.id & 0xFFFFFF) << 24) | ((long)(it.mesh!.id & 0xFFFFF) << 4) | (uint)(it.submesh & 15);
+        return (queue << 48) | ((long)(it.material.stateId & 0xFFFFFF) << 24) | ((long)(it.mesh!.id & 0xFFFFF) << 4) | (uint)(it.submesh & 15);
     }
 }

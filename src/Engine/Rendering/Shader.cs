@@ -34,6 +34,16 @@ public sealed class Shader
     public static readonly int FogEndId = PropertyToID("_FogEnd");
     public static readonly int FogOnId = PropertyToID("_FogOn");
     public static readonly int AmbientId = PropertyToID("_Ambient");
+    /// <summary>Top colour of the sky gradient that cameras clearing to the sky draw behind the world.</summary>
+    public static readonly int SkyGradientTopId = PropertyToID("_SkyGradientTopColor");
+    /// <summary>Bottom (horizon) colour of the sky gradient.</summary>
+    public static readonly int SkyGradientBottomId = PropertyToID("_SkyGradientBottomColor");
+    /// <summary>Shifts the sky gradient up (positive) or down, in fractions of the picture height.</summary>
+    public static readonly int SkyGradientOffsetId = PropertyToID("_SkyGradientOffset");
+    /// <summary>The colour fogged surfaces fade to with view depth; "_FogColor" stands in while it is unset.</summary>
+    public static readonly int FogSilhouetteId = PropertyToID("_FogSilhouetteColor");
+    /// <summary>Per material: the view depth at which an additive material has faded out (0: never).</summary>
+    public static readonly int FalloffId = PropertyToID("_Falloff");
 
     private Shader(string name, BlendMode blend, bool lit, bool fogged, int queue)
     {
@@ -91,6 +101,9 @@ public sealed class Shader
     {
         lock (Ids) return GlobalVectors.TryGetValue(id, out var v) ? new Color(v.x, v.y, v.z, v.w) : fallback;
     }
+
+    /// <summary>Whether a global colour or vector has been set since the last clear.</summary>
+    public static bool HasGlobalVector(int id) { lock (Ids) return GlobalVectors.ContainsKey(id); }
 
     public static void SetGlobalTexture(string name, Texture2D? t) { lock (Ids) GlobalTextures[PropertyToID(name)] = t; }
     public static Texture2D? GetGlobalTexture(string name) { lock (Ids) return GlobalTextures.TryGetValue(PropertyToID(name), out var t) ? t : null; }

@@ -95,6 +95,12 @@ public class UIWidget : Behaviour
         set => _depth = value;
     }
 
+    /// <summary>
+    /// The render queue of this widget's draw call: the transparent queue plus its depth, or null while no panel
+    /// draws it. 3D renderers placed in front of or behind a widget take a queue next to it.
+    /// </summary>
+    public int? DrawCallRenderQueue => isActiveAndEnabled && Panel != null ? Rendering.RenderQueue.Transparent + _depth : null;
+
     /// <summary>The texture the geometry samples; null draws plain colour.</summary>
     public virtual PixelTexture? MainTexture => null;
 

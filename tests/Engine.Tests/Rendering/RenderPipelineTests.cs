@@ -136,7 +136,8 @@ public class RenderPipelineTests : RenderFixture
         var original = MakeBox("piece", new Vector3(0f, 0f, 50f), _box, _opaque);
         var copy = EngineObject.Instantiate(original.gameObject, new Vector3(0f, 0f, -50f), Quaternion.identity).GetComponent<MeshRenderer>()!;
 
-        copy.sharedMaterials = new[] { new Material(_opaque) { name = "other" } };
+        // A copy with a value of its own; an unchanged copy would batch with the original.
+        copy.sharedMaterials = new[] { new Material(_opaque) { name = "other", color = Color.red } };
         World.Tick();
 
         Assert.True(original.isVisible);

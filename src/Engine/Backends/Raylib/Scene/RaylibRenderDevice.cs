@@ -101,6 +101,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             Rlgl.ClearScreenBuffers();
             if (view.ClearFlags == CameraClearFlags.Depth) Rlgl.ColorMask(true, true, true, true);
         }
+        if (view.DrawSky) DrawSky(view);
 
         // GL looks down -z: flip z after our view, and flip it back before our projection.
         var flip = Matrix4x4.identity;
@@ -119,19 +120,58 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         if (_instanced!.IsValid) SetCameraUniforms(_instanced, view);
     }
 
+    // The sky fills the viewport behind everything: a gradient in clip space, flat beyond its shifted ends.
+    private static void DrawSky(in CameraView view)
+    {
+        Rlgl.MatrixMode(RlProjection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(RlModelview);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Span<float> stops = stackalloc float[4];
+        stops[0] = 0f;
+        stops[1] = Math.Clamp(view.SkyOffset, 0f, 1f);
+        stops[2] = Math.Clamp(1f + view.SkyOffset, 0f, 1f);
+        stops[3] = 1f;
+        Rlgl.Begin(RlQuads);
+        for (int i = 0; i < 3; i++)
+        {
+            float y0 = stops[i], y1 = stops[i + 1];
+            if (y1 <= y0) continue;
+            var c0 = SkyAt(view, y0);
+            var c1 = SkyAt(view, y1);
+            float a = y0 * 2f - 1f, b = y1 * 2f - 1f;
+            Rlgl.Color4ub(c0.R8, c0.G8, c0.B8, 255); Rlgl.Vertex3f(-1f, a, 0f);
+            Rlgl.Color4ub(c0.R8, c0.G8, c0.B8, 255); Rlgl.Vertex3f(1f, a, 0f);
+            Rlgl.Color4ub(c1.R8, c1.G8, c1.B8, 255); Rlgl.Vertex3f(1f, b, 0f);
+            Rlgl.Color4ub(c1.R8, c1.G8, c1.B8, 255); Rlgl.Vertex3f(-1f, b, 0f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(RlProjection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(RlModelview);
+    }
+
+    private static Color SkyAt(in CameraView view, float y)
+        => Color.Lerp(view.SkyBottom, view.SkyTop, Math.Clamp(y - view.SkyOffset, 0f, 1f)) * view.Factor;
+
     private static void SetCameraUniforms(SceneProgram p, in CameraView view)
     {
         p.Set(p.ViewPos, view.Position);
+        p.Set(p.ViewDir, view.Forward);
         p.Set(p.LightDir, view.LightDirection);
         var lc = view.LightColor;
         p.Set(p.LightColor, new Vector3(lc.r, lc.g, lc.b));
         var amb = RenderSettings.ambientLight;
         p.Set(p.Ambient, new Vector3(amb.r, amb.g, amb.b));
-        p.Set(p.FogOn, RenderSettings.fog ? 1f : 0f);
-        p.Set(p.FogColor, RenderSettings.fogColor);
-        p.Set(p.FogRange, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        p.Set(p.FogOn, view.FogOn ? 1f : 0f);
+        p.Set(p.FogColor, view.FogColor);
+        p.Set(p.FogRange, view.FogStart, view.FogEnd);
         p.Set(p.Tint, Rendering.Shader.GetGlobalColor(Rendering.Shader.TintId, Color.white));
-        p.Set(p.Factor, Rendering.Shader.GetGlobalFloat(Rendering.Shader.FactorId, 1f));
+        p.Set(p.Factor, view.Factor);
         var d = Rendering.Shader.GetGlobalVector(Rendering.Shader.DistortId);
         p.Set(p.Distort, d.x, d.y, d.z, d.w);
         p.LastMaterial = -1;
@@ -218,14 +258,15 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         map->Texture = Texture(material.mainTexture);
         var c = material.color;
         map->Color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
-        if (p.LastMaterial != material.id || p.LastMaterialFrame != _frame)
+        if (p.LastMaterial != material.stateId || p.LastMaterialFrame != _frame)
         {
-            p.LastMaterial = material.id;
+            p.LastMaterial = material.stateId;
             p.LastMaterialFrame = _frame;
             var s = material.mainTextureScale; var o = material.mainTextureOffset;
             p.Set(p.TexST, s.x, s.y, o.x, o.y);
             p.Set(p.Lit, material.shader.lit ? 1f : 0f);
             p.Set(p.Fogged, material.shader.fogged ? 1f : 0f);
+            p.Set(p.Falloff, material.shader.blend == Rendering.BlendMode.Additive ? MathF.Max(0f, material.GetFloat(Rendering.Shader.FalloffId)) : 0f);
         }
         BeginBlend(material);
     }

@@ -2,8 +2,9 @@ namespace Lanesprint.Engine.Backends.Raylib.Scene;
 
 /// <summary>
 /// Our one GLSL program for the 3D scene, compiled plain and instanced: texture times colour times vertex
-/// colour, an optional directional light plus ambient, the global tint and factor, distance fog, and the
-/// global "_Distort" bend that lifts or shifts the world quadratically with distance ahead of the camera.
+/// colour, an optional directional light plus ambient, the global tint, fog towards the silhouette colour by
+/// view depth, the global "_Factor" as the final multiplier, an additive material's "_Falloff" fade with depth,
+/// and the global "_Distort" bend that lifts or shifts the world quadratically with distance ahead of the camera.
 /// Positions and normals are in our left-handed world; only matView carries the mirror into GL's frame.
 /// </summary>
 internal static class SceneShaderSource
@@ -55,6 +56,7 @@ internal static class SceneShaderSource
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
+        uniform vec3 viewDir;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -65,6 +67,7 @@ internal static class SceneShaderSource
         uniform vec2 fogRange;
         uniform vec4 tint;
         uniform float factor;
+        uniform float falloff;
         out vec4 finalColor;
         void main()
         {
@@ -75,13 +78,14 @@ internal static class SceneShaderSource
                 c.rgb *= ambient + lightColor * d;
             }
             c *= tint;
-            c.rgb *= factor;
+            float depth = dot(fragWorld - viewPos, viewDir);
             if (fogged > 0.5 && fogOn > 0.5)
             {
-                float dist = length(fragWorld - viewPos);
-                float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                float f = clamp((depth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 c.rgb = mix(c.rgb, fogColor.rgb, f);
             }
+            if (falloff > 0.0) c *= clamp(1.0 - depth / falloff, 0.0, 1.0);
+            c.rgb *= factor;
             finalColor = c;
         }
         """;
