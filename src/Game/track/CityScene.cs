@@ -93,6 +93,7 @@ public static class CityScene
         track.aheadDistance = settings.aheadDistance;
         track.settingsFaults = settings.loadFaults;
         track.city = city;
+        BuildTheme(root.transform, settings);
         track.trackLeft = Marker(root.transform, "trackLeft", -PieceBuilder.LaneSpacing);
         track.trackRight = Marker(root.transform, "trackRight", PieceBuilder.LaneSpacing);
 
@@ -108,6 +109,21 @@ public static class CityScene
 
         root.SetActive(true);
         return track;
+    }
+
+    /// <summary>The scene's theme assets: its sky and fog, the track material its objects get copies of, the gold glow.</summary>
+    public static Presentation.InitAssets BuildTheme(Transform root, TrackSettings settings)
+    {
+        var go = new GameObject("ThemeAssets");
+        go.transform.SetParent(root, false);
+        var assets = go.AddComponent<Presentation.InitAssets>();
+        assets.fogGradientTop = settings.fogGradientTop;
+        assets.fogGradientBottom = settings.fogGradientBottom;
+        assets.fogSilhouetteColor = settings.fogSilhouetteColor;
+        assets.fogGradientOffset = settings.fogGradientOffset;
+        assets.sourceMaterials = [TrackModels.Material];
+        assets.glowGold = Presentation.EffectMaterials.GlowGold;
+        return assets;
     }
 
     private static Transform Marker(Transform parent, string name, float x)

@@ -29,6 +29,7 @@ public sealed class TrackWindowTests
         camera.farClipPlane = 900f;
         camera.fieldOfView = 43f / camera.aspect;
         camera.backgroundColor = MergeRunBuilder.SkyColor;
+        camera.clearFlags = CameraClearFlags.Skybox;
         var controller = new GameObject("TrackController").AddComponent<TrackController>();
         var harbor = CityScene.Build("Harbor");
         PlayerInfo.Instance.tutorialCompleted = true;
@@ -66,7 +67,10 @@ public sealed class TrackWindowTests
             Run(60, 3f);
             var png = session.Save($"track{shot}");
             var horizon = camera.WorldToScreenPoint(new Vector3(0f, 0f, z + 880f));
-            Assert.True(PictureCheck.Check(png, MergeRunBuilder.SkyColor, (int)horizon.y, out var report), $"picture {shot}: {report}");
+            // The city's theme: far pieces fade into its silhouette colour, which meets the sky at the horizon.
+            var silhouette = Shader.GetGlobalColor("_FogSilhouetteColor");
+            Assert.Equal(new Color(0.74f, 0.82f, 0.95f, 1f), silhouette);
+            Assert.True(PictureCheck.Check(png, silhouette, (int)horizon.y, out var report), $"picture {shot}: {report}");
 
             Assert.True(controller.trackPieceZ >= z + harbor.aheadDistance);
 
