@@ -15,7 +15,7 @@ public sealed class PickupRotate : BaseO
     public float speed = 180f;
 
     /// <summary>Degrees of phase per unit of track z.</summary>
-    public float rotatePhase = 3f;
+    public float rotatePhase = 0.9f;
 
     public float z;
 

@@ -59,32 +59,45 @@ public static class MergeRunBuilder
         return character;
     }
 
-    /// <summary>The runner's pickup feedback, with the coin sparkle a little ahead of the runner's chest.</summary>
+    /// <summary>
+    /// The runner's pickup feedback at its chest: the coin effect a little ahead (the magnets move it), with the
+    /// coin burst's star under it, and the power-up burst's ring.
+    /// </summary>
     public static PickupParticles BuildPickupEffects(Transform runner)
     {
         var go = new GameObject("PickupParticles");
         go.transform.SetParent(runner, false);
+        go.transform.localPosition = PickupParticles.LocalPosition;
         var effects = go.AddComponent<PickupParticles>();
         var efx = new GameObject("CoinEFX");
         efx.transform.SetParent(go.transform, false);
         efx.transform.localPosition = PickupParticles.coinEfxOffset;
-        var sparks = efx.AddComponent<ParticleSystem>();
-        sparks.playOnAwake = false;
-        sparks.loop = false;
-        sparks.rateOverTime = 0f;
-        sparks.maxParticles = 48;
-        sparks.shape = ParticleShape.Sphere;
-        sparks.shapeRadius = 1.5f;
-        sparks.startSpeed = new FloatRange(6f, 14f);
-        sparks.startLifetime = new FloatRange(0.25f, 0.45f);
-        sparks.startSize = new FloatRange(1.2f, 2f);
-        sparks.startColorMin = new Color(1f, 0.75f, 0.2f);
-        sparks.startColorMax = new Color(1f, 0.95f, 0.55f);
-        sparks.sizeOverLifetime = [1f, 0.2f];
-        // Left behind where the coin was taken while the runner runs on.
-        sparks.simulationSpace = ParticleSimulationSpace.World;
         effects.CoinEFX = efx;
+        effects.coinEffect.target = BurstQuad(efx.transform, "coinBurst", EffectMaterials.CoinBurst, 7f);
+        var power = new GameObject("PowerUpEFX");
+        power.transform.SetParent(go.transform, false);
+        power.transform.localPosition = PickupParticles.coinEfxOffset;
+        effects.PowerUpEFX = power;
+        effects.powerupEffect.target = BurstQuad(power.transform, "powerUpBurst", EffectMaterials.PowerUpBurst, 14f);
         return effects;
+    }
+
+    // A square facing back along the track, where the camera is; hidden until a burst shows it.
+    private static Transform BurstQuad(Transform parent, string name, Material shared, float size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.AddComponent<MeshFilter>().sharedMesh = BurstMesh(size);
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material(shared);
+        r.enabled = false;
+        return go.transform;
+    }
+
+    private static Mesh BurstMesh(float size)
+    {
+        var b = new MeshBuilder { transform = Matrix4x4.TRS(Vector3.zero, Quaternion.Euler(-90f, 0f, 0f), Vector3.one) };
+        return b.AddPlane(size, size).ToMesh("burst" + size);
     }
 
     /// <summary>The coin pool with the track's coin, the roof-line manager and the jetpack's air row.</summary>
@@ -114,6 +127,8 @@ public static class MergeRunBuilder
         camera.farClipPlane = 900f;
         camera.fieldOfView = 43f / camera.aspect;
         camera.backgroundColor = SkyColor;
+        // The theme's sky gradient behind the world; the plain sky colour until a theme sets it.
+        camera.clearFlags = CameraClearFlags.Skybox;
 
         var shake = go.AddComponent<CameraShakeController>();
         var wobble = go.AddComponent<CameraWobbleController>();
@@ -140,13 +155,16 @@ public static class MergeRunBuilder
         return follow;
     }
 
-    /// <summary>The run's fog, ambient light and sun.</summary>
+    /// <summary>
+    /// The run's fog range, ambient light and sun. The fog's colour is the city theme's silhouette (the plain sky
+    /// colour stands in without one); it is complete at 700, where pieces are laid, so they come out of it.
+    /// </summary>
     public static void BuildLighting()
     {
         RenderSettings.fog = true;
         RenderSettings.fogColor = SkyColor;
-        RenderSettings.fogStartDistance = 200f;
-        RenderSettings.fogEndDistance = 700f;
+        RenderSettings.fogStartDistance = FogStart;
+        RenderSettings.fogEndDistance = FogEnd;
         RenderSettings.ambientLight = new Color(0.45f, 0.47f, 0.52f);
         var sun = new GameObject("Sun");
         sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
@@ -180,7 +198,10 @@ public static class MergeRunBuilder
         return new GameObject("Game").AddComponent<Game>();
     }
 
-    /// <summary>Sky and fog colour of the run.</summary>
+    public const float FogStart = 300f;
+    public const float FogEnd = 700f;
+
+    /// <summary>Sky and fog colour of a run without a city theme.</summary>
     public static readonly Color SkyColor = new(0.72f, 0.84f, 0.96f);
 
     /// <summary>A fresh set of the seven scene configurations.</summary>

@@ -22,6 +22,9 @@ public static class PickupTemplates
         new(0.9f, 0.2f, 0.9f), new(0.9f, 0.5f, 0.1f), new(0.3f, 0.9f, 0.3f), new(0.9f, 0.15f, 0.2f), new(0.6f, 0.4f, 0.2f), new(0.3f, 0.7f, 1f),
     ];
 
+    /// <summary>How far above the coin object its model and trigger sphere are.</summary>
+    public const float CoinLift = 6f;
+
     public static void Register()
     {
         Templates.Register("coin", Coin);
@@ -29,11 +32,12 @@ public static class PickupTemplates
     }
 
     /// <summary>
-    /// A coin: a sphere trigger of radius 3 on "Pickup", named so its glow strip finds it, collected as a
+    /// A coin: a sphere trigger of radius 3 on "Pickup", <see cref="CoinLift"/> above the coin object, named so its glow strip finds it, collected as a
     /// <see cref="Powerups.Coin"/>; its first child is the pivot holding the model, which the coin pool turns.
     /// </summary>
     public static GameObject Coin()
     {
+        // The coin object itself rests on its holder's height, which its chime reads; it is seen and taken higher.
         TrackLayers.Ensure();
 
         // Built inactive so the coin's creation sees its pivot, volume and model.
@@ -41,9 +45,11 @@ public static class PickupTemplates
         go.SetActive(false);
         var pivot = new GameObject("pivot") { layer = TrackLayers.Pickup };
         pivot.transform.SetParent(go.transform, false);
+        pivot.transform.localPosition = new Vector3(0f, CoinLift, 0f);
         var sphere = go.AddComponent<SphereCollider>();
         sphere.isTrigger = true;
         sphere.radius = 3f;
+        sphere.center = new Vector3(0f, CoinLift, 0f);
         go.AddComponent<TrackObject>();
         var model = TrackModels.Show(pivot.transform, "model", TrackModels.CoinModel(), Vector3.zero);
 

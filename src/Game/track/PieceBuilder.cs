@@ -18,8 +18,14 @@ namespace Lanesprint.Game.Track;
 public static class PieceBuilder
 {
     public const float LaneSpacing = 20f;
-    public const float CoinHeight = 6f;
-    public const float RoofCoinHeight = 36f;
+    /// <summary>
+    /// Height of coin holders on the ground. Coins chime by their own height, and resting coins must lie on a
+    /// standard height; the coin's model and volume sit <see cref="PickupTemplates.CoinLift"/> above it.
+    /// </summary>
+    public const float CoinHeight = 0f;
+
+    /// <summary>Height of coin lines on train roofs (the roof is at 30).</summary>
+    public const float RoofCoinHeight = 29f;
 
     /// <summary>A gap in a piece's ground narrower than this is a seam, not a hole.</summary>
     public const float GroundGapTolerance = 1f;
@@ -43,6 +49,8 @@ public static class PieceBuilder
 
         go.transform.localPosition = new Vector3(0f, TrackPiece.ParkHeight, 0f);
         var piece = go.AddComponent<TrackPiece>();
+        // Every renderer of the piece draws with its own copy of the shared track material.
+        go.AddComponent<Presentation.InitMaterials>();
         piece.subscene = layout.subscene;
         piece.trackPieceType = layout.type;
         piece.zSize = layout.zSize;

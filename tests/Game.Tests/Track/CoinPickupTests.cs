@@ -19,6 +19,7 @@ public sealed class CoinPickupTests : IDisposable
     {
         _effects = MergeRunBuilder.BuildPickupEffects(_rig.Runner.transform);
         _audio = AudioPlayerBuilder.Build();
+        _rig.W.World.Tick();
     }
 
     public void Dispose() => _rig.Dispose();
@@ -95,37 +96,87 @@ public sealed class CoinPickupTests : IDisposable
         Assert.Equal(home, coin.PivotTransform.localPosition);
     }
 
+    private static float Semitone(int step) => 0.5f * MathF.Pow(2f, step / 12f);
+
+    [Theory]
+    [InlineData(0.05f, true)]
+    [InlineData(8.8f, true)]
+    [InlineData(10f, true)]
+    [InlineData(29f, true)]
+    [InlineData(35f, true)]
+    [InlineData(0.1f, false)]
+    [InlineData(8.81f, false)]
+    [InlineData(10.06f, false)]
+    [InlineData(29.06f, false)]
+    [InlineData(9f, false)]
+    [InlineData(60f, false)]
+    public void A_coin_at_a_resting_height_chimes_the_base_note_and_resets_the_stairway_and_any_other_climbs_it(float y, bool resting)
+    {
+        var pool = _audio.GetAudioSourceRecycle(PickupParticles.CoinSound)!;
+        LaidCoin(9f).NotifyPickup(_effects);
+        LaidCoin(12f).NotifyPickup(_effects);
+        Assert.Equal((Semitone(14), 2), (_effects.CoinPitch, _effects.coinStairway));
+        _rig.W.World.RunFrames(6);
+
+        var coin = LaidCoin(y);
+        coin.NotifyPickup(_effects);
+
+        Assert.Equal(resting ? (1f, 0) : (Semitone(15), 3), (_effects.CoinPitch, _effects.coinStairway));
+        // The chime is a copy from the coin's pool, at the coin and at that pitch.
+        var chime = pool.recycleItems.Where(item => item.isUsing).MaxBy(item => item.releaseAt)!.audio!;
+        Assert.Equal((_effects.CoinPitch, coin.transform.position), (chime.pitch, chime.transform.position));
+        Assert.Equal(3, _audio.PlayCount(PickupParticles.CoinSound));
+    }
+
     [Fact]
-    public void Coins_in_quick_succession_sound_ever_higher_up_to_a_limit_and_a_pause_starts_again_low()
+    public void Arc_coins_climb_one_semitone_each_and_stay_on_the_top_step_from_the_seventeenth()
     {
         var pitches = new List<float>();
-        var pool = _audio.GetAudioSourceRecycle(PickupParticles.CoinSound)!;
-        for (var i = 0; i < 15; i++)
+        for (var i = 0; i < 20; i++)
         {
-            var coin = LaidCoin();
-            coin.NotifyPickup(_effects);
+            LaidCoin(40f + i).NotifyPickup(_effects);
             pitches.Add(_effects.CoinPitch);
-            // The chime is a copy from the coin's pool, at the coin and at the streak's pitch.
-            var chime = pool.recycleItems.Where(item => item.isUsing).MaxBy(item => item.releaseAt)!.audio!;
-            Assert.Equal((_effects.CoinPitch, coin.transform.position), (chime.pitch, chime.transform.position));
-            _rig.W.World.RunFrames(6);
         }
 
-        Assert.Equal(1f, pitches[0]);
-        for (var i = 1; i < pitches.Count; i++)
+        Assert.Equal(Enumerable.Range(13, 16).Select(Semitone).Concat(Enumerable.Repeat(Semitone(28), 4)), pitches);
+        Assert.Equal(2.52f, pitches[^1], 2);
+    }
+
+    [Fact]
+    public void Sky_coins_follow_the_curve_by_their_count_and_a_jetpack_end_starts_it_again()
+    {
+        var pitches = new List<float>();
+        LaidCoin(12f).NotifyPickup(_effects);
+        for (var i = 0; i < 49; i++)
         {
-            Assert.True(pitches[i] >= pitches[i - 1]);
+            LaidCoin(81f).NotifyPickup(_effects);
+            pitches.Add(_effects.CoinPitch);
         }
 
-        Assert.True(pitches[1] > pitches[0]);
-        Assert.Equal(PickupParticles.MaxCoinPitch, pitches[^1]);
-        Assert.Equal(15, _audio.PlayCount(PickupParticles.CoinSound));
-        Assert.Equal(20, pool.recycleItems.Count);
-        Assert.True(_effects.CoinEFX!.GetComponent<ParticleSystem>()!.particleCount > 0);
+        Assert.Equal(0, _effects.coinStairway);
+        Assert.Equal((1f, 2f), (pitches[0], pitches[48]));
+        Assert.Equal(MathF.Pow(2f, 24f / 48f), pitches[24], 4);
 
-        _rig.W.World.RunFrames(60);
-        LaidCoin().NotifyPickup(_effects);
+        Flypack.Instance!.OnStop!.Invoke();
+        LaidCoin(81f).NotifyPickup(_effects);
+        Assert.Equal((1f, 1), (_effects.CoinPitch, _effects.flyCount));
+
+        // A coin below the sky also ends the count.
+        LaidCoin(81f).NotifyPickup(_effects);
+        LaidCoin(0f).NotifyPickup(_effects);
+        Assert.Equal(0, _effects.flyCount);
+    }
+
+    [Fact]
+    public void Without_stairway_steps_a_coin_chimes_at_pitch_1_and_says_so_once()
+    {
+        _effects.slendro = [];
+
+        LaidCoin(12f).NotifyPickup(_effects);
+        LaidCoin(0f).NotifyPickup(_effects);
+
         Assert.Equal(1f, _effects.CoinPitch);
+        Assert.Single(_rig.W.Logged.Lines, l => l.Text.Contains("[PickupParticles]") && l.Text.Contains("no stairway steps"));
     }
 
     [Fact]
@@ -142,10 +193,10 @@ public sealed class CoinPickupTests : IDisposable
         Assert.Equal(0, _audio.PlayCount(PickupParticles.CoinSound));
     }
 
-    private Coin LaidCoin()
+    private Coin LaidCoin(float y = 0f)
     {
         var o = _rig.Pool.GetCoin("test");
-        o.transform.position = new Vector3(0f, 6f, 100f);
+        o.transform.position = new Vector3(0f, y, 100f);
         o.Activate();
         return CoinRig.CoinOf(o);
     }

@@ -340,6 +340,37 @@ public class ContentTests
         }
     }
 
+    [Fact]
+    public void In_every_shipped_piece_resting_coins_lie_on_a_standard_height_and_only_arcs_leave_them()
+    {
+        using var rig = new TrackRig();
+        var lines = 0;
+        var roofs = 0;
+        foreach (var track in CityScene.ShippedCities().Select(CityScene.Build))
+        {
+            foreach (var piece in track.GetComponentsInChildren<TrackPiece>(true))
+            {
+                var resting = piece.GetComponentsInChildren<CoinLine>(true).Cast<BaseO>()
+                    .Concat(piece.GetComponentsInChildren<CoinPlaceholder>(true));
+                foreach (var holder in resting)
+                {
+                    var y = holder.transform.position.y - piece.transform.position.y;
+                    Assert.True(Lanesprint.Game.Presentation.PickupParticles.IsRestingHeight(y), $"{piece.name}: {holder.name} rests at y {y}, off every standard height");
+                    lines++;
+                    roofs += y > 1f ? 1 : 0;
+                }
+
+                // An arc starts on the ground, where its first coin rests, and climbs off the bands.
+                foreach (var arc in piece.GetComponentsInChildren<CoinJumpCurve>(true))
+                {
+                    Assert.Equal(0f, arc.transform.position.y - piece.transform.position.y, 3);
+                }
+            }
+        }
+
+        Assert.True(lines > 50 && roofs > 0, $"{lines} resting holders, {roofs} on roofs");
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("""{"piece":"x","type":"Rocket","zSize":"long","items":[3,{"k":"ground"}]}""")]
