@@ -53,6 +53,25 @@ public static class PictureCheck
         }
     }
 
+    /// <summary>The colour of a PNG's pixel, x from the left and y from the top; clear when it cannot be read.</summary>
+    public static unsafe Color PixelAt(string path, int x, int y)
+    {
+        if (!File.Exists(path)) return Color.clear;
+        var image = Rl.LoadImage(path);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return Color.clear;
+        var colors = Rl.LoadImageColors(image);
+        try
+        {
+            var c = colors[Math.Clamp(y, 0, image.Height - 1) * image.Width + Math.Clamp(x, 0, image.Width - 1)];
+            return new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        }
+        finally
+        {
+            Rl.UnloadImageColors(colors);
+            Rl.UnloadImage(image);
+        }
+    }
+
     /// <summary>
     /// Pixels of two PNGs of one size whose colours differ by more than <paramref name="tolerance"/> (0-255) in
     /// some channel; -1 when either cannot be read or their sizes differ.
