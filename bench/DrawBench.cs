@@ -17,26 +17,33 @@ namespace Lanesprint.Bench;
 /// picture's size) and by a plain Raylib loop drawing the same boxes the same way: one draw per box on both
 /// sides (a material per box, so the engine has nothing to batch), single-sampled, straight into the window.
 /// Reports milliseconds per frame for both and their ratio, and the engine's time when equal boxes share a
-/// material and go out as instanced batches. Needs a display: run it under xvfb-run on a machine without one.
+/// material and go out as instanced batches, and when every box has its own unchanged copy of its mesh's material
+/// (as the city theme gives track objects), which must batch the same. Needs a display: run it under xvfb-run on a machine without one.
 /// </summary>
 public static class DrawBench
 {
     private const int Boxes = 2000, Meshes = 50, Parked = 8000;
 
+    private enum Materials { PerBox, Shared, Clones }
+
     public static void Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 300;
         string? shot = args.Length > 1 ? args[1] : null;
-        double cpuMs = HeadlessLoop(frames, out double cpuBytes);
+        double cpuMs = HeadlessLoop(frames, Materials.Shared, out double cpuBytes);
+        double cpuCloneMs = HeadlessLoop(frames, Materials.Clones, out double cpuCloneBytes);
         Console.WriteLine($"draw: headless culling, sorting and batching of {Boxes} visible boxes among {Boxes + Parked} renderers: " +
-            $"{cpuMs:F3} ms/frame, {cpuBytes:F0} bytes allocated per frame");
-        double engineMs = EngineLoop(frames, shot, batched: false, out int drawCalls, out double bytesPerFrame);
+            $"{cpuMs:F3} ms/frame, {cpuBytes:F0} bytes allocated per frame; with a material copy per renderer {cpuCloneMs:F3} ms/frame " +
+            $"({cpuCloneMs / cpuMs:F2} times, goal <= 1.1), {cpuCloneBytes:F0} bytes allocated per frame");
+        double engineMs = EngineLoop(frames, shot, Materials.PerBox, out int drawCalls, out double bytesPerFrame);
         if (engineMs < 0) { Console.WriteLine("draw: skipped, no window could be opened (run under xvfb-run)"); return; }
         double plainMs = PlainLoop(frames);
-        double batchedMs = EngineLoop(frames, null, batched: true, out int batchedCalls, out _);
+        double batchedMs = EngineLoop(frames, null, Materials.Shared, out int batchedCalls, out _);
+        double cloneMs = EngineLoop(frames, null, Materials.Clones, out int cloneCalls, out _);
         Console.WriteLine($"draw: {Boxes} boxes of {Meshes} meshes, {frames} frames, one draw per box on both sides: engine {engineMs:F2} ms/frame " +
             $"({drawCalls} draw calls, {bytesPerFrame:F0} bytes allocated per frame), plain Raylib {plainMs:F2} ms/frame, ratio {engineMs / plainMs:F2} (goal <= 1.1); " +
-            $"engine with equal boxes batched {batchedMs:F2} ms/frame ({batchedCalls} draw calls)");
+            $"engine with equal boxes batched {batchedMs:F2} ms/frame ({batchedCalls} draw calls); " +
+            $"with a material copy per box {cloneMs:F2} ms/frame ({cloneCalls} draw calls, {cloneMs / batchedMs:F2} times the shared figure, goal <= 1.1)");
     }
 
     // Same placement for both loops: a grid in front of the camera, each box a mesh of its own size.
@@ -55,17 +62,17 @@ public static class DrawBench
     private static Vector3 MeshSize(int i) => new(2f + i % 5, 2f + i / 5 % 5, 2f + i % 7);
 
     // The pipeline's own cost without a GPU: the same boxes plus a pool of pieces parked out of sight.
-    private static double HeadlessLoop(int frames, out double bytesPerFrame)
+    private static double HeadlessLoop(int frames, Materials materials, out double bytesPerFrame)
     {
         using var world = new World(new Engine.Backends.Headless.HeadlessBackend());
         world.Open("headless draw bench", 540, 960);
-        var (meshes, mats) = Populate(batched: true);
+        var (meshes, mats) = Populate(materials);
         for (int i = 0; i < Parked; i++)
         {
             var go = new GameObject("parked");
             go.transform.position = new Vector3(i % 40 * 5f, -1000f, i / 40 * 5f);
             go.AddComponent<MeshFilter>().sharedMesh = meshes[i % Meshes];
-            go.AddComponent<MeshRenderer>().sharedMaterial = mats[i % Meshes];
+            go.AddComponent<MeshRenderer>().sharedMaterial = MaterialFor(mats[i % Meshes], materials);
         }
         // Long enough for the JIT to finish optimizing the per-frame code.
         world.RunFrames(300);
@@ -78,8 +85,16 @@ public static class DrawBench
         return sw.Elapsed.TotalMilliseconds / (frames * 5);
     }
 
-    // Batched: the boxes of one mesh share a material, so the engine draws them as one instanced batch.
-    private static (Mesh[] meshes, Material[] mats) Populate(bool batched)
+    // Shared: the boxes of one mesh share a material, so the engine draws them as one instanced batch; clones are
+    // copies of that material made the way the city theme makes them, which batch as well while unchanged.
+    private static Material MaterialFor(Material shared, Materials materials) => materials switch
+    {
+        Materials.Shared => shared,
+        Materials.Clones => Game.Presentation.InitAssets.CloneMaterial(shared),
+        _ => new Material(shared.shader) { color = shared.color },
+    };
+
+    private static (Mesh[] meshes, Material[] mats) Populate(Materials materials)
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.transform.SetPositionAndRotation(new Vector3(0f, 60f, -60f), Quaternion.Euler(25f, 0f, 0f));
@@ -97,12 +112,12 @@ public static class DrawBench
             var go = new GameObject("box");
             go.transform.SetPositionAndRotation(pos, Quaternion.Euler(0f, yaw, 0f));
             go.AddComponent<MeshFilter>().sharedMesh = meshes[mi];
-            go.AddComponent<MeshRenderer>().sharedMaterial = batched ? mats[mi] : new Material(mats[mi].shader) { color = mats[mi].color };
+            go.AddComponent<MeshRenderer>().sharedMaterial = MaterialFor(mats[mi], materials);
         }
         return (meshes, mats);
     }
 
-    private static double EngineLoop(int frames, string? screenshot, bool batched, out int drawCalls, out double bytesPerFrame)
+    private static double EngineLoop(int frames, string? screenshot, Materials materials, out int drawCalls, out double bytesPerFrame)
     {
         drawCalls = 0;
         bytesPerFrame = 0;
@@ -112,7 +127,7 @@ public static class DrawBench
         if (!backend.IsOpen) return -1;
         backend.TargetFrameRate = 0;
         backend.KeepPicture = false;
-        Populate(batched);
+        Populate(materials);
         world.RunFrames(100);
         Thread.Sleep(300);
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();

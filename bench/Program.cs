@@ -20,6 +20,7 @@ public static class Program
         ["animation"] = AnimationBench.Run,
         ["track"] = TrackLayingBench.Run,
         ["hud"] = HudBench.Run,
+        ["coins"] = CoinPickupBench.Run,
         ["serverboards"] = ServerBoardsBench.Run,
         ["soak"] = SoakBench.Run,
         ["micro"] = Micro.MicroBenchmarks.Run,
