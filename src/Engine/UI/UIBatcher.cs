@@ -36,6 +36,9 @@ internal sealed class UIBatcher
     private UIVertex[] _out = new UIVertex[4096];
     private int _outCount;
     private PixelTexture? _texture;
+    private static PixelTexture? _band;
+    private static readonly int IsOpenFlowLightId = Rendering.Shader.PropertyToID("_IsOpenFlowLight");
+    private static readonly int FlowLightOffsetId = Rendering.Shader.PropertyToID("_FlowLightOffset");
     private readonly UIVertex[] _poly = new UIVertex[ClipMath.MaxPolygon];
     private readonly UIVertex[] _scratch = new UIVertex[ClipMath.MaxPolygon];
     private readonly UIVertex[][] _pieces = MakePieces();
@@ -205,6 +208,7 @@ internal sealed class UIBatcher
         _texture = texture;
         _drawn.Add(w);
 
+        int first = _outCount;
         var src = geo.Vertices;
         bool snap = geo.SnapQuads && MathF.Abs(m.m01) < 1e-4f && MathF.Abs(m.m10) < 1e-4f;
         EnsureOut(clip ? src.Length * 8 : src.Length);
@@ -229,6 +233,54 @@ internal sealed class UIBatcher
             }
             EmitClipped(ref pe);
         }
+
+        var sheen = w.SheenMaterial;
+        if (sheen == null) return;
+        try { w.OnRender?.Invoke(sheen); }
+        catch (Exception e) { Services.Log.Exception(e, $"[UIBatcher] the draw callback of {w.name} failed"); }
+        if (sheen.GetFloat(IsOpenFlowLightId) > 0.5f) EmitSheen(first, sheen.GetFloat(FlowLightOffsetId), sx0, sy0, sx1, sy1);
+    }
+
+    // Slant of the band (x per unit of y) and its width, in fractions of the widget.
+    private const float SheenSlant = 0.5f, SheenWidth = 0.3f;
+
+    // The sheen: the widget's triangles again, sampling a soft white band whose place follows the offset. The band
+    // coordinate is affine in the position, so interpolating it over each triangle is exact.
+    private void EmitSheen(int first, float offset, float x0, float y0, float x1, float y1)
+    {
+        int n = _outCount - first;
+        if (n <= 0 || x1 <= x0 || y1 <= y0) return;
+        var band = _band ??= MakeBand();
+        EnsureOut(n * 2);
+        _out.AsSpan(first, n).CopyTo(_out.AsSpan(_outCount, n));
+        int copy = _outCount;
+        Flush();
+        _out.AsSpan(copy, n).CopyTo(_out.AsSpan(0, n));
+        _outCount = n;
+        _texture = band;
+        float centre = offset * 2.2f - 0.35f;
+        for (int i = 0; i < n; i++)
+        {
+            ref var v = ref _out[i];
+            float lx = (v.x - x0) / (x1 - x0), ly = (v.y - y0) / (y1 - y0);
+            v.u = 0.5f + (lx + SheenSlant * ly - centre) / SheenWidth;
+            v.v = 0.5f;
+            v.color = new Color(1f, 1f, 1f, v.color.a);
+        }
+    }
+
+    // A 64x8 band: clear at both ends, white in the middle; clamped, so beyond it nothing is drawn.
+    private static PixelTexture MakeBand()
+    {
+        var t = new PixelTexture(64, 8, "flowLightBand");
+        for (int x = 0; x < 64; x++)
+        {
+            float d = MathF.Abs((x + 0.5f) / 64f - 0.5f) * 2f;
+            float a = x == 0 || x == 63 ? 0f : MathF.Max(0f, 1f - d * d) * 0.55f;
+            for (int y = 0; y < 8; y++) t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+        }
+        t.Apply();
+        return t;
     }
 
     private UIVertex Transform(in UIVertex v, in Matrix4x4 m, float alpha, float dx, float dy)

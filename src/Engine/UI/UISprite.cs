@@ -40,6 +40,11 @@ public sealed class UISprite : UIWidget
 
     public override PixelTexture? MainTexture => _atlas?.Texture;
 
+    /// <summary>The optional second ("glitter") material drawn over the sprite (see <see cref="UIWidget.SheenMaterial"/>).</summary>
+    public Rendering.Material? GlitterMaterial { get; set; }
+
+    public override Rendering.Material? SheenMaterial => GlitterMaterial;
+
     /// <summary>The sprite's data, or null when the atlas or name is missing.</summary>
     public UISpriteData? GetAtlasSprite() => _atlas?.GetSprite(_spriteName);
 

@@ -14,6 +14,11 @@ public sealed class UITexture : UIWidget
 
     public override PixelTexture? MainTexture => _texture;
 
+    /// <summary>The widget's material, drawn as its sheen pass (see <see cref="UIWidget.SheenMaterial"/>).</summary>
+    public Rendering.Material? Material { get; set; }
+
+    public override Rendering.Material? SheenMaterial => Material;
+
     /// <summary>Takes the texture's size in pixels (of the shown part).</summary>
     public override void MakePixelPerfect()
     {

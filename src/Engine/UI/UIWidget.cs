@@ -101,6 +101,15 @@ public class UIWidget : Behaviour
     /// </summary>
     public int? DrawCallRenderQueue => isActiveAndEnabled && Panel != null ? Rendering.RenderQueue.Transparent + _depth : null;
 
+    /// <summary>
+    /// A material drawn over the widget as a second pass: its "_IsOpenFlowLight" switches a highlight band on,
+    /// "_FlowLightOffset" moves it across (0: before the left edge, about 0.9: past the right one). Null: none.
+    /// </summary>
+    public virtual Rendering.Material? SheenMaterial => null;
+
+    /// <summary>Called with <see cref="SheenMaterial"/> each time the widget is drawn, before the sheen pass reads it.</summary>
+    public Action<Rendering.Material>? OnRender { get; set; }
+
     /// <summary>The texture the geometry samples; null draws plain colour.</summary>
     public virtual PixelTexture? MainTexture => null;
 

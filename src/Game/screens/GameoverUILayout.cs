@@ -89,6 +89,8 @@ public static class GameoverUILayout
 
         var doubling = UIStyle.Button(mid.transform, "Double Button", "yellow", 300, 170, MidDepth, GameOverNewUI.DoublePosition.x, GameOverNewUI.DoublePosition.y, null, null);
         panel.doubleViewGo = doubling;
+        doubling.AddComponent<Presentation.EffectFlowLightForTex>();
+        doubling.AddComponent<Presentation.FlowLightForSprite>();
         panel.doubleViewSpr = doubling.GetComponent<UISprite>();
         panel.collider_double = doubling.GetComponent<UITouchVolume>();
         UIStyle.Sprite(doubling.transform, "Video", GameAtlas.IconPlay, 56, 56, MidDepth + 1, 0f, 35f);

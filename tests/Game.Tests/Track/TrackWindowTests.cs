@@ -10,6 +10,7 @@ namespace Lanesprint.Game.Tests.Track;
 
 public sealed class TrackWindowTests
 {
+
     private const int TrackSeed = 20261227;
 
     [WindowFact]
@@ -66,11 +67,12 @@ public sealed class TrackWindowTests
             Run(shot == 0 ? 0 : 200, 100f);
             Run(60, 3f);
             var png = session.Save($"track{shot}");
+            // The city's theme: its silhouette as the fog colour, and above the laid pieces its sky, whose gradient
+            // at the horizon's row is what the picture shows there (the theme's window test checks the fog itself).
+            Assert.Equal(new Color(0.74f, 0.82f, 0.95f, 1f), Shader.GetGlobalColor("_FogSilhouetteColor"));
             var horizon = camera.WorldToScreenPoint(new Vector3(0f, 0f, z + 880f));
-            // The city's theme: far pieces fade into its silhouette colour, which meets the sky at the horizon.
-            var silhouette = Shader.GetGlobalColor("_FogSilhouetteColor");
-            Assert.Equal(new Color(0.74f, 0.82f, 0.95f, 1f), silhouette);
-            Assert.True(PictureCheck.Check(png, silhouette, (int)horizon.y, out var report), $"picture {shot}: {report}");
+            var skyAtHorizon = Color.Lerp(new Color(0.86f, 0.91f, 1f, 1f), new Color(0.42f, 0.62f, 0.95f, 1f), horizon.y / 959f);
+            Assert.True(PictureCheck.Check(png, skyAtHorizon, (int)horizon.y, out var report), $"picture {shot}: {report}");
 
             Assert.True(controller.trackPieceZ >= z + harbor.aheadDistance);
 

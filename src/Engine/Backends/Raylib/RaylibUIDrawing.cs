@@ -100,6 +100,8 @@ internal sealed unsafe class RaylibUIDrawing
         t.TakeDirtyRows(out _, out _);
         if (texture.Id == 0) return 0;
         Rl.SetTextureFilter(texture, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        // Clamped: interface geometry samples inside its texture, and a sheen band must not repeat beyond its ends.
+        Rl.SetTextureWrap(texture, TextureWrap.Clamp);
         _textures[t] = new Uploaded { Texture = texture, Version = t.Version };
         return texture.Id;
     }

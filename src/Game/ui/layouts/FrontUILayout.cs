@@ -16,6 +16,9 @@ public static class FrontUILayout
         var sprite = UIStyle.Text(LanguageKey.ATLAS_UI_PLAY_BUTTON_SPRITE);
         var play = UIStyle.IconButton(t, "Play Button", sprite, 220, 2, 0f, -160f);
         play.AddComponent<UIButtonGame>().messageType = UIButtonGame.GameMessage.StartNewRun;
+        // A sheen sweeps the play button every few seconds.
+        play.AddComponent<Presentation.EffectFlowLightForTex>();
+        play.AddComponent<Presentation.FlowLightForSprite>();
         var caption = UIStyle.Label(t, "Play Caption", LanguageKey.UI_SCREEN_CHARACTER_SELECT_BUTTON_PLAY, UIStyle.TitleSize, 3, 0f, -320f);
         caption.Color = UIStyle.TitleColor;
         caption.Effect = Engine.UI.UILabelEffect.Outline;
