@@ -148,6 +148,39 @@ public sealed class MissionDataTests : IDisposable
         Assert.Null(Achievements.achievementInfo);
     }
 
+    [Fact]
+    public void A_run_flag_left_on_ends_quietly_where_no_scene_is_running()
+    {
+        using var rig = new Profile.ProfileRig(useDisk: false);
+        MissionContent.Install();
+        TasksManager.ResetForTests();
+        Assert.Null(World.Current);
+
+        TasksManager.Instance.inRun = true;
+        TasksManager.Instance.PlayerDidThis(TaskTarget.Jump, 3, -1);
+        TasksManager.Instance.inRun = false;
+
+        Assert.False(TasksManager.Instance.inRun);
+        Assert.Equal(3, Lanesprint.Game.Profile.PlayerInfo.Instance.GetCurrentTaskProgress(1));
+    }
+
+    [Fact]
+    public void A_text_with_a_bad_placeholder_is_logged_and_shown_as_it_stands()
+    {
+        File.WriteAllText(Path.Combine(_root, "Text", "test_locale.csv"), "TASK_JUMP_DESCRIPTION,Jump {0} times {2}\nTASK_ROLL_DESCRIPTION,Roll {0} times ({1} to go)\n");
+        try
+        {
+            Assert.True(Lanesprint.Game.Startup.Strings.LoadCSV("test"));
+            Assert.Equal("Jump {0} times {2}", TaskTemplate.FormatText(Lanesprint.Game.Startup.LanguageKey.TASK_JUMP_DESCRIPTION, 5, 1));
+            Assert.True(_log.Contains(LogLevel.Warning, "[TaskTemplate] the text of TASK_JUMP_DESCRIPTION has a bad placeholder"));
+            Assert.Equal("Roll 1000 times (5 to go)", TaskTemplate.FormatText(Lanesprint.Game.Startup.LanguageKey.TASK_ROLL_DESCRIPTION, 1000, 5));
+        }
+        finally
+        {
+            Lanesprint.Game.Startup.Strings.Reset();
+        }
+    }
+
     private void WriteAll()
     {
         Write("storylineTasks", Sets(["Jump", "goal", 1], ["Roll", "goal", 1], ["Score", "goal", 1]));

@@ -221,11 +221,15 @@ public sealed class TasksManagerTests : IDisposable
             _r.P.SetCurrentTaskProgress(k, complete ? aims[k].aim : 0);
         }
 
+        var sum = _r.P.taskCompletedSum;
+
         _r.World.Tick();
 
         Assert.Equal(expected, _r.P.currentTaskSet);
-        Assert.Equal(complete ? (0, 0, 0) : (0, 0, 0), _r.Missions);
+        Assert.Equal((0, 0, 0), _r.Missions);
+        Assert.Equal(complete ? sum + 1 : sum, _r.P.taskCompletedSum);
         Assert.Equal(0, _r.Screens.Chests);
+        Assert.Equal(0, _r.P.stats[Stat.TaskCompleted]);
     }
 
     [Fact]
