@@ -131,6 +131,27 @@ public sealed class ThemeAssetsTests : IDisposable
     }
 
     [Fact]
+    public void A_single_theme_scene_sets_its_values_unscaled_tints_its_own_glow_and_sets_them_again_on_resume()
+    {
+        var go = new GameObject("Theme");
+        go.SetActive(false);
+        var theme = go.AddComponent<OnlyOneTheme>();
+        theme.fogColor = Color.green;
+        theme.fogGradientTop = Top;
+        theme.fogGradientBottom = Bottom;
+        theme.fogSilhouetteColor = Silhouette;
+        theme.fogGradientOffset = 0.1f;
+        theme.glowGold = _glow;
+        go.SetActive(true);
+
+        Assert.Equal((new Color(1f, 0.82f, 0.35f, 1f), 200f), (_glow.GetColor("_MainColor"), _glow.GetFloat("_Falloff")));
+        Assert.Equal((Color.green, Bottom, 200f), (RenderSettings.fogColor, _camera.backgroundColor, _culling.distances[1]));
+        Shader.SetGlobalColor("_SkyGradientTopColor", Color.black);
+        theme.SetShaderStates();
+        Assert.Equal((Top, Silhouette, 0.1f), (Shader.GetGlobalColor("_SkyGradientTopColor"), Shader.GetGlobalColor("_FogSilhouetteColor"), Shader.GetGlobalFloat("_SkyGradientOffset")));
+    }
+
+    [Fact]
     public void Without_a_theme_the_lookup_logs_and_a_coins_call_is_skipped()
     {
         Assert.Null(InitAssets.Instance);
