@@ -23,6 +23,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private const int GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803, GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801;
     private const int GlRepeat = 0x2901, GlClampToEdge = 0x812F, GlNearest = 0x2600, GlLinear = 0x2601;
 
+    private static readonly int FlowLightOpenId = Rendering.Shader.PropertyToID("_IsOpenFlowLight");
+    private static readonly int FlowLightOffsetId = Rendering.Shader.PropertyToID("_FlowLightOffset");
     private readonly Func<(int width, int height)> _pictureSize;
     private readonly Dictionary<Rendering.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rendering.Texture2D, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
@@ -267,6 +269,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             p.Set(p.Lit, material.shader.lit ? 1f : 0f);
             p.Set(p.Fogged, material.shader.fogged ? 1f : 0f);
             p.Set(p.Falloff, material.shader.blend == Rendering.BlendMode.Additive ? MathF.Max(0f, material.GetFloat(Rendering.Shader.FalloffId)) : 0f);
+            p.Set(p.FlowLight, material.GetFloat(FlowLightOpenId), material.GetFloat(FlowLightOffsetId));
         }
         BeginBlend(material);
     }

@@ -7,7 +7,7 @@ namespace Lanesprint.Engine.Backends.Raylib.Scene;
 internal sealed class SceneProgram
 {
     public readonly Shader Shader;
-    public readonly int TexST, Distort, ViewPos, LightDir, LightColor, Ambient, Lit, Fogged, FogOn, FogColor, FogRange, Tint, Factor, ViewDir, Falloff;
+    public readonly int TexST, Distort, ViewPos, LightDir, LightColor, Ambient, Lit, Fogged, FogOn, FogColor, FogRange, Tint, Factor, ViewDir, Falloff, FlowLight;
     /// <summary>Material last given to this program, so unchanged values are not sent again.</summary>
     public int LastMaterial = -1;
     public int LastMaterialFrame = -1;
@@ -38,6 +38,7 @@ internal sealed class SceneProgram
         Factor = Rl.GetShaderLocation(Shader, "factor");
         ViewDir = Rl.GetShaderLocation(Shader, "viewDir");
         Falloff = Rl.GetShaderLocation(Shader, "falloff");
+        FlowLight = Rl.GetShaderLocation(Shader, "flowLight");
     }
 
     public bool IsValid => Shader.Id != 0 && Rl.IsShaderValid(Shader);

@@ -4,6 +4,7 @@ namespace Lanesprint.Engine.Backends.Raylib.Scene;
 /// Our one GLSL program for the 3D scene, compiled plain and instanced: texture times colour times vertex
 /// colour, an optional directional light plus ambient, the global tint, fog towards the silhouette colour by
 /// view depth, the global "_Factor" as the final multiplier, an additive material's "_Falloff" fade with depth,
+/// a material's flow-light band ("_IsOpenFlowLight", "_FlowLightOffset") across its texture coordinates,
 /// and the global "_Distort" bend that lifts or shifts the world quadratically with distance ahead of the camera.
 /// Positions and normals are in our left-handed world; only matView carries the mirror into GL's frame.
 /// </summary>
@@ -68,6 +69,7 @@ internal static class SceneShaderSource
         uniform vec4 tint;
         uniform float factor;
         uniform float falloff;
+        uniform vec2 flowLight;
         out vec4 finalColor;
         void main()
         {
@@ -85,6 +87,11 @@ internal static class SceneShaderSource
                 c.rgb = mix(c.rgb, fogColor.rgb, f);
             }
             if (falloff > 0.0) c *= clamp(1.0 - depth / falloff, 0.0, 1.0);
+            if (flowLight.x > 0.5)
+            {
+                float band = 1.0 - abs(fragUV.x + 0.5 * fragUV.y - (flowLight.y * 2.2 - 0.35)) / 0.15;
+                c.rgb += vec3(0.55 * clamp(band, 0.0, 1.0));
+            }
             c.rgb *= factor;
             finalColor = c;
         }
