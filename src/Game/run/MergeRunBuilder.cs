@@ -19,6 +19,13 @@ public static class MergeRunBuilder
     public const float RunnerHeight = 12f;
     public const float RunnerRadius = 2f;
 
+    /// <summary>
+    /// How much wider the trigger capsule is than the controller. The controller stops its skin short of a
+    /// solid, so a capsule only as wide never touches the side of a train the runner swerves into: no side bump
+    /// sends it back, and it runs on pressed to the side between two lanes until a barrier's corner pins it there.
+    /// </summary>
+    public const float ProbeSideReach = 0.1f;
+
     /// <summary>Builds the runner: controller, trigger capsule two ahead of it, the model node, its sounds and, when asked, a placeholder body.</summary>
     public static Character BuildCharacter(bool withBody = true)
     {
@@ -35,7 +42,7 @@ public static class MergeRunBuilder
         var colliderObject = new GameObject("CharacterCollider") { layer = go.layer, tag = "Player" };
         colliderObject.transform.SetParent(go.transform, false);
         var collider = colliderObject.AddComponent<CapsuleCollider>();
-        collider.radius = RunnerRadius;
+        collider.radius = RunnerRadius + ProbeSideReach;
         collider.height = RunnerHeight;
         collider.center = new Vector3(0f, 6f, 2f);
         collider.isTrigger = true;

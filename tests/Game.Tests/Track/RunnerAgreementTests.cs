@@ -22,7 +22,9 @@ public class RunnerAgreementTests
         Assert.Equal((2f, 12f, 6f), (controller.radius, controller.height, controller.center.y));
         var probe = character.characterCollider!;
         Assert.Equal(("Player", true), (probe.gameObject.tag, probe.isTrigger));
-        Assert.Equal((2f, 12f, 2f), (probe.radius, probe.height, probe.center.z));
+        Assert.Equal((12f, 2f), (probe.height, probe.center.z));
+        // Wider than the controller and its skin, so the probe touches every side the controller is stopped at.
+        Assert.InRange(probe.radius - controller.radius - controller.skinWidth, 0.02f, 0.1f);
     }
 
     // Halfway up, a ramp's face is higher than the runner is tall: a thin slab would let it swerve in underneath,
