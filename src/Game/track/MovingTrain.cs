@@ -2,6 +2,7 @@ using Lanesprint.Engine;
 using Lanesprint.Engine.Audio;
 using Lanesprint.Engine.Physics;
 using Lanesprint.Engine.Services;
+using Lanesprint.Game.Presentation;
 
 namespace Lanesprint.Game.Track;
 
@@ -20,12 +21,17 @@ public sealed class MovingTrain : MovingO
         Along = 1,
     }
 
-    public const string PassSound = Lanesprint.Game.Presentation.GameSounds.TrainPassLoop;
+    public const string PassSound = GameSounds.TrainPassLoop;
 
     /// <summary>Units over which a stopping train slows down to a halt.</summary>
     public const float SlowDownDistance = 500f;
 
     public const float SoundMaxDistance = 200f;
+
+    /// <summary>Seed of the pass sounds' own draws (pitch, volume, entry point), kept off the stream that lays the track.</summary>
+    public const int PassDrawSeed = 3107;
+
+    private static readonly IRandomSource passDraws = new SystemRandomSource(PassDrawSeed);
 
     public Type type = Type.Along;
     public float halfLengthOfEachSection = 30f;
@@ -88,8 +94,6 @@ public sealed class MovingTrain : MovingO
             trainPassSource.spatialBlend = 1f;
             trainPassSource.loop = true;
             trainPassSource.playOnAwake = false;
-            // The sound library resolves names to clips; until it does the source stays silent.
-            trainPassSource.clip = null;
         }
 
         curSpeed = speed;
@@ -171,17 +175,23 @@ public sealed class MovingTrain : MovingO
         }
     }
 
-    private static void StartPassSound(AudioSource source)
+    private void StartPassSound(AudioSource source)
     {
+        // The sound library's clip, taken on the first pass: the pieces are built before the library may exist.
+        if (source.clip == null && AudioPlayer.Instance.GetAudioSource(trianPassClip) is { clip: { } clip })
+        {
+            source.clip = clip;
+        }
+
         if (source.clip == null)
         {
             return;
         }
 
-        source.pitch = Rng.Range(0.8f, 1.1f);
-        source.volume = Rng.Range(0.1f, 0.6f);
+        source.pitch = passDraws.Range(0.8f, 1.1f);
+        source.volume = passDraws.Range(0.1f, 0.6f);
         var at = source.timeSamples;
-        source.timeSamples = at > 0 ? Rng.Range(0, at) : 0;
+        source.timeSamples = at > 0 ? passDraws.Range(0, at) : 0;
         source.Play();
     }
 

@@ -1,6 +1,7 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Audio;
 using Lanesprint.Engine.Physics;
+using Lanesprint.Engine.Services;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Tests.Run;
 using Lanesprint.Game.Track;
@@ -162,6 +163,31 @@ public sealed class MovingObstacleTests : IDisposable
         game.TriggerPause(false);
         Assert.True(source.isPlaying);
         Assert.False(train.isPaused);
+    }
+
+    [Fact]
+    public void Pass_loop_plays_the_sound_library_clip_with_draws_of_its_own()
+    {
+        var sounds = Lanesprint.Game.Presentation.AudioPlayerBuilder.Build();
+        var previous = Rng.Source;
+        Rng.Source = new SystemRandomSource(11);
+        try
+        {
+            RunnerAt(MoverZ - 300f);
+            var train = Train(1f);
+            Frame();
+
+            var source = train.trainPassSource!;
+            Assert.Same(sounds.GetAudioSource(MovingTrain.PassSound)!.clip, source.clip);
+            Assert.True(source.isPlaying);
+            Assert.InRange(source.volume, 0.1f, 0.6f);
+            // The track is laid from the shared stream, so the sound must not draw from it.
+            Assert.Equal(new SystemRandomSource(11).NextDouble(), Rng.Source.NextDouble());
+        }
+        finally
+        {
+            Rng.Source = previous;
+        }
     }
 
     [Fact]
