@@ -26,9 +26,10 @@ public static class HumanoidFigureBuilder
     }
 
     /// <summary>Puts a parts renderer for the description on bodyObject, drawing on the rig's bones.</summary>
-    public static SkinnedPartsRenderer AddBody(GameObject bodyObject, HumanoidRig skeleton, FigureDescription description)
+    public static SkinnedPartsRenderer AddBody(GameObject bodyObject, HumanoidRig skeleton, FigureDescription description, bool paletteMode = false)
     {
         var r = bodyObject.GetComponent<SkinnedPartsRenderer>() ?? bodyObject.AddComponent<SkinnedPartsRenderer>();
+        r.paletteMode = paletteMode;
         r.Set(skeleton.bones, skeleton.rootBone, PartsFor(description), description.palette);
         return r;
     }
@@ -108,15 +109,20 @@ public static class HumanoidFigureBuilder
                 color = FigureColor.Hair,
             });
 
+        // Without it the bare back of the head, seen from the follow camera behind the figure, reads as a face.
+        void BackOfHead() => Hair("hair back", PartShape.Box, new(0.116f, 0.09f, 0.02f), new(0f, 0.083f, -0.06f));
+
         switch (style)
         {
             case HairStyle.None:
                 break;
             case HairStyle.Short:
                 Hair("hair", PartShape.TaperedBox, new(0.118f, 0.04f, 0.128f), new(0f, 0.125f, -0.002f), default, new(0.85f, 0.85f));
+                BackOfHead();
                 break;
             case HairStyle.Spiky:
                 Hair("hair", PartShape.Box, new(0.115f, 0.02f, 0.125f), new(0f, 0.128f, 0f));
+                BackOfHead();
                 for (int i = 0; i < 3; i++)
                     Hair("spike " + (i + 1), PartShape.Cone, new(0.045f, 0.06f, 0.045f), new(-0.035f + 0.035f * i, 0.16f, 0.01f - 0.015f * i), new(-10f, 0f, 15f - 15f * i));
                 break;
@@ -127,6 +133,7 @@ public static class HumanoidFigureBuilder
             case HairStyle.Bun:
                 Hair("hair", PartShape.TaperedBox, new(0.118f, 0.035f, 0.128f), new(0f, 0.123f, -0.002f), default, new(0.85f, 0.85f));
                 Hair("bun", PartShape.Sphere, new(0.06f, 0.06f, 0.06f), new(0f, 0.14f, -0.05f));
+                BackOfHead();
                 break;
             case HairStyle.Mohawk:
                 Hair("mohawk", PartShape.TaperedBox, new(0.025f, 0.06f, 0.13f), new(0f, 0.15f, -0.005f), default, new(0.6f, 0.9f));

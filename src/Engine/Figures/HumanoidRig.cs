@@ -100,6 +100,13 @@ public sealed class HumanoidRig
         return new HumanoidRig(rig, bones);
     }
 
+    /// <summary>A bone's local position at rest for these proportions, in world units (the rig object's own is <see cref="FigureProportions.HipHeight"/> up).</summary>
+    public static Vector3 RestLocalPosition(HumanoidBone bone, FigureProportions proportions)
+    {
+        var p = (proportions ?? new FigureProportions()).Sanitized(out _);
+        return RestPosition(bone, p) * p.height;
+    }
+
     // Joint offsets from the parent joint, in figure heights.
     internal static Vector3 RestPosition(HumanoidBone bone, FigureProportions p)
     {

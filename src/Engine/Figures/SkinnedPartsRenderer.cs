@@ -13,6 +13,7 @@ namespace Lanesprint.Engine.Figures;
 public sealed class SkinnedPartsRenderer : Behaviour
 {
     private static readonly Dictionary<(PartShape, Vector3, Vector2, Color), Mesh> MeshCache = new();
+    private static readonly Dictionary<(PartShape, Vector3, Vector2, FigureColor), Mesh> CellMeshCache = new();
     private static Material? _defaultMaterial;
 
     private Transform[] _bones = Array.Empty<Transform>();
@@ -20,6 +21,7 @@ public sealed class SkinnedPartsRenderer : Behaviour
     private MeshRenderer?[] _drawers = Array.Empty<MeshRenderer?>();
     private FigurePalette _palette = new();
     private Material? _material;
+    private bool _paletteMode;
 
     /// <summary>The bones the parts index into (a copy); setting moves every part to the bone at its index.</summary>
     public Transform[] bones
@@ -43,17 +45,38 @@ public sealed class SkinnedPartsRenderer : Behaviour
         set
         {
             _palette = value ?? new FigurePalette();
-            for (int i = 0; i < _drawers.Length; i++)
-            {
-                var d = _drawers[i];
-                if (d is null || d.destroyed) continue;
-                var f = d.GetComponent<MeshFilter>();
-                if (f != null) f.sharedMesh = MeshFor(_parts[i]);
-            }
+            RefreshMeshes();
         }
     }
 
-    /// <summary>The material every part draws with (colours come from the palette in the vertices).</summary>
+    private void RefreshMeshes()
+    {
+        for (int i = 0; i < _drawers.Length; i++)
+        {
+            var d = _drawers[i];
+            if (d is null || d.destroyed) continue;
+            var f = d.GetComponent<MeshFilter>();
+            if (f != null) f.sharedMesh = MeshFor(_parts[i]);
+        }
+    }
+
+    /// <summary>
+    /// Palette mode: the parts' vertices are white and their UVs point at their colour's cell of a
+    /// <see cref="FigurePaletteTexture"/>, so the material's texture colours the figure and a theme is a material.
+    /// Off (the default), the palette's colours are baked into the vertices.
+    /// </summary>
+    public bool paletteMode
+    {
+        get => _paletteMode;
+        set
+        {
+            if (_paletteMode == value) return;
+            _paletteMode = value;
+            RefreshMeshes();
+        }
+    }
+
+    /// <summary>The material every part draws with (colours come from the palette in the vertices, or from its texture in palette mode).</summary>
     public Material sharedMaterial
     {
         get => _material ?? DefaultMaterial;
@@ -156,6 +179,22 @@ public sealed class SkinnedPartsRenderer : Behaviour
     {
         if (p.mesh != null) return p.mesh;
         var size = new Vector3(Sane(p.size.x), Sane(p.size.y), Sane(p.size.z));
+        if (_paletteMode)
+        {
+            var cellKey = (p.shape, size, p.taper, p.color);
+            lock (CellMeshCache)
+            {
+                if (!CellMeshCache.TryGetValue(cellKey, out var cellMesh))
+                {
+                    cellMesh = PartMeshes.Build(p.shape, size, p.taper, Color.white);
+                    var uv = new Vector2[cellMesh.vertexCount];
+                    Array.Fill(uv, FigurePaletteTexture.CellUV(p.color));
+                    cellMesh.uv = uv;
+                    CellMeshCache[cellKey] = cellMesh;
+                }
+                return cellMesh;
+            }
+        }
         var key = (p.shape, size, p.taper, _palette[p.color]);
         lock (MeshCache)
         {
