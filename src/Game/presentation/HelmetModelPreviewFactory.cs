@@ -19,6 +19,12 @@ public sealed class HelmetModelPreviewFactory : Behaviour
     /// <summary>Distance of the board's slow motion.</summary>
     public float slowMotionDistance = 90f;
 
+    /// <summary>The equipped hoverboard's template, until the board selection fills it per board type.</summary>
+    public GameObject? equippedHelmetTemplate;
+
+    /// <summary>The template of the player's equipped hoverboard, or null.</summary>
+    public GameObject? GetHelmet() => equippedHelmetTemplate;
+
     public static HelmetModelPreviewFactory? Instance =>
         _instance != null ? _instance : _instance = FindObjectOfType<HelmetModelPreviewFactory>();
 }
