@@ -1,44 +1,27 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Audio;
 using Lanesprint.Engine.Figures;
+using Lanesprint.Game.Presentation;
 using Lanesprint.Game.Run;
 
 namespace Lanesprint.Game.Powerups;
 
 /// <summary>
-/// The guard's least content: one figure a head taller than the runner in a navy uniform with a peaked cap,
-/// its clips, one catch set per runner death clip and the proximity loop's source.
+/// The guard's content: its figure (<see cref="GuardModel"/>), its clips, one catch set per runner death clip and the proximity loop's source.
 /// </summary>
 public static class GuardFigureBuilder
 {
-    public const float GuardHeight = 14f;
+    public const float GuardHeight = GuardModel.Height;
 
     /// <summary>Frames (of 25 a second) the guards take to close on a caught runner.</summary>
     public const float CatchOffsetFrames = 10f;
 
     public const float WaitTimeBeforeScreen = 1f;
 
-    public static readonly FigurePalette Uniform = new()
-    {
-        shirt = new Color(0.12f, 0.17f, 0.36f),
-        trousers = new Color(0.08f, 0.1f, 0.2f),
-        shoes = new Color(0.06f, 0.06f, 0.07f),
-        accent1 = new Color(0.1f, 0.13f, 0.28f),
-        accent2 = new Color(0.95f, 0.78f, 0.2f),
-    };
-
     /// <summary>Gives the guard behaviour on <paramref name="boss"/> its figure, clips, catch sets and loop source.</summary>
     public static Figure Build(Boss boss)
     {
-        var figure = HumanoidFigureBuilder.Build(
-            new FigureDescription
-            {
-                name = "Guard",
-                proportions = new FigureProportions { height = GuardHeight, shoulders = 1.15f },
-                palette = Uniform,
-                accessories = FigureAccessory.Cap(FigureColor.Accent1),
-            },
-            boss.transform);
+        var figure = GuardModel.Build(boss.transform);
         boss.enemies = new[] { figure.root.transform };
         boss.guardAnimation = figure.animation;
         boss.defaultAnimations = new Boss.DefaultAnimations

@@ -26,7 +26,7 @@ public static class MergeRunBuilder
     /// </summary>
     public const float ProbeSideReach = 0.1f;
 
-    /// <summary>Builds the runner: controller, trigger capsule two ahead of it, the model node, its sounds and, when asked, a placeholder body.</summary>
+    /// <summary>Builds the runner: controller, trigger capsule two ahead of it, the model node, its sounds and, when asked, the character model.</summary>
     public static Character BuildCharacter(bool withBody = true)
     {
         var layers = Layers.Instance;
@@ -58,7 +58,9 @@ public static class MergeRunBuilder
         character.superSneakersJumpCurve = AnimationCurve.Smooth((0f, 0f), (0.45f, 1f), (1f, 0f));
         if (withBody)
         {
-            character.characterModel = PlaceholderRunnerBody.Build(root.transform, RunnerHeight).gameObject;
+            // The model's height is looks only: the runner's collider above stays 12 high for every character.
+            var body = PlaceholderRunnerBody.Build(root.transform);
+            character.characterModel = body.GetComponentInParent<CharacterModel>()!.gameObject;
         }
 
         BuildPickupEffects(go.transform);
@@ -194,9 +196,9 @@ public static class MergeRunBuilder
         states.AddComponent<TraversingCity>();
         states.AddComponent<Die>();
         GuardFigureBuilder.Build(new GameObject("Boss").AddComponent<Boss>());
-        // The placeholder body's animation stands in for the runner model's, so the guard can match its death clip.
+        // The character model's animation is the runner's, so the guard can match its death clip.
         var rendering = CharacterRendering.Instance;
-        var body = Character.Instance is { characterModel: { } model } ? model.GetComponent<PlaceholderRunnerBody>() : null;
+        var body = Character.Instance is { characterModel: { } model } ? model.GetComponentInChildren<PlaceholderRunnerBody>() : null;
         if (rendering != null && rendering.characterAnimation == null && body != null)
         {
             rendering.characterAnimation = body.Animation;

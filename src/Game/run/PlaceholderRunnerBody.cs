@@ -2,13 +2,14 @@ using Lanesprint.Engine;
 using Lanesprint.Engine.Animation;
 using Lanesprint.Engine.Figures;
 using Lanesprint.Game.Powerups;
+using Lanesprint.Game.Presentation;
 using Lanesprint.Game.Track;
 
 namespace Lanesprint.Game.Run;
 
 /// <summary>
-/// The runner's body until its real model and clips arrive: a humanoid figure whose clips follow the runner's
-/// events, and whose roll clip ends the roll, as the runner's animation does.
+/// The runner's clips until its real clip sets arrive: on the character model's animated object, the humanoid
+/// clips follow the runner's events, and the roll clip ends the roll, as the runner's animation does.
 /// </summary>
 public sealed class PlaceholderRunnerBody : Behaviour
 {
@@ -24,11 +25,16 @@ public sealed class PlaceholderRunnerBody : Behaviour
     private int stumbleFrame = -1;
     private Character.StumbleVerticalHit stumbleHeight;
 
-    /// <summary>Builds the figure under <paramref name="characterRoot"/> with its clips and this relay on its animated object.</summary>
-    public static PlaceholderRunnerBody Build(Transform characterRoot, float height)
+    /// <summary>Builds the character model under <paramref name="characterRoot"/>, dressed as the profile's character, with the clips and this relay on its animated object.</summary>
+    public static PlaceholderRunnerBody Build(Transform characterRoot)
     {
-        var figure = HumanoidFigureBuilder.Build(new FigureDescription { name = "RunnerFigure", proportions = new FigureProportions { height = height } }, characterRoot);
-        var anim = figure.animation;
+        var model = CharacterModelBuilder.Build(characterRoot);
+        return Attach(model.characterAnimation ?? model.GetAnimation()!, characterRoot);
+    }
+
+    /// <summary>Gives <paramref name="anim"/> the runner's clips and puts this relay on its object.</summary>
+    public static PlaceholderRunnerBody Attach(Lanesprint.Engine.Animation.Animation anim, Transform characterRoot)
+    {
         anim.AddClip(HumanoidClips.Run(), RunClip);
         anim.AddClip(HumanoidClips.Jump(), JumpClip);
         anim.AddClip(HumanoidClips.Jump(), HangtimeClip);

@@ -1,0 +1,54 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Figures;
+using Lanesprint.Engine.Rendering;
+
+namespace Lanesprint.Game.Presentation;
+
+/// <summary>The body sets of a character model by model name; <see cref="Customize"/> shows one of them in one theme.</summary>
+public sealed class CharacterCustomization : Behaviour
+{
+    /// <summary>A body set under its model name.</summary>
+    public sealed class CustomControl
+    {
+        public string name = "";
+        public CustomizeControl? customSets;
+    }
+
+    /// <summary>Not read; kept with the template's data.</summary>
+    public Texture2D? gradient;
+
+    public CustomControl[] Customs = Array.Empty<CustomControl>();
+
+    /// <summary>
+    /// Shows the set named <paramref name="name"/> (exact) in theme <paramref name="themeIndex"/> and hides every
+    /// other set; returns the shown set's body, or null (every set hidden) when no set has the name.
+    /// </summary>
+    public SkinnedPartsRenderer? Customize(string name, int themeIndex) => Customize(Customs, name, themeIndex);
+
+    /// <summary>The same over any list of sets (the preview model keeps its own).</summary>
+    public static SkinnedPartsRenderer? Customize(CustomControl[] customs, string name, int themeIndex)
+    {
+        SkinnedPartsRenderer? body = null;
+        foreach (var entry in customs ?? Array.Empty<CustomControl>())
+        {
+            var set = entry?.customSets;
+            if (set == null)
+            {
+                continue;
+            }
+
+            if (entry!.name == name)
+            {
+                set.gameObject.SetActive(true);
+                set.ChangeSkin(themeIndex);
+                body = set.body;
+            }
+            else
+            {
+                set.gameObject.SetActive(false);
+            }
+        }
+
+        return body;
+    }
+}
