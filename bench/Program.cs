@@ -23,6 +23,7 @@ public static class Program
         ["coins"] = CoinPickupBench.Run,
         ["serverboards"] = ServerBoardsBench.Run,
         ["soak"] = SoakBench.Run,
+        ["characters"] = CharacterModelBench.Run,
         ["micro"] = Micro.MicroBenchmarks.Run,
     };
 

@@ -33,13 +33,6 @@ public static class CharacterModelBuilder
     private static readonly Dictionary<string, AnimationClipData> StartPoses = new();
     private static readonly string[] FootNodes = { HelmetBoneName, RaftRootName, PowerupsName };
 
-    /// <summary>Registers both templates.</summary>
-    public static void Register()
-    {
-        Templates.Register(TemplateName, () => Build(null).gameObject);
-        Templates.Register(SampleTemplateName, () => BuildSample(null).gameObject);
-    }
-
     /// <summary>The runner and menu model, dressed by its <see cref="CharacterModel"/> as the profile's character.</summary>
     public static CharacterModel Build(Transform? parent)
     {

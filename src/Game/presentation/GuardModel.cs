@@ -48,6 +48,4 @@ public static class GuardModel
         BlobShadow.Create(figure.root.transform, CharacterModelBuilder.ShadowSize * 1.1f, 0.05f);
         return figure;
     }
-
-    public static void Register() => Templates.Register(TemplateName, () => Build(null).root);
 }
