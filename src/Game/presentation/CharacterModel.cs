@@ -2,7 +2,6 @@ using Lanesprint.Engine;
 using Lanesprint.Engine.Figures;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
-using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Progression;
 using Lanesprint.Game.Startup;
@@ -106,7 +105,7 @@ public class CharacterModel : Behaviour
             currentRender = body;
         }
 
-        if (meshSuperShoes != null && Lanesprint.Game.Run.Game.Instance is { } game && game.Attachment.IsActive(SuperShoes.Instance))
+        if (meshSuperShoes != null && Lanesprint.Game.Run.Game.Instance is { HasSuperShoes: true })
         {
             meshSuperShoes.enabled = true;
         }
