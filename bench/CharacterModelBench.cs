@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Backends.Headless;
+using Lanesprint.Engine.Services;
 using Lanesprint.Game.Presentation;
+using Lanesprint.Game.Profile;
 
 namespace Lanesprint.Bench;
 
@@ -16,10 +18,24 @@ public static class CharacterModelBench
     public static void Run(string[] args)
     {
         int count = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 200;
-        using var world = new World(new HeadlessBackend());
-        world.Open("bench", 540, 960);
-        Report("runner template", 5.0, Measure(world, count, () => CharacterModelBuilder.Build(null).gameObject));
-        Report("preview template", 3.0, Measure(world, count, () => CharacterModelBuilder.BuildSample(null).gameObject));
+        // A data folder of its own: the fresh profile, never the player's.
+        var folder = Path.Combine(Path.GetTempPath(), "lanesprint-bench-characters-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var data = DataFolder.Override(folder);
+            using var world = new World(new HeadlessBackend());
+            world.Open("bench", 540, 960);
+            // The shipped tables, so that the model dresses as the fresh profile's character.
+            Characters.LoadFile();
+            CharacterThemes.LoadFile();
+            Report("runner template", 5.0, Measure(world, count, () => CharacterModelBuilder.Build(null).gameObject));
+            Report("preview template", 3.0, Measure(world, count, () => CharacterModelBuilder.BuildSample(null).gameObject));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static double[] Measure(World world, int count, Func<GameObject> make)
