@@ -20,6 +20,9 @@ public sealed class Coin : IPickup
 
     public Vector3 initialPivotPosition;
 
+    /// <summary>The glow's local position at creation; the coin magnet moves the glow with the coin.</summary>
+    public Vector3 initialGlowPosition;
+
     public Transform? PivotTransform => pivot;
 
     public override void OnCreated()
@@ -33,14 +36,29 @@ public sealed class Coin : IPickup
         }
 
         base.OnCreated();
+        if (glow != null)
+        {
+            initialGlowPosition = glow.transform.localPosition;
+        }
     }
 
     protected override void Start()
     {
         var assets = InitAssets.Instance;
-        if (assets != null && meshRenderer != null)
+        if (assets == null)
         {
-            assets.NotifyInitMaterials(new Renderer[] { meshRenderer });
+            return;
+        }
+
+        // The glow's renderer is gone where the glow was stripped.
+        var glowRenderer = glow != null ? glow.meshRenderer : null;
+        if (meshRenderer != null && glowRenderer != null)
+        {
+            assets.NotifyInitMaterials(new Renderer[] { meshRenderer, glowRenderer });
+        }
+        else if (meshRenderer != null || glowRenderer != null)
+        {
+            assets.NotifyInitMaterials(new Renderer[] { (meshRenderer ?? glowRenderer)! });
         }
     }
 
@@ -50,6 +68,11 @@ public sealed class Coin : IPickup
         if (pivot != null)
         {
             pivot.localPosition = initialPivotPosition;
+        }
+
+        if (glow != null)
+        {
+            glow.transform.localPosition = initialGlowPosition;
         }
     }
 

@@ -17,6 +17,9 @@ public abstract class IPickup : BaseO
     /// <summary>The visible model; may be absent.</summary>
     public MeshRenderer? meshRenderer;
 
+    /// <summary>The halo under the pickup; may be absent, and on a slow device a coin's is stripped.</summary>
+    public Glow? glow;
+
     /// <summary>True while the pickup can be collected.</summary>
     public bool canPickup;
 
@@ -70,6 +73,11 @@ public abstract class IPickup : BaseO
         if (meshRenderer != null)
         {
             meshRenderer.enabled = visible;
+        }
+
+        if (glow != null)
+        {
+            glow.SetVisible(visible);
         }
     }
 

@@ -8,12 +8,15 @@ namespace Lanesprint.Game.Powerups;
 
 /// <summary>
 /// The six pickups a power-up spawn point can show, registered under the spawn point's pickup names: each a
-/// trigger of radius 4 on "Pickup" with its model and its <see cref="IPickup"/> kind. The key has a model of its
+/// trigger of radius 4 on "Pickup" with its model, the glow it stands on and its <see cref="IPickup"/> kind. The key has a model of its
 /// own; the power-ups are coloured blocks until they get theirs.
 /// </summary>
 public static class PowerupPickupTemplates
 {
     public const float TriggerRadius = 4f;
+
+    /// <summary>How far below the pickup's centre its glow lies: just under the model.</summary>
+    public const float GlowDrop = 3f;
 
     /// <summary>Degrees per second the pickups turn.</summary>
     public const float RotateSpeed = 90f;
@@ -90,6 +93,7 @@ public static class PowerupPickupTemplates
         var pickup = go.AddComponent<T>();
         pickup.pickupCollider = sphere;
         pickup.meshRenderer = shown.GetComponent<MeshRenderer>();
+        pickup.glow = Glow.Create(go.transform, new Vector3(0f, -GlowDrop, 0f), Glow.PickupSize, coin: false);
 
         // Turned like the coins, slower, so the key's outline keeps showing.
         var rotate = go.AddComponent<PickupRotate>();

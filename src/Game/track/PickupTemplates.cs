@@ -25,6 +25,9 @@ public static class PickupTemplates
     /// <summary>How far above the coin object its model and trigger sphere are.</summary>
     public const float CoinLift = 6f;
 
+    /// <summary>How far below the coin's centre its glow lies: just under its rim.</summary>
+    public const float CoinGlowDrop = 3.4f;
+
     public static void Register()
     {
         Templates.Register("coin", Coin);
@@ -32,8 +35,9 @@ public static class PickupTemplates
     }
 
     /// <summary>
-    /// A coin: a sphere trigger of radius 3 on "Pickup", <see cref="CoinLift"/> above the coin object, named so its glow strip finds it, collected as a
-    /// <see cref="Powerups.Coin"/>; its first child is the pivot holding the model, which the coin pool turns.
+    /// A coin: a sphere trigger of radius 3 on "Pickup", <see cref="CoinLift"/> above the coin object, collected as a
+    /// <see cref="Powerups.Coin"/>; its first child is the pivot holding the model and the glow under it, which the
+    /// coin pool turns. The glow's grandparent is the object named "coin", so the low-performance strip finds it.
     /// </summary>
     public static GameObject Coin()
     {
@@ -57,6 +61,7 @@ public static class PickupTemplates
         var coin = go.AddComponent<Powerups.Coin>();
         coin.pickupCollider = sphere;
         coin.meshRenderer = model.GetComponent<MeshRenderer>();
+        coin.glow = Glow.Create(pivot.transform, new Vector3(0f, -CoinGlowDrop, 0f), Glow.CoinSize, coin: true);
         var rotate = go.AddComponent<Presentation.PickupRotate>();
         rotate.target = pivot.transform;
         go.SetActive(true);

@@ -54,6 +54,7 @@ public sealed class PickupTests : IDisposable
             sphere.isTrigger = true;
             pickup.pickupCollider = sphere;
             pickup.meshRenderer = go.AddComponent<MeshRenderer>();
+            pickup.glow = Glow.Create(go.transform, Vector3.zero, Glow.PickupSize, coin: false);
         }
 
         go.GetComponent<TrackObject>()!.Activate();
@@ -93,7 +94,8 @@ public sealed class PickupTests : IDisposable
             nameof(SuperChestPickup) => (true, true),
             _ => (false, false),
         };
-        Assert.Equal((visible, volume), (pickup.meshRenderer!.enabled, pickup.pickupCollider!.enabled));
+        // The glow shows and hides with the model.
+        Assert.Equal((visible, visible, visible, volume), (pickup.meshRenderer!.enabled, pickup.glow!.meshRenderer!.enabled, pickup.glow.enabled, pickup.pickupCollider!.enabled));
     }
 
     [Theory]

@@ -66,7 +66,7 @@ public sealed class CoinPickupTests : IDisposable
     }
 
     [Fact]
-    public void A_taken_coin_hides_and_keeps_its_volume_until_its_holder_gives_it_back_and_is_shown_again_with_its_pivot_in_place()
+    public void A_taken_coin_hides_and_keeps_its_volume_until_its_holder_gives_it_back_and_is_shown_again_with_its_pivot_and_glow_in_place()
     {
         var line = _rig.Holder<CoinLine>(new Vector3(0f, 6f, 200f));
         line.length = 15f;
@@ -74,15 +74,19 @@ public sealed class CoinPickupTests : IDisposable
         var trackObject = line.activeCoins[0];
         var coin = CoinRig.CoinOf(trackObject);
         var home = coin.PivotTransform!.localPosition;
+        var glow = coin.glow!;
+        var glowHome = glow.transform.localPosition;
         Assert.Same(coin.transform.GetChild(0), coin.PivotTransform);
         Assert.Same(coin.meshRenderer!.transform.parent, coin.PivotTransform);
 
         coin.NotifyPickup(_effects);
-        // A magnet pulled the model away while it was taken.
+        // A magnet pulled the model and its glow away while it was taken.
         coin.PivotTransform.localPosition = new Vector3(3f, 4f, 5f);
+        glow.transform.localPosition = new Vector3(-1f, 2f, 7f);
 
         Assert.False(coin.canPickup);
         Assert.False(coin.meshRenderer.enabled);
+        Assert.False(glow.meshRenderer!.enabled);
         Assert.True(coin.pickupCollider!.enabled);
 
         CoinRig.Deactivate(line);
@@ -94,6 +98,8 @@ public sealed class CoinPickupTests : IDisposable
         Assert.True(coin.meshRenderer.enabled);
         Assert.True(coin.pickupCollider.enabled);
         Assert.Equal(home, coin.PivotTransform.localPosition);
+        Assert.True(glow.meshRenderer.enabled);
+        Assert.Equal(glowHome, glow.transform.localPosition);
     }
 
     private static float Semitone(int step) => 0.5f * MathF.Pow(2f, step / 12f);
