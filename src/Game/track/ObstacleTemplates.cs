@@ -40,6 +40,7 @@ public static class ObstacleTemplates
         Templates.Register("train", () => Train(1, false, 0));
         Templates.Register("train_moving", () => MovingTrain(1, 1f, 0));
         Templates.Register("ramp", Ramp);
+        Templates.Register("signal", () => SignalTemplate.Build(false));
     }
 
     /// <summary>A barrier: the solid on "Obstacle" tagged "HitBarrier" and named by its kind, with its obstacle marker as a child on "Default".</summary>

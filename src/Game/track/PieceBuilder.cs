@@ -10,7 +10,7 @@ namespace Lanesprint.Game.Track;
 /// needs one. Lanes 0, 1, 2 map to local x -20, 0, 20; z is local to the piece start.
 /// <para>Items ("k" and its fields; lane defaults to 1, z to 0): ground (from, to, sides); train (cars, ramp,
 /// roofCoins, jumpMarker); train_moving (cars, speed, willStop, distanceWhenStop); blocker_jump, blocker_roll,
-/// blocker_standard, blocker_high, low_edge, bush, cone; goat (speed, origin: how far beyond its place it waits); water (length); coin_line (length, y); coin_arc
+/// blocker_standard, blocker_high, low_edge, bush, cone; goat (speed, origin: how far beyond its place it waits); signal (a level crossing whose arm comes down across the lane); water (length); coin_line (length, y); coin_arc
 /// (curveOffset, beginRatio, endRatio, superSneakers); coin (y); spawn; underpass, oneway, speedup (length);
 /// tunnel (length); tutorial (step); transition_pickup; randomOne, randomTarget, randomHold (options: lists of
 /// items); anyLane (left, mid, right, items written in lane 1); mirror (items).</para>
@@ -190,6 +190,11 @@ public static class PieceBuilder
 
             case "goat":
                 Place(ObstacleTemplates.Goat(f.Float("speed", 1f, 0f, TrackLimits.MaxTrainSpeed), f.Float("origin", ObstacleTemplates.GoatOrigin, 0f, TrackLimits.MaxItemLength)), parent, new Vector3(x, 0f, z));
+                break;
+
+            case "signal":
+                // On the right lane the post stands on the right, beside the track.
+                Place(SignalTemplate.Build(lane == 2), parent, new Vector3(x, 0f, z));
                 break;
 
             case "water":

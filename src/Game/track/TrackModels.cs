@@ -334,4 +334,41 @@ public static class TrackModels
         b.Box(Speed, new Vector3(31f, 22f, 0f), new Vector3(3f, 44f, 3f));
         return b.Box(Coin, new Vector3(0f, 44f, 0f), new Vector3(65f, 4f, 3f));
     });
+
+    public static readonly Color SignalRed = new(0.95f, 0.12f, 0.1f);
+
+    /// <summary>A level-crossing post 15 high on a foot, with a dark lamp board facing the runner and a white cross on top.</summary>
+    public static Mesh SignalPost() => Get("signalPost", b =>
+    {
+        b.Box(Post, new Vector3(0f, 7.5f, 0f), new Vector3(1f, 15f, 1f));
+        b.Box(Concrete, new Vector3(0f, 0.3f, 0f), new Vector3(3f, 0.6f, 3f));
+        b.Box(Window, new Vector3(0f, 11f, -0.6f), new Vector3(5.6f, 2.6f, 0.4f));
+        b.Box(Window, new Vector3(0f, 13.6f, -0.6f), new Vector3(1.8f, 1.8f, 0.4f));
+        b.color = BarrierWhite;
+        foreach (var angle in new[] { 35f, -35f })
+        {
+            b.transform = Matrix4x4.TRS(new Vector3(0f, 16.4f, -0.6f), Quaternion.Euler(0f, 0f, angle), Vector3.one);
+            b.AddBox(Vector3.zero, new Vector3(7f, 1.1f, 0.3f));
+        }
+
+        b.transform = Matrix4x4.identity;
+        return b;
+    });
+
+    /// <summary>A round lamp facing the runner.</summary>
+    public static Mesh SignalLamp(Color c) => Get("signalLamp" + c, b => b.Cylinder(c, Vector3.zero, Quaternion.Euler(90f, 0f, 0f), 0.9f, 0.4f, 10));
+
+    /// <summary>The crossing's arm from its hinge upwards, striped red and white.</summary>
+    public static Mesh SignalArm(float length, float thickness) => Get("signalArm" + length, b =>
+    {
+        const float stripe = 2.5f;
+        var i = 0;
+        for (var y = 0f; y < length - 1e-3f; y += stripe, i++)
+        {
+            var part = MathF.Min(stripe, length - y);
+            b.Box(i % 2 == 0 ? BarrierRed : BarrierWhite, new Vector3(0f, y + (part * 0.5f), 0f), new Vector3(thickness, part, thickness));
+        }
+
+        return b;
+    });
 }

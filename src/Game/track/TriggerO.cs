@@ -22,6 +22,9 @@ public abstract class TriggerO : BaseO
     /// <summary>The object acted in this activation; the runner's two volumes on the runner's layer must not make it act twice.</summary>
     protected bool acted;
 
+    /// <summary>The object has acted since its last activation.</summary>
+    public bool Acted => acted;
+
     private OnTriggerObject.OnEnterDelegate? enterHandler;
 
     public override void OnCreated()

@@ -3,12 +3,13 @@ using Lanesprint.Engine.Physics;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Game.Presentation;
 using Lanesprint.Game.Run;
+using Lanesprint.Game.Startup;
 using Lanesprint.Game.Track;
 using Lanesprint.Tests.Support;
 
 namespace Lanesprint.Game.Tests.Track;
 
-/// <summary>Moving trains, a stopping train, a goat and cones in a real window, with a scripted runner capsule.</summary>
+/// <summary>Moving trains, a stopping train, a goat, cones, a signal and pickups on their glows in a real window, with a scripted runner capsule.</summary>
 public sealed class MoverWindowTests
 {
     [WindowFact]
@@ -95,6 +96,82 @@ public sealed class MoverWindowTests
             Run(30, 0f);
             Assert.Equal(frozenAt, fast.transform.GetChild(0).localPosition);
             session.Shot("4-frozen-after-crash");
+        }
+        finally
+        {
+            MovingO.ResetForTests();
+        }
+    }
+
+    [WindowFact]
+    public void A_signal_lowers_its_arm_as_the_runner_nears_and_pickups_stand_on_their_glows()
+    {
+        using var session = new WindowSession("signal");
+        MovingO.ResetForTests();
+        try
+        {
+            new GameObject("Sun").AddComponent<Light>().intensity = 0.85f;
+            var eye = new GameObject("Main Camera") { tag = "MainCamera" };
+            var camera = eye.AddComponent<Camera>();
+            camera.farClipPlane = 900f;
+            camera.fieldOfView = 43f / camera.aspect;
+            camera.backgroundColor = MergeRunBuilder.SkyColor;
+            var character = new GameObject("Character").AddComponent<Character>();
+            new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
+            new GameObject("Track").AddComponent<TrackController>();
+            new GameObject("Camera").AddComponent<CharacterCamera>();
+            MergeRunBuilder.BuildStatesAndController();
+            var runner = Lanesprint.Game.Run.Game.Charactercontroller ?? character.gameObject.AddComponent<CharacterController>();
+            // Trigger objects answer the runner's layer only.
+            runner.gameObject.layer = Layers.Instance.Character;
+            session.Frames(1);
+            PickupTemplates.Register();
+            Lanesprint.Game.Powerups.PowerupPickupTemplates.Register();
+
+            var piece = new GameObject("piece");
+            TrackModels.Show(piece.transform, "bed", TrackModels.Bed(800f), Vector3.zero);
+            var signal = SignalTemplate.Build(false);
+            signal.transform.SetParent(piece.transform, false);
+            signal.transform.localPosition = new Vector3(-20f, 0f, 300f);
+            foreach (var (name, at) in new[] { ("coin", new Vector3(0f, 6f, 90f)), ("coin", new Vector3(0f, 6f, 105f)), ("coin", new Vector3(20f, 6f, 100f)), ("gem", new Vector3(-20f, 8f, 110f)), ("magnetBooster", new Vector3(20f, 8f, 160f)) })
+            {
+                var pickup = Templates.Instantiate(name, piece.transform)!;
+                pickup.transform.localPosition = at;
+            }
+
+            foreach (var t in piece.GetComponentsInChildren<TrackObject>(true))
+            {
+                t.Activate();
+            }
+
+            var z = 0f;
+            void Run(int frames, float step)
+            {
+                for (var i = 0; i < frames; i++)
+                {
+                    z += step;
+                    runner.transform.position = new Vector3(0f, 0f, z);
+                    eye.transform.position = new Vector3(0f, 22f, z - 40f);
+                    eye.transform.LookAt(new Vector3(0f, 6f, z + 90f));
+                    session.Frames(1);
+                }
+            }
+
+            Run(24, 2.5f);
+            session.Shot("5-pickups-on-glows");
+            var trigger = signal.GetComponent<TriggerOAnimation>()!;
+            Assert.False(trigger.Acted);
+            var arm = signal.transform.Find("arm")!;
+
+            // The trigger lies 1.4 s of running at the minimum speed before the signal: the runner goes through it.
+            Run(40, 2.5f);
+            Assert.True(trigger.Acted, "the runner went through the trigger and the arm stayed up");
+            Run(20, 2.5f);
+            session.Shot("6-arm-swinging");
+            Run(40, 1f);
+            // Down: the arm reaches from its post on the left across the lane.
+            Assert.InRange(Vector3.Dot(arm.localRotation * Vector3.up, Vector3.right), 0.99f, 1.01f);
+            session.Shot("7-arm-down");
         }
         finally
         {
