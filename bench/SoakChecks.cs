@@ -19,6 +19,8 @@ namespace Lanesprint.Bench;
 /// takes no coin; the movers' list holds only switched-on movers, once each, and a death freezes the movers
 /// near the runner; after a run the coin pool lends only the coins the laid track holds, no error was logged,
 /// the game-over screen's count, claim and payment agree, and the profile's coins are what was paid, on disk too.
+/// A level-crossing signal whose trigger the running runner went through has lowered its arm; a train's pass loop
+/// plays only while the train is laid; after a run every pickup's glow shows exactly when its model does.
 /// The chasing guard runs behind the runner, between its near and far distances, and is hidden once it has been
 /// fallen back for longer than its fade-out (unless the runner is dead).
 /// The missions' invariants are <see cref="SoakMissionChecks"/>'s.
@@ -50,6 +52,9 @@ public sealed class SoakChecks
     private float belowFor, stillFor, lastZ;
     private float guardFarFor;
     private bool deadCoinsReported, belowReported, trackReported, stillReported, panelChecked, paidSeen, guardReported, moversReported;
+    private bool signalReported, passLoopReported;
+    private readonly List<TriggerOAnimation> signals = new();
+    private readonly List<MovingTrain> trains = new();
 
     public SoakChecks(HeadlessGame game, int seed)
     {
@@ -141,6 +146,14 @@ public sealed class SoakChecks
         belowFor = stillFor = guardFarFor = 0f;
         lastZ = float.NegativeInfinity;
         deadCoinsReported = belowReported = trackReported = stillReported = panelChecked = paidSeen = guardReported = moversReported = false;
+        signalReported = passLoopReported = false;
+
+        // The pieces are built once at the start, so their signals and trains are all there by the first run.
+        if (signals.Count == 0 && trains.Count == 0)
+        {
+            signals.AddRange(EngineObject.FindObjectsOfType<TriggerOAnimation>(true));
+            trains.AddRange(EngineObject.FindObjectsOfType<MovingTrain>(true));
+        }
     }
 
     private void DuringRun(RunController g, Character c)
@@ -176,6 +189,11 @@ public sealed class SoakChecks
         }
 
         var running = !g.isDead && g.characterState is Running { intro: false };
+        if (running)
+        {
+            CheckSignals(c, lastZ);
+        }
+
         var dt = Time.deltaTime;
         stillFor = running && dt > 0f && c.z <= lastZ ? stillFor + dt : running && dt <= 0f ? stillFor : 0f;
         lastZ = c.z;
@@ -199,6 +217,70 @@ public sealed class SoakChecks
         LongestRun = MathF.Max(LongestRun, c.z);
         CheckGuard(g, c);
         CheckMoverList();
+        CheckPassLoops();
+    }
+
+    // A laid signal whose trigger the running runner has just gone through has acted.
+    private void CheckSignals(Character c, float previousZ)
+    {
+        if (signalReported || previousZ == float.NegativeInfinity)
+        {
+            return;
+        }
+
+        var p = c.transform.position;
+        for (var i = 0; i < signals.Count; i++)
+        {
+            var s = signals[i];
+            var volume = s.onTrigger != null ? s.onTrigger.GetComponent<Lanesprint.Engine.Physics.Collider>() : null;
+            if (volume == null || !s.gameObject.activeInHierarchy || s.transform.position.y < TrackPiece.ParkHeight / 2f)
+            {
+                continue;
+            }
+
+            var b = volume.bounds;
+            var through = previousZ <= b.max.z && c.z > b.max.z && c.z - previousZ < b.size.z &&
+                p.x >= b.min.x && p.x <= b.max.x && p.y >= b.min.y && p.y <= b.max.y;
+            if (through && !s.Acted)
+            {
+                signalReported = true;
+                Broke($"the runner went through the trigger of the signal at z {s.transform.position.z:F0} and it did not act");
+                return;
+            }
+        }
+    }
+
+    // A train put back is silent.
+    private void CheckPassLoops()
+    {
+        if (passLoopReported)
+        {
+            return;
+        }
+
+        for (var i = 0; i < trains.Count; i++)
+        {
+            var t = trains[i];
+            if (t.trainPassSource is { isPlaying: true } && !MovingO.activeMovings.Contains(t))
+            {
+                passLoopReported = true;
+                Broke($"the pass loop of the train {t.name} at z {t.transform.position.z:F0} plays though the train is put back");
+                return;
+            }
+        }
+    }
+
+    // Every pickup's glow shows exactly when its model does.
+    private void CheckGlows()
+    {
+        foreach (var pickup in EngineObject.FindObjectsOfType<IPickup>(true))
+        {
+            if (pickup.glow is { meshRenderer: { } halo } && pickup.meshRenderer != null && halo.enabled != pickup.meshRenderer.enabled)
+            {
+                Broke($"the glow of {pickup.name} at z {pickup.transform.position.z:F0} is {(halo.enabled ? "shown" : "hidden")} while its model is not");
+                return;
+            }
+        }
     }
 
     // The movers' list holds each switched-on mover once and nothing of a piece that was put back.
@@ -276,6 +358,7 @@ public sealed class SoakChecks
     {
         InRun = false;
         CheckMoverList();
+        CheckGlows();
         var pool = CoinPool.Instance;
         if (pool == null)
         {

@@ -72,9 +72,12 @@ public sealed class LayingWorld : IDisposable
         return CityScene.Build(new TrackSettings { cityName = name, aheadDistance = ahead, cleanUpDistance = cleanUp }, city, []);
     }
 
-    /// <summary>A piece holding only its <see cref="TrackPiece"/> (and a track object child), registered with its city.</summary>
+    /// <summary>
+    /// A piece holding its <see cref="TrackPiece"/>, a track object child and whatever <paramref name="content"/>
+    /// adds under it before it wakes, registered with its city.
+    /// </summary>
     public static TrackPiece Piece(CityTrack track, string name, float zSize, TrackPieceType type = TrackPieceType.Normal, int subscene = 0,
-        int probability = 1, float zMinimum = 0f, params float[] checkPoints)
+        int probability = 1, float zMinimum = 0f, Action<Transform>? content = null, params float[] checkPoints)
     {
         var go = new GameObject(name);
         go.SetActive(false);
@@ -89,9 +92,10 @@ public sealed class LayingWorld : IDisposable
             piece.CheckPoints.Add(new TrackPiece.TrackCheckPoint(z, 0f));
         }
 
-        var content = new GameObject(name + "/object");
-        content.AddComponent<TrackObject>();
-        content.transform.SetParent(go.transform, false);
+        var holder = new GameObject(name + "/object");
+        holder.AddComponent<TrackObject>();
+        holder.transform.SetParent(go.transform, false);
+        content?.Invoke(go.transform);
         go.transform.SetParent(track.transform, false);
         go.SetActive(true);
         return piece;

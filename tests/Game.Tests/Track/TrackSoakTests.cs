@@ -10,6 +10,25 @@ public sealed class TrackSoakTests
     private const float Dt = 1f / 60f;
     private const int Frames = 10 * 60 * 60;
 
+    // The normal pieces carry a coin line and, in turn, a moving train, a goat, a signal or a cone.
+    private static void Content(Transform piece, int i)
+    {
+        var line = new GameObject("coin_line");
+        line.transform.SetParent(piece, false);
+        line.transform.localPosition = new Vector3(20f, PieceBuilder.CoinHeight, 40f);
+        line.AddComponent<TrackObject>();
+        line.AddComponent<CoinLine>().length = 60f;
+        var mover = (i % 4) switch
+        {
+            0 => ObstacleTemplates.MovingTrain(1, 1f, 0),
+            1 => ObstacleTemplates.Goat(1f, ObstacleTemplates.GoatOrigin),
+            2 => SignalTemplate.Build(false),
+            _ => ObstacleTemplates.Cone(),
+        };
+        mover.transform.SetParent(piece, false);
+        mover.transform.localPosition = new Vector3(-20f, 0f, 150f);
+    }
+
     // Two cities of two sub-scenes each, with enough normal pieces that no laid piece ever has to be drawn again.
     private static List<TrackPiece> BuildCities(LayingWorld w)
     {
@@ -22,7 +41,9 @@ public sealed class TrackSoakTests
             {
                 for (var i = 0; i < 11; i++)
                 {
-                    pieces.Add(LayingWorld.Piece(city, $"c{c}s{s}n{i}", 300f + (100f * (i % 3)), subscene: s, probability: 1 + (i % 3), zMinimum: i < 9 ? 0f : 2000f));
+                    var n = i;
+                    pieces.Add(LayingWorld.Piece(city, $"c{c}s{s}n{i}", 300f + (100f * (i % 3)), subscene: s, probability: 1 + (i % 3), zMinimum: i < 9 ? 0f : 2000f,
+                        content: t => Content(t, n)));
                 }
 
                 for (var j = 0; j < 5; j++)
@@ -54,6 +75,9 @@ public sealed class TrackSoakTests
     public void Ten_minutes_at_the_speed_curve_keep_700_of_track_ahead_and_never_move_a_piece_ahead_of_the_runner(int seed)
     {
         using var w = new LayingWorld(seed, tutorialCompleted: seed % 2 == 0);
+        TrackLayers.Ensure();
+        PickupTemplates.Register();
+        var pool = new GameObject("CoinPool").AddComponent<CoinPool>();
         var all = BuildCities(w);
         var c = w.Controller;
         var speed = new Lanesprint.Game.Run.Game.SpeedInfo { min = 110f, max = 220f, rampUpDuration = 200f };
@@ -95,6 +119,7 @@ public sealed class TrackSoakTests
             c.LayTrackPieces(z);
 
             AssertCovered(c, z, frame);
+            AssertMoversLaid(c, frame);
             foreach (var p in all)
             {
                 var was = last[p];
@@ -122,12 +147,36 @@ public sealed class TrackSoakTests
             w.World.Tick();
         }
 
+        // Put back, the track holds no coin and no mover; so it is after the next run's start too.
+        for (var run = 0; run < 2; run++)
+        {
+            c.DeactivateTrackPieces();
+            Assert.Equal(0, pool.numberOfActiveCoins);
+            Assert.Empty(MovingO.activeMovings);
+            c.Restart();
+            c.LayTrackPieces(0f);
+            w.World.RunFrames(30);
+            Assert.True(pool.numberOfActiveCoins > 0);
+        }
+
         Assert.True(z > 100_000f, $"ran {z}");
         Assert.True(cityChanges >= 2, $"{cityChanges} city changes");
         Assert.True(subSceneChanges >= 4, $"{subSceneChanges} sub-scene changes");
         Assert.Equal(Frames / (75 * 60), flights);
         Assert.False(w.Logged.Contains("is still laid"));
         Assert.False(w.Logged.Contains(LogLevel.Error, "[TrackController]"));
+    }
+
+    // Each listed mover is listed once and lies on a laid piece.
+    private static void AssertMoversLaid(TrackController c, int frame)
+    {
+        var movers = MovingO.activeMovings;
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var piece = movers[i].GetComponentInParent<TrackPiece>();
+            Assert.True(piece != null && c.activeTrackPieces.Contains(piece), $"frame {frame}: {movers[i].name} is listed on a piece that is not laid");
+            Assert.True(movers.IndexOf(movers[i], i + 1) < 0, $"frame {frame}: {movers[i].name} is listed twice");
+        }
     }
 
     private static void AssertCovered(TrackController c, float z, int frame)
