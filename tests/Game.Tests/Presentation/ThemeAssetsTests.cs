@@ -166,7 +166,7 @@ public sealed class ThemeAssetsTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_city_theme_is_a_clear_day_and_its_pieces_copy_the_track_material()
+    public void The_shipped_city_theme_is_a_clear_day_whose_fog_is_complete_where_pieces_are_laid()
     {
         var settings = TrackSettings.Parse(Lanesprint.Engine.Resources.LoadText("Scenes/Harbor")!, "Scenes/Harbor")!;
 
