@@ -27,6 +27,8 @@ public sealed class AppOptions
     public bool Stats { get; private set; }
     /// <summary>Play the music loop and every synthesized sound in turn (a developer's listening aid).</summary>
     public bool SoundPreview { get; private set; }
+    /// <summary>Play the sound manager's jingles and loops in turn over a test track with their dips.</summary>
+    public bool JinglePreview { get; private set; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -47,6 +49,9 @@ public sealed class AppOptions
                     break;
                 case "--sound-preview":
                     o.SoundPreview = true;
+                    break;
+                case "--jingle-preview":
+                    o.JinglePreview = true;
                     break;
                 case "--screenshot":
                     if (TakeValue(args, ref i, arg) is { } path) o.ScreenshotPath = path;

@@ -83,6 +83,11 @@ public static class Program
             GameObject.CreatePersistent("SoundPreview").AddComponent<Lanesprint.Game.Presentation.SoundLibraryPreview>();
         }
 
+        if (options.JinglePreview)
+        {
+            GameObject.CreatePersistent("JinglePreview").AddComponent<Lanesprint.Game.Presentation.JinglePreview>();
+        }
+
         if (options.TestStrip)
         {
             // The run's own controls read the touches; the strip's stand-in controls would act twice.

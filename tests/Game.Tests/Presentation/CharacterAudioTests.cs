@@ -10,6 +10,7 @@ using Lanesprint.Game.Run;
 using Lanesprint.Game.Tests.Run;
 using Lanesprint.Game.Track;
 using Lanesprint.Game.Ui;
+using Xunit.Abstractions;
 
 namespace Lanesprint.Game.Tests.Presentation;
 
@@ -17,6 +18,7 @@ namespace Lanesprint.Game.Tests.Presentation;
 public sealed class CharacterAudioTests : IDisposable
 {
     private readonly RunWorld _run = new();
+    private readonly ITestOutputHelper _output;
     private readonly IRandomSource _previousRandom = Rng.Source;
     private readonly AudioPlayer _player;
     private readonly Character _runner;
@@ -24,8 +26,9 @@ public sealed class CharacterAudioTests : IDisposable
     private readonly TrackController _track;
     private int _landings;
 
-    public CharacterAudioTests()
+    public CharacterAudioTests(ITestOutputHelper output)
     {
+        _output = output;
         GameStats.ResetForTests();
         Helmet.ResetForTests();
         SuperShoes.Instance.IsActive = false;
@@ -87,6 +90,87 @@ public sealed class CharacterAudioTests : IDisposable
         var heard = Heard(before);
         Assert.Equal(sounds.Order(), heard.Order());
         Assert.Equal(0, _run.Logged.Count(LogLevel.Error));
+    }
+
+    // The mix as the camera's listener hears it: quiet before each action, then its sound at a clear level.
+    // LANESPRINT_KEEP_SOUNDS=dir keeps the whole recording as runner-actions.wav.
+    [Fact]
+    public void Each_action_is_heard_in_the_mix_after_silence()
+    {
+        var actions = new[]
+        {
+            "lane change", "jump", "roll", "landing on a board above the ground", "stumble Normal", "stumble Bush", "stumble Side",
+            "turbo headstart input", "score booster",
+        };
+        var recorder = _run.Backend.Audio;
+        var rate = recorder.SampleRate;
+        var faults = new List<string>();
+        // One recording throughout: the mixer only mixes while it records, so a pause in it would hold stale voices.
+        recorder.StartRecording();
+        foreach (var action in actions)
+        {
+            // A fresh start each time, far from any obstacle, with everything but the runner's sounds muted.
+            _game.IsInGame.Value = false;
+            StartRun();
+            MuteAllButTheRunner();
+            _run.World.RunFrames(20);
+            var from = recorder.FrameCount;
+            _run.World.RunFrames(12);
+            var at = recorder.FrameCount;
+            Act(action);
+            _run.World.RunFrames(60);
+            var all = recorder.Samples();
+            var quiet = all[(from * 2)..(at * 2)];
+            var heard = all[(at * 2)..];
+            var (peak, rms, length) = Measure(heard, rate);
+            var before = Measure(quiet, rate).peak;
+            _output.WriteLine($"{action,-36} before {before,6:0.0} dBFS, peak {peak,6:0.0} dBFS, rms {rms,6:0.0} dBFS, sounding {length:0.000} s");
+            if (before > -60 || peak < -30 || length < 0.05)
+            {
+                faults.Add(action);
+            }
+        }
+
+        recorder.StopRecording();
+        if (Environment.GetEnvironmentVariable("LANESPRINT_KEEP_SOUNDS") is { Length: > 0 } dir)
+        {
+            Directory.CreateDirectory(dir);
+            WavWriter.WriteFile(Path.Combine(dir, "runner-actions.wav"), AudioClip.Create("runner-actions", recorder.Samples(), 2, rate));
+        }
+
+        Assert.Empty(faults);
+    }
+
+    // The music, the trains and the guard are muted, and whatever the last action left sounding is stopped.
+    private static void MuteAllButTheRunner()
+    {
+        foreach (var source in EngineObject.FindObjectsOfType<AudioSource>())
+        {
+            source.mute = source.clip == null || Array.IndexOf(RunnerSounds, source.clip.name) < 0;
+            source.Stop();
+        }
+    }
+
+    // Peak and RMS in dBFS, and the time from the first to the last sample above -60 dBFS.
+    private static (double peak, double rms, double length) Measure(float[] stereo, int rate)
+    {
+        double peak = 0, energy = 0;
+        int first = -1, last = -1;
+        for (var i = 0; i < stereo.Length; i++)
+        {
+            var v = Math.Abs(stereo[i]);
+            peak = Math.Max(peak, v);
+            energy += v * (double)v;
+            if (v > 0.001f)
+            {
+                first = first < 0 ? i : first;
+                last = i;
+            }
+        }
+
+        static double Db(double v) => v > 1e-9 ? 20 * Math.Log10(v) : -180;
+        var rms = Math.Sqrt(energy / Math.Max(1, stereo.Length));
+        return (Db(peak), Db(rms), first < 0 ? 0 : (last - first) / 2.0 / rate);
     }
 
     [Fact]
