@@ -33,6 +33,9 @@ public sealed class ScoreCounterSoundPlayer : Behaviour
     /// <summary>Ticks played since the player was made (what a test can hear).</summary>
     public int TicksPlayed { get; private set; }
 
+    /// <summary>Badge stamps played since the player was made.</summary>
+    public int StampsPlayed { get; private set; }
+
     /// <summary>The pitch of the last tick.</summary>
     public float LastTickPitch { get; private set; }
 
@@ -92,6 +95,7 @@ public sealed class ScoreCounterSoundPlayer : Behaviour
             vipSource.clip = vipSound;
             vipSource.pitch = 1f;
             vipSource.Play();
+            StampsPlayed++;
         }
     }
 

@@ -65,6 +65,10 @@ public sealed class GameOverWindowTests
                 session.World.RunFrames(10);
                 session.Shot("4-claim-or-double");
                 Assert.Equal((2 * runCoins).ToString(), over.collectedCoinLabel!.Text);
+                // The count-up ticked and the doubling badge stamped.
+                var ticks = over.scoreCounterSoundPlayer!;
+                Assert.True(ticks.TicksPlayed >= 8, $"{ticks.TicksPlayed} ticks");
+                Assert.True(ticks.StampsPlayed >= 1, "no badge stamp");
 
                 GameOverRig.Press(panel.claimGo!);
                 Assert.Equal(2 * runCoins, PlayerInfo.Instance.amountOfCoins);
