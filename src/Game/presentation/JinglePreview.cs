@@ -31,12 +31,7 @@ public sealed class JinglePreview : Behaviour
             return;
         }
 
-        if (AudioPlayer.Instance.currentMusicAudioSource is { } music)
-        {
-            AudioPlayer.Instance.StopFading();
-            music.Stop();
-        }
-
+        SilenceThePlayersMusic();
         var track = manager.ingame;
         track.bgclip = SoundBank.Get(GameMusic.HarborMain);
         track.Play();
@@ -53,6 +48,8 @@ public sealed class JinglePreview : Behaviour
         }
 
         wait = Math.Max(1f, interval);
+        // The scene may have started the player's music meanwhile; the test track is meant to be heard alone.
+        SilenceThePlayersMusic();
         running?.Stop();
         running = null;
         var (name, loop, keeps) = (next++ % 7) switch
@@ -78,5 +75,14 @@ public sealed class JinglePreview : Behaviour
         }
 
         Log.Info($"[JinglePreview] {name}");
+    }
+
+    private static void SilenceThePlayersMusic()
+    {
+        if (AudioPlayer.Instance.currentMusicAudioSource is { isPlaying: true } music)
+        {
+            AudioPlayer.Instance.StopFading();
+            music.Stop();
+        }
     }
 }
