@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Progression;
@@ -30,6 +31,15 @@ public static class MissionBench
 
             var engine = TasksManager.Instance;
             engine.inRun = true;
+
+            // Warm both paths up, then give the tiered JIT a moment to put in its optimised code.
+            for (var i = 0; i < 50_000; i++)
+            {
+                engine.PlayerDidThis(TaskTarget.DodgeBarriers, 1, -1);
+                engine.PlayerDidThis(TaskTarget.GuardJump, 1, -1);
+            }
+
+            Thread.Sleep(500);
             var counted = Measure(engine, TaskTarget.DodgeBarriers);
             var uncounted = Measure(engine, TaskTarget.GuardJump);
             engine.inRun = false;
@@ -42,6 +52,8 @@ public static class MissionBench
         }
     }
 
+    // Optimised at once: a timing loop left to the tiered JIT runs its first rounds in unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (double Ns, long Bytes) Measure(TasksManager engine, TaskTarget target)
     {
         for (var i = 0; i < 1000; i++)

@@ -48,6 +48,9 @@ public class TasksManager
     private Task[][]? _repeatableSource;
     private bool _loggedNoData;
 
+    // Counts the completions, so a report re-reads the slots only after one (which may have entered a new set).
+    private int _completions;
+
     public TasksManager()
     {
         Array.Fill(_combinedArray, EmptyTask);
@@ -162,10 +165,11 @@ public class TasksManager
                 continue;
             }
 
+            var completions = _completions;
             Credit(i, template, myTask, magnitude);
 
-            // Only a credit can finish the set: the rest of the loop then reads the new set's slots.
-            if (!Slots())
+            // Only a completion can finish the set: the rest of the loop then reads the new set's slots.
+            if (completions != _completions && !Slots())
             {
                 return;
             }
@@ -234,6 +238,11 @@ public class TasksManager
     /// </summary>
     public void Complete(int task, float completedFactor, bool sendEvenIfInRun)
     {
+        if (completedFactor == 1f)
+        {
+            _completions++;
+        }
+
         if (task < MissionSlots)
         {
             CompleteMission(task, completedFactor);
