@@ -192,6 +192,36 @@ public sealed class TasksManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_list_with_a_single_repeatable_set_enters_it_again_with_its_progress_started_over()
+    {
+        TasksData.repeatableTasks = [TasksData.repeatableTasks[0]];
+        _r.P.InitCurrentTaskSet(3, 3, true);
+
+        _r.FinishSet();
+
+        Assert.Equal(3, _r.P.currentTaskSet);
+        Assert.Equal((0, 0, 0), _r.Missions);
+        Assert.Equal(1, _r.Screens.Chests);
+        _r.FinishSet();
+        Assert.Equal(2, _r.Messages.Count(m => m == "set done"));
+    }
+
+    [Fact]
+    public void A_stored_set_past_a_shortened_list_shows_the_last_set_and_keeps_the_profile_as_it_is()
+    {
+        _r.P.InitCurrentTaskSet(9, 3, true);
+        _r.P._currentTaskProgress = null;
+
+        Assert.Equal(_r.Engine.tasks[4], _r.Engine.combinedArray[..3]);
+        Assert.Equal(9, _r.P.currentTaskSet);
+        Assert.True(_r.Profile.Logged.Contains(Lanesprint.Engine.Services.LogLevel.Warning, "[TasksManager] the profile's mission set 9 is past the 5 sets"));
+
+        // The missing progress list is given back, so the missions count.
+        _r.Report(TaskTarget.Jump);
+        Assert.Equal(1, _r.P.GetCurrentTaskProgress(0));
+    }
+
+    [Fact]
     public void The_set_setter_clamps_to_the_list_and_ignores_the_current_set()
     {
         _r.P.InitCurrentTaskSet(1, 3, true);
