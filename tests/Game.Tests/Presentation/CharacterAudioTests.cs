@@ -261,6 +261,32 @@ public sealed class CharacterAudioTests : IDisposable
     }
 
     [Fact]
+    public void The_runners_sounds_allocate_nothing_after_their_first_play()
+    {
+        var audio = _runner.GetComponent<CharacterAudio>()!;
+        void All()
+        {
+            audio.HandleOnChangeTrack(Character.OnChangeTrackDirection.Left);
+            audio.HandleOnJump();
+            audio.HandleOnRoll();
+            audio.HandleOnLanding(_runner.transform);
+            audio.HandleOnStumble(Character.StumbleType.Bush, Character.StumbleHorizontalHit.Center, Character.StumbleVerticalHit.Middle, "x");
+            audio.HandleOnTurboHeadstartInput();
+            audio.HandleOnScoreBoostActivated();
+        }
+
+        All();
+        _run.World.RunFrames(30);
+        var meter = AllocationMeter.Start();
+        for (var i = 0; i < 20; i++)
+        {
+            All();
+        }
+
+        Assert.Equal(0, meter.Bytes);
+    }
+
+    [Fact]
     public void A_destroyed_runner_no_longer_answers_the_score_booster()
     {
         var before = _player.PlayCount(GameSounds.PowerUp);
