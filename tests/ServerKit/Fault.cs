@@ -31,6 +31,16 @@ public sealed record Fault(FaultKind Kind, byte[]? Body = null, string? ContentT
     /// <summary>The real reply after a delay.</summary>
     public static Fault Delay(int ms) => new(FaultKind.Delay, DelayMs: ms);
 
+    /// <summary>
+    /// The real reply after a delay chosen from one form (or query) field of the request, so that requests sent
+    /// together can be answered in an order the test picks.
+    /// </summary>
+    public static Fault DelayBy(string field, Func<string?, int> delayMs) => new(FaultKind.Delay) { DelayField = field, DelayOf = delayMs };
+
+    public string? DelayField { get; init; }
+
+    public Func<string?, int>? DelayOf { get; init; }
+
     public static Fault Script(string text, string contentType = "application/json") => Text(text, contentType);
 
     public static Fault Script(byte[] bytes, string contentType) => new(FaultKind.Body, bytes, contentType);

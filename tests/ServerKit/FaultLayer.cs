@@ -55,7 +55,7 @@ public sealed class FaultLayer
                 await next(ctx);
                 return;
             case FaultKind.Delay:
-                await Task.Delay(fault.DelayMs, ctx.RequestAborted);
+                await Task.Delay(await DelayOf(ctx, fault), ctx.RequestAborted);
                 await next(ctx);
                 return;
             case FaultKind.Http500:
@@ -72,6 +72,27 @@ public sealed class FaultLayer
                 await Write(ctx, fault);
                 return;
         }
+    }
+
+    private static async Task<int> DelayOf(HttpContext ctx, Fault fault)
+    {
+        if (fault.DelayOf is not { } of || fault.DelayField is not { } name)
+        {
+            return fault.DelayMs;
+        }
+
+        string? value = ctx.Request.Query.TryGetValue(name, out var query) ? query.ToString() : null;
+        if (ctx.Request.HasFormContentType)
+        {
+            // The form is cached on the request, so the route reads the same fields afterwards.
+            var form = await ctx.Request.ReadFormAsync(ctx.RequestAborted);
+            if (form.TryGetValue(name, out var posted))
+            {
+                value = posted.ToString();
+            }
+        }
+
+        return Math.Max(0, of(value));
     }
 
     private static async Task Write(HttpContext ctx, Fault fault)

@@ -123,7 +123,7 @@ public sealed class HttpRequest
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"[HttpRequest] A Completed handler for {Method} {Url} failed");
+                Log.Exception(e, $"[HttpRequest] A Completed handler for {Method} {HttpService.ForLog(Url)} failed");
             }
         }
     }

@@ -114,7 +114,7 @@ public sealed class HttpService : IDisposable
         if (problem is not null || uri is null)
         {
             problem ??= "invalid URL";
-            Log.Warning($"[HttpService] {method.Method} '{url}' refused: {problem}.");
+            Log.Warning($"[HttpService] {method.Method} '{ForLog(url)}' refused: {problem}.");
             _finished.Enqueue((request, HttpOutcome.Failed(problem)));
             return request;
         }
@@ -132,7 +132,7 @@ public sealed class HttpService : IDisposable
                 }
                 else
                 {
-                    Log.Warning($"[HttpService] Header '{name}' dropped from {method.Method} {url}.");
+                    Log.Warning($"[HttpService] Header '{name}' dropped from {method.Method} {ForLog(url)}.");
                 }
             }
         }
@@ -186,7 +186,7 @@ public sealed class HttpService : IDisposable
 
                 if (problem is not null)
                 {
-                    Log.Warning($"[HttpService] {exchange.Method.Method} {request.Url} ended at HTTP {status}: {problem}.");
+                    Log.Warning($"[HttpService] {exchange.Method.Method} {ForLog(request.Url)} ended at HTTP {status}: {problem}.");
                     return HttpOutcome.Failed(problem, status);
                 }
 
@@ -241,7 +241,7 @@ public sealed class HttpService : IDisposable
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"[HttpService] {exchange.Method.Method} {request.Url} failed unexpectedly");
+            Log.Exception(e, $"[HttpService] {exchange.Method.Method} {ForLog(request.Url)} failed unexpectedly");
             return HttpOutcome.Failed("request failed", status);
         }
         finally
@@ -308,6 +308,20 @@ public sealed class HttpService : IDisposable
 
         uri = parsed;
         return null;
+    }
+
+    /// <summary>
+    /// The URL as the log may show it: without its query and fragment, which can carry ids and codes.
+    /// </summary>
+    public static string ForLog(string? url)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            return string.Empty;
+        }
+
+        var cut = url.IndexOfAny(['?', '#']);
+        return cut < 0 ? url : url[..cut] + "?…";
     }
 
     /// <summary>A short, stable reason for a transport failure.</summary>

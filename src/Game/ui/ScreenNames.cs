@@ -39,4 +39,7 @@ public static class ScreenNames
     public const string HelmetPopup = "HelmetPopup";
     public const string SettingsPopup = "SettingsPopup";
     public const string LotteryPopup = "LotteryPopup";
+
+    /// <summary>What an accepted redeem code grants, with its collect button.</summary>
+    public const string RedeemPopup = "RedeemPopup";
 }

@@ -1,5 +1,6 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
+using Lanesprint.Game.Startup;
 
 namespace Lanesprint.Game.Ui;
 
@@ -15,6 +16,10 @@ public sealed class UISliderInController : Behaviour
 
     /// <summary>Queues the network-error notice.</summary>
     public void OnNetErrorPickedUp() => Log.Info("[UISliderInController] network error notice");
+
+    /// <summary>Queues the redeem outcome's notice: success or the code error.</summary>
+    public void OnRecodeStatusPickedUp(bool success) =>
+        Log.Info($"[UISliderInController] redeem notice {(success ? LanguageKey.UI_TOP_TIP_REDEEM_SUCCESS : LanguageKey.UI_TOP_TIP_REDEEM_CODE_ERROR)}");
 
     /// <summary>Appends a message to the slide-in queue.</summary>
     public void QueueMessage(string message) => Log.Info($"[UISliderInController] message {message}");
