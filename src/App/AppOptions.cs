@@ -29,6 +29,10 @@ public sealed class AppOptions
     public bool SoundPreview { get; private set; }
     /// <summary>Play the sound manager's jingles and loops in turn over a test track with their dips.</summary>
     public bool JinglePreview { get; private set; }
+#if DEBUG
+    /// <summary>The redeem code F9 sends (development builds only), or null.</summary>
+    public string? DevRedeemCode { get; private set; }
+#endif
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -62,6 +66,11 @@ public sealed class AppOptions
                 case "--quit-after":
                     if (TakeSeconds(args, ref i, arg) is { } quit) o.QuitAfter = quit;
                     break;
+#if DEBUG
+                case "--dev-redeem":
+                    if (TakeValue(args, ref i, arg) is { } code) o.DevRedeemCode = code;
+                    break;
+#endif
                 case "--frames":
                     if (TakeValue(args, ref i, arg) is { } text)
                     {

@@ -98,6 +98,13 @@ public static class Program
             DevBootstrap.Launch();
         }
 
+#if DEBUG
+        if (options.DevRedeemCode is { } redeemCode)
+        {
+            Lanesprint.Game.Online.DevRedeemKey.Install(redeemCode);
+        }
+#endif
+
         if (options.Stats && !options.Headless)
         {
             // Persistent, like the other developer aids; uncapped, so the times are the frames' own and not the wait.
