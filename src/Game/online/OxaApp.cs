@@ -99,5 +99,10 @@ public sealed partial class OxaApp
         }
     }
 
-    internal static void ResetForTests() => _instance = null;
+    /// <summary>A fresh sink whose events go nowhere, whatever "online.json" the machine running the tests holds.</summary>
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        OnlineSettings.Current = new OnlineSettings();
+    }
 }
