@@ -129,6 +129,7 @@ public static class DataFolder
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="bytes"/> so a reader sees either the old or the
     /// new content, never a torn file: write a temporary file beside it, flush it to disk, then rename over.
+    /// On Unix the file is left readable and writable by its owner only.
     /// Throws the IO error (IOException or UnauthorizedAccessException) on failure; the old file is left untouched.
     /// </summary>
     public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
@@ -146,6 +147,13 @@ public static class DataFolder
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                // The game's files hold the player's own data (the preferences carry the device uid, a guest
+                // account's credential): readable by the owner only, also over a file an older build wrote.
+                if (!OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                }
+
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }

@@ -146,6 +146,23 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void An_atomic_write_leaves_a_file_only_its_owner_can_read()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var path = DataFolder.Combine("prefs.json");
+        File.WriteAllText(path, "old");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        DataFolder.WriteAllTextAtomic(path, "new");
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
+    [Fact]
     public void A_failed_atomic_write_keeps_the_old_file_and_throws()
     {
         var path = DataFolder.Combine("keep.txt");
