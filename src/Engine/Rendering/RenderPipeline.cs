@@ -200,6 +200,7 @@ public sealed class RenderPipeline
 
         for (int i = 0; i < _itemCount; i++) { _keys[i] = SortKey(_items[i]); _order[i] = i; }
         Array.Sort(_keys, _order, 0, _itemCount);
+        GroupAdditiveRuns();
 
         var light = MainLight();
         var cv = new CameraView
@@ -241,9 +242,9 @@ public sealed class RenderPipeline
                 k++;
                 continue;
             }
-            // Equal opaque draws next to each other after sorting go out as one instanced batch.
+            // Equal opaque or additive draws next to each other after sorting go out as one instanced batch.
             int run = 1;
-            if (!it.material.isTransparent)
+            if (Batches(it.material))
                 while (k + run < _itemCount && SameBatch(it, _items[_order[k + run]])) run++;
             if (run == 1) device.DrawMesh(it.mesh!, it.submesh, it.material, it.renderer!.worldMatrix);
             else
@@ -260,6 +261,36 @@ public sealed class RenderPipeline
         // Drop references so that destroyed objects are not kept alive by the buffer.
         Array.Clear(_items, 0, _itemCount);
     }
+
+    private static bool IsAdditive(Material m) => m.shader.blend == BlendMode.Additive;
+
+    private static bool Batches(Material m) => !m.isTransparent || IsAdditive(m);
+
+    // Additive draws neither write depth nor depend on what was added before them, so within a stretch of them
+    // that no alpha-blended draw interrupts their order does not change the picture: each such stretch is
+    // regrouped by material state and mesh so that equal draws batch. Alpha-blended draws keep their places.
+    private void GroupAdditiveRuns()
+    {
+        for (int k = 0; k < _itemCount;)
+        {
+            ref var first = ref _items[_order[k]];
+            if (!IsAdditive(first.material)) { k++; continue; }
+            int queue = first.material.renderQueue, end = k + 1;
+            while (end < _itemCount && IsAdditive(_items[_order[end]].material) && _items[_order[end]].material.renderQueue == queue) end++;
+            if (end - k > 1)
+            {
+                for (int j = k; j < end; j++) _keys[j] = BatchKey(_items[_order[j]], j);
+                Array.Sort(_keys, _order, k, end - k);
+            }
+            k = end;
+        }
+    }
+
+    // Particle systems draw alone; they go after the meshes of their stretch, in their sorted order.
+    private static long BatchKey(in DrawItem it, int position)
+        => it.particles != null
+            ? long.MaxValue - 0xFFFFFF + position
+            : ((long)(it.material.stateId & 0xFFFFFF) << 24) | ((long)(it.mesh!.id & 0xFFFFF) << 4) | (uint)(it.submesh & 15);
 
     private static bool SameBatch(in DrawItem a, in DrawItem b)
         => b.particles == null && ReferenceEquals(a.mesh, b.mesh) && a.submesh == b.submesh && a.material.stateId == b.material.stateId;

@@ -89,6 +89,47 @@ public class RenderPipelineTests : RenderFixture
         Assert.Equal(7, Pipeline.Stats.MeshDraws);
     }
 
+    // Layout from near to far, one object every 10 units: g and s are two additive materials on one mesh,
+    // a is an alpha-blended pane (named by its place). Expected draws come far to near; the additive draws
+    // between two panes are listed sorted and joined by '+', since their order among themselves is free.
+    [Theory]
+    [InlineData("gggggggg", "halo/glow x8", 1)]
+    [InlineData("gsgsgsg", "halo/glow x4+halo/sparkle x3", 2)]
+    [InlineData("ggaggg", "halo/glow x3|pane2/glass x1|halo/glow x2", 3)]
+    [InlineData("agagsa", "pane5/glass x1|halo/glow x1+halo/sparkle x1|pane2/glass x1|halo/glow x1|pane0/glass x1", 6)]
+    public void Additive_draws_batch_between_alpha_draws_that_keep_back_to_front_order(string layout, string expected, int calls)
+    {
+        MakeCamera(Vector3.zero, Quaternion.identity);
+        var glow = new Material(Shader.Additive) { name = "glow" };
+        var sparkle = new Material(Shader.Additive) { name = "sparkle" };
+        var glass = new Material(Shader.Transparent) { name = "glass" };
+        var halo = MeshNamed("halo");
+        for (int i = 0; i < layout.Length; i++)
+        {
+            var at = new Vector3(0f, 0f, 20f + 10f * i);
+            if (layout[i] == 'a') MakeBox("pane", at, MeshNamed($"pane{i}"), glass);
+            else MakeBox("halo", at, halo, layout[i] == 'g' ? glow : copyOf(sparkle));
+        }
+
+        World.Tick();
+
+        var groups = new List<string>();
+        var stretch = new List<string>();
+        foreach (var d in Device.Draws)
+        {
+            if (!d.StartsWith("pane", StringComparison.Ordinal)) { stretch.Add(d); continue; }
+            if (stretch.Count > 0) { stretch.Sort(StringComparer.Ordinal); groups.Add(string.Join("+", stretch)); stretch.Clear(); }
+            groups.Add(d);
+        }
+        if (stretch.Count > 0) { stretch.Sort(StringComparer.Ordinal); groups.Add(string.Join("+", stretch)); }
+        Assert.Equal(expected, string.Join("|", groups));
+        Assert.Equal(calls, Pipeline.Stats.DrawCalls);
+        Assert.Equal(layout.Length, Pipeline.Stats.MeshDraws);
+
+        // Unchanged copies of a material batch with each other, as opaque ones do.
+        static Material copyOf(Material m) => new(m);
+    }
+
     private Mesh MeshNamed(string name) { var m = MeshBuilder.Box(new Vector3(2f, 2f, 2f)); m.name = name; return m; }
 
     [Fact]
