@@ -9,7 +9,8 @@ namespace Lanesprint.Game.Tests.Track;
 
 /// <summary>
 /// The picture of a run held still: through the picture texture, straight into a window of the picture's size,
-/// and with the track bed built with every face. The three must match but for a handful of pixels.
+/// and with the track bed built with every face. The three must match but for a handful of pixels. Likewise the
+/// glows batched and each drawn alone.
 /// </summary>
 public sealed class DrawPathWindowTests
 {
@@ -71,5 +72,41 @@ public sealed class DrawPathWindowTests
 
         Assert.InRange(PictureCheck.Differences(kept, direct), 0, Handful);
         Assert.InRange(PictureCheck.Differences(kept, fullBed), 0, Handful);
+    }
+    [WindowFact]
+    public void Glows_look_the_same_batched_as_drawn_one_at_a_time()
+    {
+        using var session = new WindowSession("glowbatch");
+        Rng.Source = new SystemRandomSource(20261228);
+        var world = session.World;
+        var boot = session.StartDevelopment();
+        boot.StartRun();
+        world.RunFrames(150);
+        Time.timeScale = 0f;
+        world.RunFrames(3);
+
+        var batched = session.Shot("batched");
+        var pipeline = RenderPipeline.For(world);
+        var batchedCalls = pipeline.Stats.DrawCalls;
+
+        // A state of its own on every glow's material keeps each glow out of any batch; the picture must not change.
+        var glows = 0;
+        foreach (var glow in EngineObject.FindObjectsOfType<Glow>())
+        {
+            var renderer = glow.GetComponent<MeshRenderer>();
+            if (renderer?.sharedMaterial is not { } shared)
+            {
+                continue;
+            }
+
+            var alone = new Material(shared);
+            alone.SetFloat("_Alone", ++glows);
+            renderer.sharedMaterial = alone;
+        }
+
+        var single = session.Shot("single");
+        Assert.True(glows > 2, $"only {glows} glows in the scene");
+        Assert.True(pipeline.Stats.DrawCalls > batchedCalls, $"{pipeline.Stats.DrawCalls} draw calls alone, {batchedCalls} batched");
+        Assert.InRange(PictureCheck.Differences(batched, single), 0, Handful);
     }
 }
