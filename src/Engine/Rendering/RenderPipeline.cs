@@ -6,7 +6,8 @@ namespace Lanesprint.Engine.Rendering;
 /// <summary>
 /// Draws a world's 3D scene: every enabled camera in depth order culls the live renderers (culling mask, layer
 /// cull distance, frustum), sorts what is left by render queue (opaque by material state and mesh so that equal
-/// draws batch, copies of one material with unchanged values included; transparent back to front) and hands it to the back end's render device. Particle systems step in the
+/// draws batch, copies of one material with unchanged values included; transparent back to front, equal additive draws
+/// between two alpha-blended ones grouped so that they batch too) and hands it to the back end's render device. Particle systems step in the
 /// PreRender phase. After all cameras, renderers whose seen-by-any-camera state changed are told.
 /// </summary>
 public sealed class RenderPipeline
