@@ -8,8 +8,9 @@ namespace Lanesprint.Game.Powerups;
 
 /// <summary>
 /// The six pickups a power-up spawn point can show, registered under the spawn point's pickup names: each a
-/// trigger of radius 4 on "Pickup" with its model, the glow it stands on and its <see cref="IPickup"/> kind. The key has a model of its
-/// own; the power-ups are coloured blocks until they get theirs.
+/// trigger of radius 4 on "Pickup" with its model, the glow it stands on and its <see cref="IPickup"/> kind. The key
+/// and the jetpack have models of their own; the other power-ups are coloured blocks until they get theirs. Also
+/// the headstart's pickup group.
 /// </summary>
 public static class PowerupPickupTemplates
 {
@@ -24,17 +25,67 @@ public static class PowerupPickupTemplates
     public static readonly Color KeyBlue = new(0.25f, 0.7f, 1f);
     public static readonly Color KeyDeep = new(0.1f, 0.35f, 0.75f);
 
-    /// <summary>Registers the six templates; call before any spawn point is built.</summary>
+    /// <summary>Registers the six templates and the headstart's group; call before any spawn point is built.</summary>
     public static void Register()
     {
         var names = PickupTemplates.PickupNames;
         Templates.Register(names[0], () => Build<DoubleScoreMultiplierPickup>(names[0], TrackModels.PickupModel(new Color(0.9f, 0.2f, 0.9f))));
-        Templates.Register(names[1], () => Build<FlypackPickup>(names[1], TrackModels.PickupModel(new Color(0.9f, 0.5f, 0.1f))));
+        Templates.Register(names[1], () => Build<FlypackPickup>(names[1], JetpackModel()));
         Templates.Register(names[2], () => Build<SuperShoesPickup>(names[2], TrackModels.PickupModel(new Color(0.3f, 0.9f, 0.3f))));
         Templates.Register(names[3], () => Build<CoinMagnetPickup>(names[3], TrackModels.PickupModel(new Color(0.9f, 0.15f, 0.2f))));
         Templates.Register(names[4], () => Build<ChestPickup>(names[4], MysteryBoxModel()));
         Templates.Register(names[5], () => Build<GemPickup>(names[5], KeyModel()));
+        Templates.Register(Flypack.HeadstartPickupTemplateName, HeadstartPickupGroup);
     }
+
+    /// <summary>
+    /// One group of the headstart's pickups over the landing: a mystery box, super shoes and a coin magnet as its
+    /// first three children, of which a headstart shows one.
+    /// </summary>
+    public static GameObject HeadstartPickupGroup()
+    {
+        var names = PickupTemplates.PickupNames;
+        var group = new GameObject(Flypack.HeadstartPickupTemplateName);
+        foreach (var name in new[] { names[4], names[2], names[3] })
+        {
+            var pickup = Build(name);
+            pickup.transform.SetParent(group.transform, false);
+        }
+
+        return group;
+    }
+
+    /// <summary>
+    /// A jetpack standing upright and facing the runner: two orange tanks with white caps on a grey back plate,
+    /// nozzles below and a flame under each, about 9 high, centred on the pickup.
+    /// </summary>
+    public static Mesh JetpackModel() => TrackModels.Get("jetpack", b =>
+    {
+        var tank = new Color(0.95f, 0.5f, 0.1f);
+        b.color = new Color(0.45f, 0.47f, 0.5f);
+        b.AddBox(new Vector3(0f, 0.3f, 1.2f), new Vector3(5.2f, 6.4f, 0.8f));
+        foreach (var x in new[] { -1.35f, 1.35f })
+        {
+            b.color = tank;
+            b.transform = Matrix4x4.TRS(new Vector3(x, 0.4f, 0f), Quaternion.identity, Vector3.one);
+            b.AddCylinder(1.25f, 5.6f, 12);
+            b.color = Color.white;
+            b.transform = Matrix4x4.TRS(new Vector3(x, 3.5f, 0f), Quaternion.identity, Vector3.one);
+            b.AddSphere(1.2f, 6, 12);
+            b.color = new Color(0.3f, 0.3f, 0.33f);
+            b.transform = Matrix4x4.TRS(new Vector3(x, -2.8f, 0f), Quaternion.identity, Vector3.one);
+            b.AddCylinder(0.7f, 1f, 10);
+            b.color = new Color(1f, 0.8f, 0.2f);
+            b.transform = Matrix4x4.TRS(new Vector3(x, -3.9f, 0f), Quaternion.identity, Vector3.one);
+            b.AddCylinder(0.45f, 1.3f, 8);
+        }
+
+        b.transform = Matrix4x4.identity;
+        return b;
+    });
+
+    // A pickup of a registered kind, or, with the six not registered, a plain one of that name.
+    private static GameObject Build(string name) => Templates.Instantiate(name) ?? new GameObject(name);
 
     /// <summary>
     /// A key standing upright and facing the runner: a ring-shaped bow on top of a shaft with two teeth, about

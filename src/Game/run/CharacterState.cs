@@ -29,4 +29,36 @@ public abstract class CharacterState : Behaviour
 
     /// <summary>A statement of the state; nothing reads it.</summary>
     public virtual bool PauseActiveModifiers => false;
+
+    /// <summary>
+    /// Called by <see cref="Game.ChangeState"/> on the state it replaces, before the new state's entry (also when
+    /// the state is entered again, or none follows). A power-up state still under way ends here quietly: its
+    /// flag cleared, its stop event raised, the runner's collisions and the attachments back as running has them.
+    /// A state's own end clears its flag before it calls <see cref="Game.ChangeState"/>, so nothing runs twice.
+    /// </summary>
+    public virtual void LeaveEarly()
+    {
+    }
+
+    /// <summary>Controller collisions and the runner's collision volume on, and the paused attachments resumed.</summary>
+    protected static void RestoreRunner()
+    {
+        var controller = Game.Charactercontroller;
+        if (controller != null)
+        {
+            controller.detectCollisions = true;
+        }
+
+        var character = Character.Instance;
+        if (character != null && character.characterCollider != null)
+        {
+            character.characterCollider.enabled = true;
+        }
+
+        var game = Game.Instance;
+        if (game != null)
+        {
+            game.Attachment.Resume();
+        }
+    }
 }

@@ -1,5 +1,7 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
+using Lanesprint.Game.Powerups;
+using Lanesprint.Game.Profile;
 
 namespace Lanesprint.Game.Run;
 
@@ -9,11 +11,21 @@ public sealed partial class Game
     /// <summary>Switches to the speed-up state; the runner calls it when it enters a speed strip.</summary>
     public void StartSpeedUp() => ChangeState(speedup);
 
-    // States whose flight or jump is not built yet: their entries log once and leave the runner running.
+    // States whose jump is not built yet: their entries log once and leave the runner running.
     private static readonly HashSet<string> reportedStandIns = new();
 
     /// <summary>The jetpack flight.</summary>
-    public void StartFlypack() => NotBuiltYet("jetpack");
+    public void StartFlypack()
+    {
+        if (flypack == null)
+        {
+            return;
+        }
+
+        flypack.headStart = false;
+        flypack.powerType = PropType.flypack;
+        ChangeState(flypack);
+    }
 
     /// <summary>A jetpack pickup: the flight, counted.</summary>
     public void PickupFlypack()
@@ -21,6 +33,31 @@ public sealed partial class Game
         StartFlypack();
         GameStats.Instance.flypackPickups += 1;
     }
+
+    /// <summary>
+    /// The headstart, unless one is already under way (a second press would fly it again with a second coin row);
+    /// after death, nothing at all. Otherwise, also when one is under way, <see cref="OnTurboHeadstartInput"/>.
+    /// </summary>
+    public void Megaheadstart()
+    {
+        if (!HeadstartUnderway)
+        {
+            if (isDead || flypack == null)
+            {
+                return;
+            }
+
+            flypack.headStart = true;
+            flypack.powerType = PropType.headstart;
+            ChangeState(flypack);
+        }
+
+        _onTurboHeadstartInput?.Invoke();
+    }
+
+    // The turbo flag, or a headstart flight entered and not yet landed.
+    private bool HeadstartUnderway =>
+        flypack != null && (flypack.ActivateTurboHeadstart || (flypack.headStart && (flypack.isActive || IsCurrent(flypack))));
 
     /// <summary>The spring jump; <paramref name="willShowPickup"/> puts a power-up at its landing.</summary>
     public void StartSpringJump(bool willShowPickup) => NotBuiltYet("spring jump");

@@ -327,12 +327,16 @@ public sealed partial class Game : Behaviour
         }
 
         stats.UpdatePowerupTimes(dt);
+        HandleDebugControls();
 
         if (Lanesprint.Engine.Input.Input.BackKeyDown || Lanesprint.Engine.Input.Input.HomeKeyDown)
         {
             ZoltSdk.Instance.OnExit();
         }
     }
+
+    // The developer keys; only Debug builds have them.
+    partial void HandleDebugControls();
 
     private void StepState()
     {
@@ -350,9 +354,17 @@ public sealed partial class Game : Behaviour
 
     // ---- states and speed ----
 
-    /// <summary>Makes <paramref name="state"/> current and starts its routine; null freezes the old routine in place.</summary>
+    /// <summary>
+    /// Makes <paramref name="state"/> current and starts its routine; null freezes the old routine in place. The
+    /// state left is first ended quietly (<see cref="CharacterState.LeaveEarly"/>) when it is still under way.
+    /// </summary>
     public void ChangeState(CharacterState? state)
     {
+        if (characterState != null)
+        {
+            characterState.LeaveEarly();
+        }
+
         characterState = state;
         if (state != null)
         {
@@ -582,6 +594,7 @@ public sealed partial class Game : Behaviour
         }
 
         JumpCoinsManager.Instance.ReleaseCoins();
+        _onStageMenuSequence?.Invoke();
         IsInGame.Value = false;
         IsInTopMenu.Value = true;
         OnMenuScreenShown?.Invoke();

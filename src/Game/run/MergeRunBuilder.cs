@@ -188,7 +188,7 @@ public static class MergeRunBuilder
     {
         var states = new GameObject("States");
         states.AddComponent<Running>();
-        states.AddComponent<Flypack>();
+        states.AddComponent<Flypack>().ceilingBrickExpolsion = BuildCeilingBricks();
         states.AddComponent<SpringJump>();
         states.AddComponent<BoundJump>();
         states.AddComponent<SpeedUp>();
@@ -205,6 +205,34 @@ public static class MergeRunBuilder
         }
 
         return new GameObject("Game").AddComponent<Game>();
+    }
+
+    /// <summary>The burst of bricks where a flight breaks up through the underground ceiling; off until it plays.</summary>
+    public static ParticleSystem BuildCeilingBricks()
+    {
+        var go = new GameObject("CeilingBricks");
+        var bricks = go.AddComponent<ParticleSystem>();
+        bricks.playOnAwake = false;
+        bricks.loop = false;
+        bricks.duration = 1.2f;
+        bricks.rateOverTime = 0f;
+        bricks.bursts = [new ParticleBurst(0f, 40)];
+        bricks.maxParticles = 40;
+        // Local +z turned up: the cone sprays the bricks upwards and outwards.
+        go.transform.rotation = Quaternion.Euler(-90f, 0f, 0f);
+        bricks.shape = ParticleShape.Cone;
+        bricks.shapeRadius = 6f;
+        bricks.shapeAngle = 40f;
+        bricks.startSpeed = new FloatRange(20f, 45f);
+        bricks.startLifetime = new FloatRange(0.8f, 1.2f);
+        bricks.startSize = new FloatRange(1.5f, 3f);
+        bricks.startColorMin = new Color(0.55f, 0.25f, 0.18f);
+        bricks.startColorMax = new Color(0.75f, 0.4f, 0.3f);
+        bricks.gravity = new Vector3(0f, -120f, 0f);
+        // The bricks stay where the ceiling broke while the runner climbs on.
+        bricks.simulationSpace = ParticleSimulationSpace.World;
+        go.SetActive(false);
+        return bricks;
     }
 
     public const float FogStart = 300f;

@@ -1,5 +1,6 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Physics;
+using Lanesprint.Game.Profile;
 using Lanesprint.Game.Startup;
 
 namespace Lanesprint.Game.Track;
@@ -13,9 +14,12 @@ namespace Lanesprint.Game.Track;
 /// </summary>
 public sealed class ContentValidator
 {
-    /// <summary>Jetpack cruise speed (units per second) and the climb to flight height added to every flight.</summary>
-    public const float JetpackSpeed = 440f;
-    public const float JetpackClimb = 660f;
+    /// <summary>The run's top level speed, units per second.</summary>
+    public const float TopLevelSpeed = 220f;
+
+    /// <summary>Jetpack cruise speed at the top level speed, and the climb to flight height added to every jetpack flight.</summary>
+    public const float JetpackSpeed = 2f * TopLevelSpeed;
+    public const float JetpackClimb = JetpackSpeed * 1.5f;
 
     /// <summary>Top-tier jetpack duration assumed while the upgrade table is not loaded.</summary>
     public const float DefaultTopFlypackSeconds = 20f;
@@ -26,10 +30,27 @@ public sealed class ContentValidator
 
     private readonly List<ContentIssue> issues = new();
 
-    /// <summary>Track length the jetpack pieces of every sub-scene must cover.</summary>
-    public float longestFlight = (JetpackSpeed * DefaultTopFlypackSeconds) + JetpackClimb;
+    /// <summary>Track length the jetpack pieces of every sub-scene must cover: from the upgrade table when it is loaded.</summary>
+    public float longestFlight = LongestFlight(Upgrades.upgrades);
 
     public IReadOnlyList<ContentIssue> Issues => issues;
+
+    /// <summary>
+    /// The longest flight the table allows: the jetpack at its top tier at twice the top level speed plus its
+    /// climb, or the headstart (its whole duration at its speed), whichever is longer. Without a jetpack row the
+    /// jetpack flies <see cref="DefaultTopFlypackSeconds"/>.
+    /// </summary>
+    public static float LongestFlight(IReadOnlyDictionary<PropType, Upgrade> table)
+    {
+        var seconds = table.TryGetValue(PropType.flypack, out var jetpack) && jetpack.durations is { Count: > 0 } d ? d.Max() : DefaultTopFlypackSeconds;
+        var longest = (JetpackSpeed * seconds) + JetpackClimb;
+        if (table.TryGetValue(PropType.headstart, out var headstart) && headstart.durations is { Count: > 0 } h && headstart.speed > 0f)
+        {
+            longest = MathF.Max(longest, headstart.speed * h.Max());
+        }
+
+        return longest;
+    }
 
     /// <summary>Checks the cities together (orders, the start city) and each on its own; returns the issues found.</summary>
     public IReadOnlyList<ContentIssue> Validate(IReadOnlyList<Track> tracks, IReadOnlyList<PieceLayout>? layouts = null)

@@ -714,6 +714,10 @@ public sealed partial class TrackController : Behaviour
             case TrackPieceType.CityTransition:
                 lastPortalZ = trackPieceZ;
                 break;
+            case TrackPieceType.Jetpacklanding:
+                // Looked up here: the jetpack state is made after the track controller.
+                Powerups.Flypack.Instance?.PlacePickups(piece.transform.position.z);
+                break;
         }
 
         piece.RestoreHiddenObstacles();

@@ -174,18 +174,24 @@ public sealed class PickupTests : IDisposable
     }
 
     [Fact]
-    public void Power_ups_not_built_yet_say_so_once_and_leave_the_runner_running()
+    public void Two_jetpacks_fly_one_flight_counted_twice_and_power_ups_not_built_yet_say_so_once()
     {
         G.ChangeState(Running.Instance);
-        Make(nameof(FlypackPickup)).NotifyPickup(_particles);
-        Make(nameof(FlypackPickup)).NotifyPickup(_particles);
         Make(nameof(SuperShoesPickup)).NotifyPickup(_particles);
         Make(nameof(SuperShoesPickup)).NotifyPickup(_particles);
         _rig.Run.World.RunFrames(2);
-
-        Assert.Same(Running.Instance, G.CharacterState);
         Assert.Empty(G.Attachment.modifiers);
-        Assert.True(_rig.Run.Logged.Count(null, "jetpack is not built yet") <= 1);
+
+        Make(nameof(FlypackPickup)).NotifyPickup(_particles);
+        Make(nameof(FlypackPickup)).NotifyPickup(_particles);
+        var z = Character.Instance!.z;
+        _rig.Run.World.RunFrames(2);
+
+        // The second pickup replaced the first flight before its entry: one flight under way, the runner moving.
+        Assert.Same(Flypack.Instance, G.CharacterState);
+        Assert.True(Flypack.Instance!.isActive);
+        Assert.True(Character.Instance!.z > z);
+        Assert.Equal(1, S.pickedUpPowerups);
         Assert.True(_rig.Run.Logged.Count(null, "super shoes is not built yet") <= 1);
         Assert.Equal(2, S.flypackPickups);
     }

@@ -113,7 +113,9 @@ public sealed class CharacterCollisionTests : IDisposable
     {
         foreach (var state in new CharacterState[] { Flypack.Instance!, SpringJump.Instance!, BoundJump.Instance! })
         {
+            // The state is the mode the rules read; its own steps (a flight's collisions off in the climb) are not under test.
             _rig.W.Game.ChangeState(state);
+            _rig.W.Game.currentThread = null;
             Stand(1f, 0, 0f);
 
             var events = Hit("blocker_jump", "HitBarrier", "Obstacle", false, new Vector3(-8, 0, 103), new Vector3(8, 10, 107));

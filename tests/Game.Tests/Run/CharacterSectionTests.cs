@@ -99,7 +99,9 @@ public sealed class CharacterSectionTests : IDisposable
             "WallWalking" => WallWalking.Instance!,
             _ => TraversingCity.Instance!,
         };
+        // The state is the mode the strip reads; its own steps (a flight's collisions off in the climb) are not under test.
         G.ChangeState(before);
+        G.currentThread = null;
         var thread = G.currentThread;
         Volume("Speedup", top: 10f);
 
@@ -111,17 +113,26 @@ public sealed class CharacterSectionTests : IDisposable
     }
 
     [Fact]
-    public void Until_the_speed_up_exists_a_speed_strip_hands_the_runner_straight_back_to_running()
+    public void A_speed_strip_speeds_the_runner_on_and_after_it_hands_it_back_to_running()
     {
+        var speedUp = SpeedUp.Instance!;
         G.ChangeState(Running.Instance!);
-        Volume("Speedup", top: 10f);
+        var strip = Volume("Speedup", top: 10f);
 
         _rig.Touch();
-        Assert.Same(SpeedUp.Instance, G.characterState);
+        Assert.Same(speedUp, G.characterState);
 
-        // One step of the stand-in: running again, with a running routine of its own.
+        // On the strip: the runner moves on at the run's speed and the full extra speed.
+        var z = C.z;
+        var speed = G.currentSpeed;
         _rig.Touch();
-        Assert.Same(Running.Instance, G.characterState);
+        _rig.Touch();
+        Assert.True(speedUp.isActive);
+        Assert.Equal(z + (2f * (speed + speedUp.maxSpeed) * StripWorld.Dt), C.z, 2);
+
+        CollisionRig.Remove(strip);
+        Assert.True(_rig.W.World.RunUntil(() => G.characterState is Running, (int)(speedUp.totalDuration / StripWorld.Dt) + 5));
+        Assert.False(speedUp.isActive);
         var thread = G.currentThread;
         _rig.Touch();
         Assert.Same(Running.Instance, G.characterState);
@@ -132,6 +143,7 @@ public sealed class CharacterSectionTests : IDisposable
     public void In_the_jetpack_a_one_way_stretch_is_passed_on_and_a_bound_side_is_an_obstacle()
     {
         G.ChangeState(Flypack.Instance);
+        G.currentThread = null;
         Volume("OneWay", 1f, 19f);
         _rig.Box("bound", "HitLeftBoundSide", CollisionRig.BoundSide, new Vector3(-8f, 0f, RunnerZ + 3f), new Vector3(8f, 30f, RunnerZ + 20f));
 
