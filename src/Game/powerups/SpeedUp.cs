@@ -114,7 +114,8 @@ public sealed class SpeedUp : CharacterState
             characterCamera.SetCameraTransition(CameraFollowMode.SpeedUp, speedupAheadDuration);
         }
 
-        var t = 0f;
+        // Seconds since the entry, summed in double so that the phases end on the frame their time is reached.
+        var t = 0.0;
         var slowing = false;
         while (true)
         {
@@ -138,7 +139,7 @@ public sealed class SpeedUp : CharacterState
                     yield break;
                 }
 
-                extraSpeed = speedCurve.Evaluate(t / totalDuration) * maxSpeed;
+                extraSpeed = speedCurve.Evaluate((float)(t / totalDuration)) * maxSpeed;
                 speed = game.currentSpeed + extraSpeed;
             }
 

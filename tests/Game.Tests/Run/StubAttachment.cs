@@ -8,9 +8,12 @@ public sealed class StubAttachment : ICharacterAttachment
 {
     public int stepsTaken;
 
+    /// <summary>Whether the attachment is one of those a flight pauses.</summary>
+    public bool pausesInFlight;
+
     public IEnumerator? Current { get; set; }
     public bool Paused { get; set; }
-    public bool ShouldPauseInFlypack => false;
+    public bool ShouldPauseInFlypack => pausesInFlight;
     public StopFlag Stop { get; set; }
 
     public IEnumerator Begain()
