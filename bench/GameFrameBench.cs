@@ -18,7 +18,9 @@ namespace Lanesprint.Bench;
 /// <see cref="SeededPlayer"/> steering and taking every save-me offer and video, so the run goes on, drawn through the render pipeline's culling, sorting and batching into the headless
 /// back end. Prints the median and 99th percentile of the time and bytes of a frame, the share of logic, 3D and
 /// UI, and the frames that allocated, by what they did (entered a state, laid a piece, or neither).
-/// `game [FRAMES] [--seed N]`; runs of an hour of game time or more also print the live heap every game hour.
+/// `game [FRAMES] [--seed N] [--jetpack-every S]`; runs of an hour of game time or more also print the live heap every
+/// game hour. With `--jetpack-every S` the runner takes a jetpack every S seconds of running, and the frames of its
+/// flights are reported on their own.
 /// </summary>
 public static class GameFrameBench
 {
@@ -28,9 +30,11 @@ public static class GameFrameBench
     public static void Run(string[] args)
     {
         int frames = 20000, seed = 1;
+        float jetpackEvery = 0f;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[i + 1], out var s)) seed = s;
+            else if (args[i] == "--jetpack-every" && i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var j)) { jetpackEvery = j; i++; }
             else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0) frames = f;
         }
 
@@ -41,7 +45,7 @@ public static class GameFrameBench
         Console.SetError(warnings);
         try
         {
-            Measured(frames, seed, warnings);
+            Measured(frames, seed, jetpackEvery, warnings);
         }
         finally
         {
@@ -50,7 +54,7 @@ public static class GameFrameBench
         }
     }
 
-    private static void Measured(int frames, int seed, WarningLog warnings)
+    private static void Measured(int frames, int seed, float jetpackEvery, WarningLog warnings)
     {
         // The game as the App starts it, in a data folder of its own; the player takes every offer and watches
         // every video to its end, so that the run goes on for as long as it is measured.
@@ -58,6 +62,8 @@ public static class GameFrameBench
         var player = play.Player;
         player.ReviveChance = 1;
         player.WatchChance = 1;
+        // Flights come only when asked for, so that the plain figures stay comparable.
+        player.HeadstartChance = 0;
         var world = play.World;
         var pipeline = RenderPipeline.For(world);
         world.Tick();
@@ -74,6 +80,8 @@ public static class GameFrameBench
         var ticks = new int[frames];
         var bytes = new int[frames];
         var kinds = new byte[frames];
+        var flying = new bool[frames];
+        int runningFrames = 0, jetpacks = 0;
         long logic = 0, scene = 0, ui = 0;
         long heapFirstHour = 0;
         var heap = new List<(int hour, long bytes)>();
@@ -91,6 +99,14 @@ public static class GameFrameBench
         {
             int movesBefore = player.Swipes + player.Jumps + player.Rolls + player.DoubleTaps;
             player.Step();
+            runningFrames = game.characterState is Running && !game.isDead ? runningFrames + 1 : runningFrames;
+            if (jetpackEvery > 0f && runningFrames >= jetpackEvery * FramesPerMinute / 60 && game.characterState is Running && !game.isDead)
+            {
+                runningFrames = 0;
+                jetpacks++;
+                game.PickupFlypack();
+            }
+
             bool moved = player.Swipes + player.Jumps + player.Rolls + player.DoubleTaps != movesBefore;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -125,6 +141,7 @@ public static class GameFrameBench
             if (moved || movedBefore) kind |= 4;
             movedBefore = moved;
             kinds[i] = kind;
+            flying[i] = game.characterState is Lanesprint.Game.Powerups.Flypack && ReferenceEquals(state, game.characterState);
             state = game.characterState;
             popup = screens.GetCurrentPopupName();
             top = screens.GetTopScreenName();
@@ -146,6 +163,7 @@ public static class GameFrameBench
         }
 
         Report(frames, ticks, bytes, kinds, logic, scene, ui, drawCalls, visible);
+        if (jetpackEvery > 0f) ReportFlights(ticks, bytes, kinds, flying, jetpacks);
         Console.WriteLine($"game: seed {seed}: runner at z {runner.z:F0} ({runner.z - zMinuteAgo:F0} units in the last game minute), state {game.characterState?.GetType().Name}, " +
             $"speed {game.currentSpeed:F0}, {player.Swipes + player.Jumps + player.Rolls + player.DoubleTaps} moves, {player.ReviveClicks} revives, {player.VideosWatched} videos, {pipeline.RendererCount} live renderers");
         if (heap.Count > 1)
@@ -188,6 +206,61 @@ public static class GameFrameBench
             $"{(double)drawCalls / frames:F0} draw calls and {(double)visible / frames:F0} visible renderers a frame");
         Console.WriteLine($"game: frames that allocated: {allocating[1]} entering a state ({allocated[1]} bytes), " +
             $"{allocating[2]} laying a piece ({allocated[2]} bytes), {allocating[3]} starting a move ({allocated[3]} bytes), {allocating[0]} other ({allocated[0]} bytes{(others.Length > 0 ? ";" + others : "")})");
+    }
+
+    // The frames of the flights, their entry and landing frames apart (those enter a state).
+    private static void ReportFlights(int[] ticks, int[] bytes, byte[] kinds, bool[] flying, int jetpacks)
+    {
+        double us = 1e6 / Stopwatch.Frequency;
+        var t = new List<int>();
+        long total = 0, layingBytes = 0;
+        int allocating = 0, entering = 0, laying = 0, layingAllocating = 0;
+        long enteringBytes = 0;
+        var others = new StringBuilder();
+        // Frames that allocated, counted per flight in flight order.
+        var perFlight = new List<int>();
+        for (int i = 0; i < ticks.Length; i++)
+        {
+            if (!flying[i]) continue;
+            if (i == 0 || !flying[i - 1]) perFlight.Add(0);
+            if (bytes[i] > 0 && (kinds[i] & 1) == 0) perFlight[^1]++;
+            if ((kinds[i] & 1) != 0)
+            {
+                entering++;
+                enteringBytes += bytes[i];
+                continue;
+            }
+
+            t.Add(ticks[i]);
+            total += bytes[i];
+            if (bytes[i] == 0) continue;
+            allocating++;
+            if ((kinds[i] & 2) != 0)
+            {
+                laying++;
+                layingBytes += bytes[i];
+                layingAllocating++;
+            }
+            else if (allocating - layingAllocating <= 8)
+            {
+                others.Append(CultureInfo.InvariantCulture, $" {i}:{bytes[i]}");
+            }
+        }
+
+        if (t.Count == 0)
+        {
+            Console.WriteLine($"game: {jetpacks} jetpacks taken, no frame in flight");
+            return;
+        }
+
+        var sorted = t.ToArray();
+        Array.Sort(sorted);
+        double sum = 0;
+        foreach (var v in sorted) sum += v;
+        Console.WriteLine($"game: in flight ({jetpacks} jetpacks): {sorted.Length} frames, median {sorted[sorted.Length / 2] * us:F1} us, p99 {sorted[Math.Min(sorted.Length - 1, sorted.Length * 99 / 100)] * us:F1} us, " +
+            $"mean {sum / sorted.Length * us:F1} us; {allocating} of them allocated ({total} bytes, {(double)total / sorted.Length:F1} a frame), " +
+            $"{laying} of those laying a piece ({layingBytes} bytes){(others.Length > 0 ? "; others" + others : "")}; " +
+            $"{entering} flight frames next to a state change allocated {enteringBytes} bytes; allocating frames per flight: {string.Join(" ", perFlight)}");
     }
 
     private static double Mean(int[] values)

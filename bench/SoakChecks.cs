@@ -24,6 +24,10 @@ namespace Lanesprint.Bench;
 /// The chasing guard runs behind the runner, between its near and far distances, and is hidden once it has been
 /// fallen back for longer than its fade-out (unless the runner is dead).
 /// The missions' invariants are <see cref="SoakMissionChecks"/>'s.
+/// The runner never dies in a flight; a flight ends within its planned time and hands over to running with the
+/// runner's collisions back on, a headstart leaving three different pickups over its landing, hidden again when
+/// the menu is staged; a speed-up ends within its total time once the runner is off the strips; no power-up
+/// state's flag stays set after the state is left.
 /// A run here lasts from its start to the start of the next, so that its game over belongs to it.
 /// </summary>
 public sealed class SoakChecks
@@ -52,6 +56,9 @@ public sealed class SoakChecks
     private float belowFor, stillFor, lastZ;
     private float guardFarFor;
     private bool deadCoinsReported, belowReported, trackReported, stillReported, panelChecked, paidSeen, guardReported, moversReported;
+    private CharacterState? lastState;
+    private float flyingFor, speedUpFor;
+    private bool powerupReported;
     private bool signalReported, passLoopReported;
     private readonly List<TriggerOAnimation> signals = new();
     private readonly List<MovingTrain> trains = new();
@@ -74,6 +81,9 @@ public sealed class SoakChecks
     public int Deaths { get; private set; }
     public int Revives { get; private set; }
     public int Payments { get; private set; }
+    public int Flights { get; private set; }
+    public int Headstarts { get; private set; }
+    public int SpeedUps { get; private set; }
     public long CoinsPaid { get; private set; }
     public int ProfileCoins => PlayerInfo.Instance.amountOfCoins;
     public double GameSeconds { get; private set; }
@@ -145,7 +155,9 @@ public sealed class SoakChecks
         wasDead = false;
         belowFor = stillFor = guardFarFor = 0f;
         lastZ = float.NegativeInfinity;
-        deadCoinsReported = belowReported = trackReported = stillReported = panelChecked = paidSeen = guardReported = moversReported = false;
+        lastState = null;
+        flyingFor = speedUpFor = 0f;
+        deadCoinsReported = belowReported = trackReported = stillReported = panelChecked = paidSeen = guardReported = moversReported = powerupReported = false;
         signalReported = passLoopReported = false;
 
         // The pieces are built once at the start, so their signals and trains are all there by the first run.
@@ -218,6 +230,178 @@ public sealed class SoakChecks
         CheckGuard(g, c);
         CheckMoverList();
         CheckPassLoops();
+        CheckPowerupStates(g, c);
+    }
+
+    private void CheckPowerupStates(RunController g, Character c)
+    {
+        var state = g.characterState;
+        var flypack = Flypack.Instance;
+        var speedUp = SpeedUp.Instance;
+        if (flypack == null || speedUp == null)
+        {
+            return;
+        }
+
+        var left = lastState;
+        lastState = state;
+        if (state != left)
+        {
+            if (state is Flypack)
+            {
+                Flights++;
+                Headstarts += flypack.headStart ? 1 : 0;
+            }
+
+            SpeedUps += state is SpeedUp && left is not SpeedUp ? 1 : 0;
+        }
+
+        if (powerupReported)
+        {
+            return;
+        }
+
+        string? fault = null;
+        var controller = c.Controller;
+        var collisionsOn = controller != null && controller.detectCollisions && c.characterCollider is { enabled: true };
+        var dt = Time.deltaTime;
+        flyingFor = state is Flypack ? flyingFor + dt : 0f;
+        speedUpFor = state is SpeedUp && !c.IsInspeedup ? speedUpFor + dt : 0f;
+        if (left is Flypack && g.isDead)
+        {
+            fault = "the runner died in a flight";
+        }
+        else if (left is Flypack && state != left && state is not Running)
+        {
+            fault = $"the flight handed over to {state?.GetType().Name ?? "no state"}";
+        }
+        else if ((left is Flypack || left is SpeedUp) && state is Running && !collisionsOn)
+        {
+            fault = $"running after the {left.GetType().Name} with the runner's collisions off";
+        }
+        else if (left is Flypack && state is Running && flypack.headStart && HeadstartPickupsFault(flypack) is { } pickups)
+        {
+            fault = pickups;
+        }
+        else if (state is Flypack && flypack.isActive && flyingFor > flypack.flyAheadDuration + flypack.extendedFlyDuration + 1f)
+        {
+            fault = $"the flight has lasted {flyingFor:F1} s, planned {flypack.flyAheadDuration + flypack.extendedFlyDuration:F1} s";
+        }
+        else if (speedUpFor > speedUp.totalDuration + 0.1f)
+        {
+            fault = $"the speed-up has gone on {speedUpFor:F1} s off the strips, longer than its {speedUp.totalDuration} s";
+        }
+        else if ((state is not Flypack && flypack.isActive) || (state is not SpeedUp && speedUp.isActive))
+        {
+            fault = $"a power-up state's flag is set in {state?.GetType().Name ?? "no state"} (jetpack {flypack.isActive}, speed-up {speedUp.isActive})";
+        }
+
+        if (fault != null)
+        {
+            powerupReported = true;
+            Broke(fault + $" at {Where(c)}");
+        }
+    }
+
+    // At a headstart's landing: three groups shown over the lanes, each with one pickup, three kinds in all.
+    private static string? HeadstartPickupsFault(Flypack flypack)
+    {
+        var kinds = new HashSet<string>();
+        foreach (var group in flypack.HeadstartPickups)
+        {
+            if (group == null || !group.activeSelf)
+            {
+                return "a headstart landed without its three pickup groups";
+            }
+
+            var shown = 0;
+            foreach (var pickup in group.GetComponentsInChildren<IPickup>(true))
+            {
+                if (pickup.gameObject.activeSelf && pickup.canPickup)
+                {
+                    shown++;
+                    kinds.Add(pickup.GetType().Name);
+                }
+            }
+
+            if (shown != 1)
+            {
+                return $"a headstart pickup group shows {shown} pickups";
+            }
+        }
+
+        return kinds.Count == 3 ? null : $"the headstart's pickup groups show {kinds.Count} kinds";
+    }
+
+    // The movers' list holds each switched-on mover once and nothing of a piece that was put back.
+    private void CheckMoverList()
+    {
+        if (moversReported)
+        {
+            return;
+        }
+
+        var movers = MovingO.activeMovings;
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var m = movers[i];
+            var listedAgain = movers.IndexOf(m, i + 1) >= 0;
+            if (m == null || !m.gameObject.activeInHierarchy || listedAgain)
+            {
+                moversReported = true;
+                Broke($"the movers' list holds {(m == null ? "a destroyed mover" : m.name)}{(listedAgain ? " twice" : " whose object is off")}");
+                return;
+            }
+        }
+    }
+
+    // A death freezes every mover whose volume begins within the autopilot's reach of the runner.
+    private void CheckAutoPilot(Character c)
+    {
+        var runnerZ = c.transform.position.z;
+        foreach (var m in MovingO.activeMovings)
+        {
+            if (!m.autoPilot && m.VolumeStartZ - runnerZ < MovingO.autoPilotActivationDistance)
+            {
+                Broke($"the death at {Where(c)} left {m.name} at {m.VolumeStartZ:F0} following the runner");
+                return;
+            }
+        }
+    }
+
+    private void CheckGuard(RunController g, Character c)
+    {
+        var boss = Boss.Instance;
+        if (boss == null || guardReported)
+        {
+            return;
+        }
+
+        guardFarFor = boss.closeToCharacter ? 0f : guardFarFor + Time.deltaTime;
+        var at = boss.transform.position;
+        string? fault = null;
+        if (boss.enabled && (!float.IsFinite(at.x) || !float.IsFinite(at.y) || !float.IsFinite(at.z)))
+        {
+            fault = $"the guard's position {at} is not a number";
+        }
+        else if (boss.enabled && at.z > c.transform.position.z + 0.01f)
+        {
+            fault = $"the guard at z {at.z:F1} is ahead of the runner at {c.transform.position.z:F1}";
+        }
+        else if (boss.distanceToCharacter < boss.distanceToCharacterMin - 0.01f || boss.distanceToCharacter > boss.distanceToCharacterMax + 0.01f)
+        {
+            fault = $"the guard runs {boss.distanceToCharacter:F1} behind, outside {boss.distanceToCharacterMin}..{boss.distanceToCharacterMax}";
+        }
+        else if (!g.isDead && boss.isShowing && guardFarFor > (2f * boss.resetCatchUpDuration) + 0.5f)
+        {
+            fault = $"the guard has been fallen back for {guardFarFor:F1} s and still shows";
+        }
+
+        if (fault != null)
+        {
+            guardReported = true;
+            Broke(fault + $" at {Where(c)}");
+        }
     }
 
     // A laid signal whose trigger the running runner has just gone through has acted.
@@ -358,6 +542,12 @@ public sealed class SoakChecks
     {
         InRun = false;
         CheckMoverList();
+        var flypack = Flypack.Instance;
+        if (flypack != null && Array.Exists(flypack.HeadstartPickups, p => p != null && p.activeSelf))
+        {
+            Broke("the headstart's pickups still show after the menu was staged");
+        }
+
         CheckGlows();
         var pool = CoinPool.Instance;
         if (pool == null)

@@ -43,11 +43,21 @@ public sealed class SeededPlayer : ISdkAdSimulator
 
     private DevBootstrap? boot;
 
+    // The booster has a draw of its own, so that the moves of a seed are the same with or without it.
+    private readonly Random boosterRandom;
+    private bool headstartDecided;
+
     public SeededPlayer(HeadlessBackend backend, int seed)
     {
         this.backend = backend;
         random = new Random(seed);
+        boosterRandom = new Random(seed ^ 0x5EED);
     }
+
+    /// <summary>Share of runs in which the player spends a headstart as soon as it runs, as the in-run booster button will.</summary>
+    public double HeadstartChance { get; set; } = 0.25;
+
+    public int Headstarts { get; private set; }
 
     /// <summary>Share of save-me offers the player takes (free, keys it can afford, or a video); 1 makes runs go on for good.</summary>
     public double ReviveChance { get; set; } = 0.5;
@@ -117,6 +127,11 @@ public sealed class SeededPlayer : ISdkAdSimulator
             return;
         }
 
+        if (!game.IsInGame.Value)
+        {
+            headstartDecided = false;
+        }
+
         var popup = screens.GetCurrentPopupName();
         if (popup != lastPopup)
         {
@@ -134,6 +149,17 @@ public sealed class SeededPlayer : ISdkAdSimulator
         switch (screens.GetTopScreenName())
         {
             case UIScreenController.IngameUI:
+                if (game.IsInGame.Value && !game.isDead && game.characterState is Running { intro: false } && !headstartDecided)
+                {
+                    headstartDecided = true;
+                    if (boosterRandom.NextDouble() < HeadstartChance)
+                    {
+                        Headstarts++;
+                        game.Megaheadstart();
+                        break;
+                    }
+                }
+
                 if (game.IsInGame.Value && !game.isDead && game.characterState is Running && Due(MoveInterval.Min, MoveInterval.Max))
                 {
                     Move();
