@@ -144,6 +144,15 @@ public sealed class CoinPool : Behaviour
         return coin;
     }
 
+    /// <summary>Makes coins until at least <paramref name="idle"/> wait in the pool, so that the next takings make none.</summary>
+    public void Reserve(int idle)
+    {
+        while (coins.Count < idle)
+        {
+            MakeCoin();
+        }
+    }
+
     /// <summary>Takes a coin back: under the pool, parked at the park height with its x and z kept.</summary>
     public void Put(TrackObject? coin)
     {

@@ -93,7 +93,13 @@ public sealed class InAirCoinsManager : Behaviour
         }
 
         StopRoutine(placing);
-        placing = coinDistance > 0f ? StartRoutine(Place(startZ, length, height)) : null;
+        placing = null;
+        if (coinDistance > 0f && length > 0f)
+        {
+            // Made now, in the frame the row is asked for, not one by one in the frames that lay it.
+            coinPool.Reserve((int)MathF.Ceiling(length / coinDistance) + 1);
+            placing = StartRoutine(Place(startZ, length, height));
+        }
     }
 
     /// <summary>Deactivates the kept coins and gives them all back; a row still being laid stops.</summary>
