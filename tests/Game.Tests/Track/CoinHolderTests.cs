@@ -244,10 +244,14 @@ public sealed class CoinHolderTests : IDisposable
 
         row.Spawn(1000f, 600f, 60f);
 
+        // The row's coins are made at once; the frames that lay them make none.
         Assert.Single(row.coins);
+        var made = Pool.GetComponentsInChildren<Coin>(true).Length;
+        Assert.True(made >= 20, $"{made} coins made for a row of 20");
         _rig.W.World.RunFrames(30);
         Assert.Equal(20, row.coins.Count);
         Assert.Equal(20, Pool.numberOfActiveCoins);
+        Assert.Equal(made, Pool.GetComponentsInChildren<Coin>(true).Length);
         var lanes = Enumerable.Range(0, track.NumberOfTracks).Select(i => track.GetPosition(track.GetTrackX(i), 0f).x).ToArray();
         for (var i = 0; i < row.coins.Count; i++)
         {

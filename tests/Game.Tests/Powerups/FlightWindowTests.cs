@@ -1,0 +1,166 @@
+using Lanesprint.Engine;
+using Lanesprint.Engine.Physics;
+using Lanesprint.Engine.Rendering;
+using Lanesprint.Engine.Services;
+using Lanesprint.Game.Powerups;
+using Lanesprint.Game.Run;
+using Lanesprint.Game.Tests.Run;
+using Lanesprint.Game.Track;
+
+namespace Lanesprint.Game.Tests.Powerups;
+
+/// <summary>
+/// The jetpack, the headstart and a speed strip on the development start in a window: the runner lifted over the
+/// trains with the air coins along the lanes and landing into running, the headstart's pickups over its landing,
+/// and the speed strip's pull-back of the camera.
+/// </summary>
+public sealed class FlightWindowTests
+{
+    [WindowFact]
+    public void A_jetpack_met_on_the_track_lifts_the_runner_over_the_trains_along_its_coins_and_lands_it_running()
+    {
+        using var s = new DevStartWindowSession("jetpack");
+        Rng.Source = new SystemRandomSource(5);
+        s.Boot.StartRun();
+        var runner = s.Runner;
+        var track = TrackController.Instance!;
+
+        // Nothing in the runner's way until a jetpack shows on the track, trains farther on left standing; the
+        // runner steers into the jetpack's lane.
+        FlypackPickup? jetpack = null;
+        var met = s.World.RunUntil(() =>
+        {
+            if (s.Game.IsInFlypackMode)
+            {
+                return true;
+            }
+
+            ClearAhead(track, runner.z + 150f);
+            jetpack ??= EngineObject.FindObjectsOfType<FlypackPickup>().FirstOrDefault(p => p.gameObject.activeInHierarchy && p.canPickup && p.transform.position.z > runner.z + 150f);
+            if (jetpack != null && runner.trackMovement == 0 && s.Game.IsInRunningMode)
+            {
+                var lane = (int)MathF.Round((jetpack.transform.position.x + 20f) / 20f);
+                if (lane != runner.trackIndexTarget)
+                {
+                    runner.ChangeTrack(Math.Sign(lane - runner.trackIndexTarget), 0.2f);
+                }
+
+                if (jetpack.transform.position.z < runner.z + 120f && jetpack.transform.position.z > runner.z + 100f)
+                {
+                    s.Shot("0-jetpack-ahead");
+                }
+            }
+
+            return false;
+        }, 150 * 60);
+        Assert.True(met, $"no jetpack met up to z {runner.z}");
+        Assert.True(runner.z > SpawnUpgradeManager.FirstSpawnMeters * SpawnUpgradeManager.DistancePerMeter, $"a jetpack at z {runner.z}, before the first spawn point's distance");
+        var f = Flypack.Instance!;
+        Assert.False(f.headStart);
+
+        s.World.RunFrames(50);
+        s.Shot("1-climbing");
+        Assert.True(s.World.RunUntil(() => s.Game.characterState is Flypack && runner.characterCollider!.enabled && runner.transform.position.y > 90f, 240));
+        var coins = InAirCoinsManager.Instance!.coins.Where(c => c.gameObject.activeInHierarchy).ToList();
+        Assert.NotEmpty(coins);
+        Assert.All(coins, c => Assert.InRange(c.transform.position.x, -20.5f, 20.5f));
+        Assert.True(s.World.RunUntil(() => TrainAhead(runner, 30f, 200f), 60 * 10), "no train under the flight");
+        Assert.True(runner.transform.position.y > 90f);
+        s.Shot("2-over-the-trains-along-the-coins");
+
+        Assert.True(s.World.RunUntil(() => s.Game.IsInRunningMode, 60 * 60), "the flight did not land");
+        s.Shot("3-landing");
+        Assert.True(s.World.RunUntil(() => runner.Controller!.isGrounded, 300), "the runner did not come down after the landing");
+        s.World.RunFrames(20);
+        Assert.True(s.Game.IsInRunningMode || s.Game.isDead);
+        s.Shot("4-running-again");
+    }
+
+    [WindowFact]
+    public void A_headstart_flies_faster_and_farther_and_leaves_three_pickups_over_its_landing()
+    {
+        using var s = new DevStartWindowSession("headstart");
+        Rng.Source = new SystemRandomSource(2);
+        s.Boot.StartRun();
+        var runner = s.Runner;
+        s.World.RunFrames(60);
+
+        s.Game.Megaheadstart();
+        var f = Flypack.Instance!;
+        s.World.RunFrames(150);
+        Assert.True(f.isActive && f.headStart);
+        Assert.Equal(Lanesprint.Game.Profile.PlayerInfo.Instance.GetPowerupSpeed(Lanesprint.Game.Profile.PropType.headstart), s.Game.currentSpeed);
+        Assert.True(s.Game.currentSpeed > 2f * s.Game.currentLevelSpeed);
+        s.Shot("0-headstart-cruise");
+
+        var landing = TrackController.Instance!.activeTrackPieces.Single(p => p.trackPieceType == TrackPieceType.Jetpacklanding).transform.position.z;
+        Assert.True(s.World.RunUntil(() => runner.z > landing - 260f, 60 * 60));
+        Assert.All(f.HeadstartPickups, g => Assert.True(g!.activeSelf));
+        s.Shot("1-pickups-over-the-landing");
+        Assert.True(s.World.RunUntil(() => s.Game.IsInRunningMode, 600));
+        Assert.True(landing > 6000f, $"the landing at {landing} is no farther than a jetpack's");
+        s.World.RunFrames(10);
+        s.Shot("2-landed-under-the-pickups");
+    }
+
+    [WindowFact]
+    public void A_speed_strip_speeds_the_runner_up_with_the_camera_pulled_back_and_eases_off()
+    {
+        using var s = new DevStartWindowSession("speed-strip");
+        Rng.Source = new SystemRandomSource(4);
+        s.Boot.StartRun();
+        var runner = s.Runner;
+        var track = TrackController.Instance!;
+        // The speed-up runs through obstacles (only running acts on hits); cleared away, they leave the picture clear.
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                ClearAhead(track);
+                s.World.Tick();
+            }
+        }
+
+        Frames(90);
+        var strip = Templates.Instantiate("speed_strip")!;
+        strip.transform.position = new Vector3(runner.GetTrackX(), 0f, runner.z + 60f);
+        var normalFov = Camera.main!.fieldOfView;
+        var normalSpeed = s.Game.currentSpeed;
+        Frames(20);
+        s.Shot("0-strip-ahead");
+
+        Assert.True(s.World.RunUntil(() => s.Game.characterState is SpeedUp, 120), "the strip did not start the speed-up");
+        var speedUp = SpeedUp.Instance!;
+        var z = runner.z;
+        Frames(40);
+        Assert.Equal(speedUp.maxSpeed, speedUp.extraSpeed);
+        Assert.True(runner.z - z > 40f * (normalSpeed + speedUp.maxSpeed) / 60f * 0.9f, $"ran {runner.z - z} in 40 frames");
+        Assert.True(Camera.main!.fieldOfView > normalFov, $"the view {Camera.main.fieldOfView} is no wider than {normalFov}");
+        s.Shot("1-full-speed");
+
+        Frames(60);
+        Assert.InRange(speedUp.extraSpeed, 1f, speedUp.maxSpeed - 1f);
+        s.Shot("2-easing-off");
+        Assert.True(s.World.RunUntil(() => { ClearAhead(track); return s.Game.IsInRunningMode; }, 240));
+        Frames(60);
+        s.Shot("3-running");
+    }
+
+    // A train's volume lies under the runner's lane between the two distances ahead.
+    private static bool TrainAhead(Character runner, float from, float to) =>
+        EngineObject.FindObjectsOfType<Collider>().Any(c => c.gameObject.activeInHierarchy && c.CompareTag("HitTrain")
+            && c.bounds.min.z < runner.z + to && c.bounds.max.z > runner.z + from && MathF.Abs(c.bounds.center.x - runner.transform.position.x) < 10f);
+
+    // Hides the obstacles beginning before upTo and the speed strips of every laid piece.
+    private static void ClearAhead(TrackController track, float upTo = float.MaxValue)
+    {
+        foreach (var piece in track.activeTrackPieces)
+        {
+            piece.DeactivateObstacles(upTo);
+            foreach (var strip in piece.GetComponentsInChildren<Collider>().Where(c => c.CompareTag("Speedup")))
+            {
+                strip.enabled = false;
+            }
+        }
+    }
+}
