@@ -64,8 +64,15 @@ public sealed class FlightWindowTests
         var coins = InAirCoinsManager.Instance!.coins.Where(c => c.gameObject.activeInHierarchy).ToList();
         Assert.NotEmpty(coins);
         Assert.All(coins, c => Assert.InRange(c.transform.position.x, -20.5f, 20.5f));
-        Assert.True(s.World.RunUntil(() => TrainAhead(runner, 30f, 200f), 60 * 10), "no train under the flight");
-        Assert.True(runner.transform.position.y > 90f);
+        // Trains across all three lanes ahead: the flight passes over them.
+        var trainZ = runner.z + 250f;
+        for (var lane = 0; lane < 3; lane++)
+        {
+            ObstacleTemplates.Train(3, false, lane).transform.position = new Vector3((lane * 20f) - 20f, 0f, trainZ);
+        }
+
+        Assert.True(s.World.RunUntil(() => runner.z > trainZ + 30f, 600), "the flight did not reach the trains");
+        Assert.True(runner.transform.position.y > 90f && s.Game.IsInFlypackMode && !s.Game.isDead);
         s.Shot("2-over-the-trains-along-the-coins");
 
         Assert.True(s.World.RunUntil(() => s.Game.IsInRunningMode, 60 * 60), "the flight did not land");
@@ -145,11 +152,6 @@ public sealed class FlightWindowTests
         Frames(60);
         s.Shot("3-running");
     }
-
-    // A train's volume lies under the runner's lane between the two distances ahead.
-    private static bool TrainAhead(Character runner, float from, float to) =>
-        EngineObject.FindObjectsOfType<Collider>().Any(c => c.gameObject.activeInHierarchy && c.CompareTag("HitTrain")
-            && c.bounds.min.z < runner.z + to && c.bounds.max.z > runner.z + from && MathF.Abs(c.bounds.center.x - runner.transform.position.x) < 10f);
 
     // Hides the obstacles beginning before upTo and the speed strips of every laid piece.
     private static void ClearAhead(TrackController track, float upTo = float.MaxValue)
