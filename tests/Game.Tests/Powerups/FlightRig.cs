@@ -1,4 +1,5 @@
 using Lanesprint.Engine;
+using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Presentation;
@@ -31,9 +32,15 @@ public sealed class FlightRig : IDisposable
     private readonly IRandomSource _previousRandom = Rng.Source;
     private readonly string _previousRoot = Resources.Root;
 
+    // The theme's sky values are shader globals, which outlive the rig's world.
+    private readonly int[] _skyIds = [Shaders.Instance.SkyGradientTopColor, Shaders.Instance.SkyGradientBottomColor, Shaders.Instance.FogSilhouetteColor];
+    private readonly Vector4[] _previousSky;
+    private readonly float _previousSkyOffset = Shader.GetGlobalFloat(Shaders.Instance.SkyGradientOffset);
+
     /// <param name="headstartRow">The headstart's upgrade row, or null for a table without one.</param>
     public FlightRig(int jetpackPieces = 8, Upgrade? headstartRow = null, bool noHeadstartRow = false, int seed = 1)
     {
+        _previousSky = Array.ConvertAll(_skyIds, Shader.GetGlobalVector);
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "data");
         Rng.Source = new SystemRandomSource(seed);
         GameStats.ResetForTests();
@@ -53,7 +60,6 @@ public sealed class FlightRig : IDisposable
         Character = MergeRunBuilder.BuildCharacter(withBody: false);
         new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
         Assets = new GameObject("InitAssets").AddComponent<InitAssets>();
-        Assets.fogBrightness = 0.5f;
         Track = new GameObject("TrackController").AddComponent<TrackController>();
         MergeRunBuilder.BuildCoins();
         var pieces = new List<PieceLayout>
@@ -79,6 +85,8 @@ public sealed class FlightRig : IDisposable
         RunStart.OnLaidTrack(World, Track, Character, Game);
         Game.speed.min = Game.speed.max = Speed;
         World.RunFrames(30);
+        // A dimmed sky, as inside the underground section.
+        Assets.SetFogBrightness(0.5f);
 
         Flypack.OnStart += h => Events.Add(h ? "start headstart" : "start jetpack");
         Flypack.OnFlyAheadStart += () => Events.Add("climb");
@@ -96,6 +104,9 @@ public sealed class FlightRig : IDisposable
     public Flypack Flypack { get; }
     public SpeedUp SpeedUp { get; }
     public World World => Run.World;
+
+    /// <summary>The sky's brightness factor as the shader values hold it (the theme's top colour is white).</summary>
+    public float SkyBrightness => Shader.GetGlobalColor(Shaders.Instance.SkyGradientTopColor).r;
 
     public bool ControllerCollisions => Character.Controller!.detectCollisions;
 
@@ -135,6 +146,12 @@ public sealed class FlightRig : IDisposable
         Upgrades.upgrades = _previousUpgrades;
         Rng.Source = _previousRandom;
         Resources.Root = _previousRoot;
+        for (var i = 0; i < _skyIds.Length; i++)
+        {
+            Shader.SetGlobalVector(_skyIds[i], _previousSky[i]);
+        }
+
+        Shader.SetGlobalFloat(Shaders.Instance.SkyGradientOffset, _previousSkyOffset);
         GameStats.ResetForTests();
         Helmet.ResetForTests();
     }

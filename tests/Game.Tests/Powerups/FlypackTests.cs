@@ -186,12 +186,12 @@ public sealed class FlypackTests
         if (!underground)
         {
             Assert.Equal(-1f, brokeAt);
-            Assert.Equal(0.5f, rig.Assets.fogBrightness);
+            Assert.Equal(0.5f, rig.SkyBrightness, 3);
             return;
         }
 
         Assert.True(brokeAt > f.hitCeilingZPosition && heights[0] <= f.hitCeilingZPosition, $"broke at {brokeAt}, from {heights[0]}");
-        Assert.Equal(1f, rig.Assets.fogBrightness);
+        Assert.Equal(1f, rig.SkyBrightness, 3);
     }
 
     [Fact]
