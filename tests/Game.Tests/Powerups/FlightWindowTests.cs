@@ -25,8 +25,7 @@ public sealed class FlightWindowTests
         var runner = s.Runner;
         var track = TrackController.Instance!;
 
-        // Nothing in the runner's way until a jetpack shows on the track, trains farther on left standing; the
-        // runner steers into the jetpack's lane.
+        // Nothing in the way until a jetpack shows on the track; the runner steers into its lane.
         FlypackPickup? jetpack = null;
         var met = s.World.RunUntil(() =>
         {
@@ -35,7 +34,7 @@ public sealed class FlightWindowTests
                 return true;
             }
 
-            ClearAhead(track, runner.z + 150f);
+            ClearAhead(track);
             jetpack ??= EngineObject.FindObjectsOfType<FlypackPickup>().FirstOrDefault(p => p.gameObject.activeInHierarchy && p.canPickup && p.transform.position.z > runner.z + 150f);
             if (jetpack != null && runner.trackMovement == 0 && s.Game.IsInRunningMode)
             {
@@ -153,12 +152,12 @@ public sealed class FlightWindowTests
         s.Shot("3-running");
     }
 
-    // Hides the obstacles beginning before upTo and the speed strips of every laid piece.
-    private static void ClearAhead(TrackController track, float upTo = float.MaxValue)
+    // Hides the obstacles and the speed strips of every laid piece.
+    private static void ClearAhead(TrackController track)
     {
         foreach (var piece in track.activeTrackPieces)
         {
-            piece.DeactivateObstacles(upTo);
+            piece.DeactivateObstacles(float.MaxValue);
             foreach (var strip in piece.GetComponentsInChildren<Collider>().Where(c => c.CompareTag("Speedup")))
             {
                 strip.enabled = false;
