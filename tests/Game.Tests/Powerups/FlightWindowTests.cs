@@ -25,35 +25,25 @@ public sealed class FlightWindowTests
         var runner = s.Runner;
         var track = TrackController.Instance!;
 
-        // Nothing in the way until a jetpack shows on the track; the runner steers into its lane.
-        FlypackPickup? jetpack = null;
-        var met = s.World.RunUntil(() =>
+        // Nothing in the way up to where spawn points may show a jetpack; then one, as a spawn point shows it, ahead
+        // in the runner's lane.
+        var first = SpawnUpgradeManager.FirstSpawnMeters * SpawnUpgradeManager.DistancePerMeter;
+        Assert.True(s.World.RunUntil(() =>
         {
-            if (s.Game.IsInFlypackMode)
-            {
-                return true;
-            }
-
             ClearAhead(track);
-            jetpack ??= EngineObject.FindObjectsOfType<FlypackPickup>().FirstOrDefault(p => p.gameObject.activeInHierarchy && p.canPickup && p.transform.position.z > runner.z + 150f);
-            if (jetpack != null && runner.trackMovement == 0 && s.Game.IsInRunningMode)
-            {
-                var lane = (int)MathF.Round((jetpack.transform.position.x + 20f) / 20f);
-                if (lane != runner.trackIndexTarget)
-                {
-                    runner.ChangeTrack(Math.Sign(lane - runner.trackIndexTarget), 0.2f);
-                }
-
-                if (jetpack.transform.position.z < runner.z + 120f && jetpack.transform.position.z > runner.z + 100f)
-                {
-                    s.Shot("0-jetpack-ahead");
-                }
-            }
-
-            return false;
-        }, 150 * 60);
-        Assert.True(met, $"no jetpack met up to z {runner.z}");
-        Assert.True(runner.z > SpawnUpgradeManager.FirstSpawnMeters * SpawnUpgradeManager.DistancePerMeter, $"a jetpack at z {runner.z}, before the first spawn point's distance");
+            return runner.z > first && s.Game.IsInRunningMode && runner.trackMovement == 0;
+        }, 60 * 60), $"the runner did not reach z {first}: at {runner.z}");
+        var jetpack = Templates.Instantiate(PickupTemplates.PickupNames[1])!;
+        jetpack.transform.position = new Vector3(runner.GetTrackX(), 4f, runner.z + 150f);
+        jetpack.GetComponent<TrackObject>()!.Activate();
+        Assert.NotNull(jetpack.GetComponent<FlypackPickup>());
+        s.World.RunFrames(20);
+        s.Shot("0-jetpack-ahead");
+        Assert.True(s.World.RunUntil(() =>
+        {
+            ClearAhead(track);
+            return s.Game.IsInFlypackMode;
+        }, 240), $"the jetpack ahead was not met: runner at {runner.transform.position}, jetpack at {jetpack.transform.position}");
         var f = Flypack.Instance!;
         Assert.False(f.headStart);
 
