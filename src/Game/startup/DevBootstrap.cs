@@ -194,8 +194,9 @@ public sealed class DevBootstrap : Behaviour
         }
     }
 
-    // The start order of the tables: characters, then themes, then boards. A table that fails is left empty, so
-    // the profile's rules see no definitions (nothing owned beyond the fresh profile) and the run goes on.
+    // The start order of the tables: characters, then chests, then themes, then boards. A table that fails is left
+    // empty, so the profile's rules see no definitions (nothing owned beyond the fresh profile), a chest gives
+    // only its first-open prizes, and the run goes on.
     private static void LoadTables()
     {
         LoadTable("character", Characters.ResourcePath, Characters.LoadFile, () =>
@@ -203,6 +204,9 @@ public sealed class DevBootstrap : Behaviour
             Characters.characterData = new Dictionary<Characters.CharacterType, Characters.Model>();
             Characters.characterOrder = new List<Characters.CharacterType>();
         });
+        LoadTable("chest prize", Chest.PrizeTablesPath, Chest.LoadPrizeTables, () => Chest._prizeTables = Array.Empty<Chest.PrizeEntry[]>());
+        LoadTable("token weight", Chest.CharacterSymbolWeightPath, Chest.LoadCharacterSymbolWeight,
+            () => Chest.characterSymbolWeight = new OrderedDictionary<Characters.CharacterType, int>());
         LoadTable("theme", CharacterThemes.ResourcePath, CharacterThemes.LoadFile,
             () => CharacterThemes.characterCustomThemes = new Dictionary<Characters.CharacterType, List<CharacterTheme>>());
         LoadTable("board", Helmets.path, Helmets.Load, () =>
