@@ -1,11 +1,13 @@
 using Lanesprint.Engine.Services;
+using Lanesprint.Engine.UI;
 using Lanesprint.Game.Screens;
+using Lanesprint.Game.Ui;
 
 namespace Lanesprint.Game.Profile;
 
 /// <summary>
-/// The queue of won rewards that wait for their celebration, kept in the profile's pending list. For now the
-/// ready-made rewards only; chest prizes are rolled once the chest tables exist.
+/// The queue of won rewards that wait for their celebration, kept in the profile's pending list: chests rolled
+/// into their prizes, ready-made rewards, what the celebration shows, and the removal of paid rewards.
 /// </summary>
 public static class RewardManager
 {
@@ -15,26 +17,64 @@ public static class RewardManager
     /// <summary>The number of pending rewards.</summary>
     public static int rewardsToUnlockCount => PlayerInfo.Instance.pendingRewards.Count;
 
-    private static bool chestRollReported;
-
-    /// <summary>
-    /// A chest won in the run. Its prize tables are not built yet, so nothing is queued (logged once) rather
-    /// than a reward the celebration could not pay.
-    /// </summary>
+    /// <summary>A chest won or bought: rolled into its prize, which is queued with the origin and saved; a roll that gives nothing queues nothing.</summary>
     public static void AddRewardToUnlock(CelebrationRewardOrigin origin)
     {
-        if (origin is not (CelebrationRewardOrigin.Chest or CelebrationRewardOrigin.SuperChest or CelebrationRewardOrigin.ChestMini))
+        Chest.Type kind;
+        switch (origin)
         {
-            Log.Warning("[RewardManager] RewardManger Use this method for unknown prize only: MB, SMB,WCMB,WCSMB and MMB.");
+            case CelebrationRewardOrigin.Chest:
+                kind = Chest.Type.Normal;
+                break;
+            case CelebrationRewardOrigin.SuperChest:
+                kind = Chest.Type.Super;
+                break;
+            case CelebrationRewardOrigin.ChestMini:
+                kind = Chest.Type.Mini;
+                break;
+            default:
+                Log.Warning("[RewardManager] RewardManger Use this method for unknown prize only: MB, SMB,WCMB,WCSMB and MMB.");
+                return;
+        }
+
+        var reward = Chest.Roll(kind);
+        if (reward == null)
+        {
             return;
         }
 
-        if (!chestRollReported)
+        reward.CelebrationRewardOrigin = origin;
+        AddChestToUnlock(reward, true);
+    }
+
+    /// <summary>A reward from a normal or super chest (a mini chest's is not).</summary>
+    public static bool IsRewardChest(CelebrationReward reward) =>
+        reward.CelebrationRewardOrigin is CelebrationRewardOrigin.Chest or CelebrationRewardOrigin.SuperChest;
+
+    /// <summary>Pays every pending reward that is not from a normal or super chest, in queue order.</summary>
+    public static void PayoutNonChestRewards()
+    {
+        var screens = UIScreenController.Instance;
+        foreach (var reward in PlayerInfo.Instance.pendingRewards.ToArray())
         {
-            chestRollReported = true;
-            Log.Warning("[RewardManager] chest prizes are not built yet; a won chest queues nothing");
+            if (IsRewardChest(reward))
+            {
+                continue;
+            }
+
+            if (screens != null)
+            {
+                screens.PayoutCelebrationReward(reward);
+            }
+            else
+            {
+                PayOut(reward);
+            }
         }
     }
+
+    /// <summary>A new list of every pending reward, in queue order.</summary>
+    public static List<CelebrationReward> GetWeeklyHuntRewardsToUnlock() => new(PlayerInfo.Instance.pendingRewards);
 
     /// <summary>Queues a ready-made reward; a reward with no origin or no type is refused.</summary>
     public static void AddRewardToUnlock(CelebrationReward reward, bool shouldSaveToDisk)
@@ -128,4 +168,11 @@ public static class RewardManager
                 helmType = helmType,
             },
             true);
+
+    /// <summary>The widgets that show one reward: its icon and its amount.</summary>
+    public sealed class RewardUI
+    {
+        public UISprite? icon;
+        public UILabel? count;
+    }
 }
