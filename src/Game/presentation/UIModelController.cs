@@ -1,4 +1,5 @@
 using Lanesprint.Engine;
+using Lanesprint.Game.Profile;
 
 namespace Lanesprint.Game.Presentation;
 
@@ -15,4 +16,12 @@ public sealed class UIModelController : Behaviour
 
     /// <summary>The scene's model controller, or null when the scene has none.</summary>
     public static UIModelController? Instance => _instance != null ? _instance : _instance = FindObjectOfType<UIModelController>();
+
+    /// <summary>Makes the character with that theme the one used for play; the runner's model follows with the character models.</summary>
+    public void SelectCharacterForPlay(Characters.CharacterType characterType, int themeIndex)
+    {
+        var profile = PlayerInfo.Instance;
+        profile.currentCharacter = (int)characterType;
+        profile.currentThemeIndex = themeIndex;
+    }
 }

@@ -104,6 +104,7 @@ public sealed class UIRig : IDisposable
         // A score left by an earlier run would make every game over here a new best, with its celebration.
         Lanesprint.Game.Run.GameStats.ResetForTests();
         PurchaseHandler.ResetForTests();
+        CharacterScreenManager.ResetForTests();
         OxaApp.ResetForTests();
         DebugShow.ResetForTests();
         RewardManager.canShowMultipleQueuedCelebrations = false;
