@@ -23,7 +23,8 @@ namespace Lanesprint.Bench;
 /// plays only while the train is laid; after a run every pickup's glow shows exactly when its model does.
 /// The chasing guard runs behind the runner, between its near and far distances, and is hidden once it has been
 /// fallen back for longer than its fade-out (unless the runner is dead).
-/// The missions' invariants are <see cref="SoakMissionChecks"/>'s.
+/// The missions' invariants are <see cref="SoakMissionChecks"/>'s. The rewards' invariants are <see cref="RewardChecks"/>'s;
+/// the chest coins they see paid count toward the profile's coins.
 /// The runner never dies in a flight; a flight ends within its planned time and hands over to running with the
 /// runner's collisions back on, a headstart leaving three different pickups over its landing, hidden again when
 /// the menu is staged; a speed-up ends within its total time once the runner is off the strips; no power-up
@@ -49,6 +50,7 @@ public sealed class SoakChecks
     private readonly HeadlessGame game;
     private readonly int seed;
     private readonly int startCoins;
+    private readonly RewardChecks rewards;
     private LogCapture? log;
     private int run;
     private bool wasDead;
@@ -69,6 +71,7 @@ public sealed class SoakChecks
         this.seed = seed;
         startCoins = PlayerInfo.Instance.amountOfCoins;
         Missions = new SoakMissionChecks(Broke);
+        rewards = new RewardChecks(Broke);
     }
 
     /// <summary>The missions' invariants, checked with the others.</summary>
@@ -85,6 +88,9 @@ public sealed class SoakChecks
     public int Headstarts { get; private set; }
     public int SpeedUps { get; private set; }
     public long CoinsPaid { get; private set; }
+
+    /// <summary>The chest prizes the soak saw queued and paid.</summary>
+    public RewardChecks Rewards => rewards;
     public int ProfileCoins => PlayerInfo.Instance.amountOfCoins;
     public double GameSeconds { get; private set; }
     public float LongestRun { get; private set; }
@@ -120,6 +126,7 @@ public sealed class SoakChecks
             EndRun();
         }
 
+        rewards.AfterFrame();
         GameOver();
         Missions.AfterFrame(InRun);
     }
@@ -517,11 +524,11 @@ public sealed class SoakChecks
             paidSeen = true;
             Payments++;
             CoinsPaid += game.Player.PromisedCoins;
-            var expected = startCoins + CoinsPaid;
+            var expected = startCoins + CoinsPaid + rewards.ChestCoinsPaid;
             var profile = PlayerInfo.Instance;
             if (profile.amountOfCoins != expected)
             {
-                Broke($"the profile holds {profile.amountOfCoins} coins, {expected} were paid");
+                Broke($"the profile holds {profile.amountOfCoins} coins, {expected} were paid ({rewards.ChestCoinsPaid} by chests)");
             }
 
             // The payment saved the profile: what is on disk is the same.
