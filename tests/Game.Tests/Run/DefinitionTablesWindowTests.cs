@@ -4,7 +4,7 @@ using Lanesprint.Game.Profile;
 
 namespace Lanesprint.Game.Tests.Run;
 
-/// <summary>The development start in a window reads the upgrade, character, theme and board tables cleanly.</summary>
+/// <summary>The development start in a window reads the upgrade, character, chest, theme and board tables cleanly.</summary>
 public sealed class DefinitionTablesWindowTests
 {
     [WindowFact]
@@ -19,7 +19,9 @@ public sealed class DefinitionTablesWindowTests
         Assert.NotEmpty(CharacterThemes.characterCustomThemes);
         Assert.Equal(8, Helmets.helmData.Count);
         Assert.Equal(7, Helmets.helmOrder.Count);
-        var tables = new[] { "[Upgrades]", "[Characters]", "[CharacterThemes]", "[Helmets]", "[DevBootstrap]", "[GameStats]" };
+        Assert.Equal(3, Chest._prizeTables.Length);
+        Assert.Equal([Characters.CharacterType.lee, Characters.CharacterType.turtlefok], Chest.characterSymbolWeight.Keys);
+        var tables = new[] { "[Upgrades]", "[Characters]", "[Chest]", "[CharacterThemes]", "[Helmets]", "[DevBootstrap]", "[GameStats]" };
         Assert.DoesNotContain(logged.Lines, l => l.Level >= LogLevel.Warning && tables.Any(t => l.Text.StartsWith(t, StringComparison.Ordinal)));
     }
 }

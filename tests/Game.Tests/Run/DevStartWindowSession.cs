@@ -17,11 +17,17 @@ internal sealed class DevStartWindowSession : IDisposable
 {
     private readonly WindowSession _window;
 
-    public DevStartWindowSession(string name)
+    /// <param name="profileOnDisk">The profile reads and writes the data folder, as a fresh process finds it.</param>
+    public DevStartWindowSession(string name, bool profileOnDisk = false)
     {
         _window = new WindowSession(name);
         try
         {
+            if (profileOnDisk)
+            {
+                Lanesprint.Game.Profile.PlayerInfo.ResetForTests(useDisk: true);
+            }
+
             var settings = new DesktopSdkSettings();
             ZoltSdk.NativeClassBinder = () => new DesktopSdkClass(settings) { Simulator = ZoltSdk.ZoltEditorAd.EditorAdInstance };
             ZoltSdk.Instance.Init();

@@ -22,6 +22,8 @@ public sealed partial class WindowSession
     private Lanesprint.Game.Progression.Task[][]? _previousRepeatable;
     private Lanesprint.Game.Progression.Task[]? _previousAchievements;
     private AchievementInfo[]? _previousRewards;
+    private Chest.PrizeEntry[][]? _previousPrizeTables;
+    private OrderedDictionary<Characters.CharacterType, int>? _previousTokenWeights;
 
     /// <summary>Starts the game as the development start does (the prompt over the first city) and runs its first frames.</summary>
     public DevBootstrap StartDevelopment(int frames = 20)
@@ -31,7 +33,7 @@ public sealed partial class WindowSession
         return boot;
     }
 
-    // The development start loads the definition and mission tables and a test may change them: they are put back.
+    // The development start loads the definition tables (the chest tables too) and the mission tables, and a test may change them: they are put back.
     partial void BeginGameState()
     {
         _previousUpgrades = Upgrades.upgrades;
@@ -45,6 +47,8 @@ public sealed partial class WindowSession
         _previousRepeatable = TasksData.repeatableTasks;
         _previousAchievements = Achievements.achievementArray;
         _previousRewards = Achievements.achievementInfo;
+        _previousPrizeTables = Chest._prizeTables;
+        _previousTokenWeights = Chest.characterSymbolWeight;
         ResetGameState();
     }
 
@@ -61,6 +65,8 @@ public sealed partial class WindowSession
         TasksData.singleuseTasks = _previousStory!;
         TasksData.repeatableTasks = _previousRepeatable!;
         Achievements.Restore(_previousAchievements, _previousRewards);
+        Chest._prizeTables = _previousPrizeTables!;
+        Chest.characterSymbolWeight = _previousTokenWeights!;
     }
 
     // A fresh profile in memory (a test that restarts from disk resets it with useDisk after opening), run counters,
@@ -75,5 +81,7 @@ public sealed partial class WindowSession
         UITemplates.ResetForTests();
         SpawnUpgradeManager.SetInstance(null);
         TasksManager.ResetForTests();
+        CharacterScreenManager.ResetForTests();
+        RewardManager.canShowMultipleQueuedCelebrations = false;
     }
 }
