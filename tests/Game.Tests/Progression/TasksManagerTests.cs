@@ -77,7 +77,6 @@ public sealed class TasksManagerTests : IDisposable
     {
         _r.P.InitCurrentTaskSet(set, 3, true);
         var sum = _r.P.taskCompletedSum;
-        var perChest = SuperChestsOneRollQueues();
         _r.Engine.inRun = inRun;
 
         _r.FinishSet();
@@ -87,26 +86,12 @@ public sealed class TasksManagerTests : IDisposable
         Assert.Equal((0, 0, 0), _r.Missions);
         Assert.Equal(_r.Engine.tasks[next], _r.Engine.combinedArray[..3]);
         Assert.Equal(sum + 1, _r.P.taskCompletedSum);
-        Assert.Equal(chest ? perChest : 0, SuperChests());
+        // A fresh player's first super chest gives its first-open prize, 2 keys, queued from the reward queue's roll.
+        Assert.Equal(chest ? ["2 keys"] : [], _r.P.pendingRewards.Where(r => r.CelebrationRewardOrigin == CelebrationRewardOrigin.SuperChest)
+            .Select(r => $"{r.amount} {r.rewardType}"));
         Assert.Equal(celebrations, _r.Screens.Chests);
         Assert.Equal(1, _r.Messages.Count(m => m == "set done"));
         Assert.Equal(3, _r.P.stats[Stat.TaskCompleted]);
-    }
-
-    private int SuperChests() => _r.P.pendingRewards.Count(r => r.CelebrationRewardOrigin == CelebrationRewardOrigin.SuperChest);
-
-    // What one super-chest roll of the reward queue puts in the profile (nothing until the chests' prizes exist).
-    private int SuperChestsOneRollQueues()
-    {
-        RewardManager.AddRewardToUnlock(CelebrationRewardOrigin.SuperChest);
-        var queued = SuperChests();
-        for (var i = 0; i < queued; i++)
-        {
-            _r.P.RemovePendingReward(new CelebrationReward { CelebrationRewardOrigin = CelebrationRewardOrigin.SuperChest });
-        }
-
-        Assert.Equal(0, SuperChests());
-        return queued;
     }
 
     [Fact]
