@@ -3,6 +3,7 @@ using Lanesprint.Engine.Physics;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Powerups;
+using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Track;
 
@@ -17,6 +18,11 @@ public sealed class KeyWindowTests
         var world = session.World;
         Rng.Source = new SystemRandomSource(3);
         var boot = session.StartDevelopment();
+
+        // Only keys at the spawn points, drawn from a seeded source: the mystery boxes and jetpacks that share the
+        // points would otherwise leave it to chance whether a key shows within the minute.
+        var keysOnly = Upgrades.upgrades.ToDictionary(p => p.Key, p => p.Key == PropType.gem ? p.Value : new Upgrade(p.Value) { spawnProbability = 0 });
+        SpawnUpgradeManager.SetInstance(new SpawnUpgradeManager(keysOnly, new Random(3)));
         boot.StartRun();
         var character = Character.Instance!;
 
