@@ -19,6 +19,9 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 {
     /// <summary>Appended to the name of a queued clone.</summary>
     public const string QueuedCloneSuffix = " - Queued Clone";
+
+    // Unheld queued clones that have played, kept to be taken again.
+    private List<AnimationState>? _freeClones;
     // Frames that skip over more passes of a loop than this fire the events of the last passes only.
     private const int MaxEventPasses = 64;
 
@@ -171,6 +174,15 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     /// <summary>Like <see cref="CrossFadeQueued"/>, but the clone plays at once when its turn comes.</summary>
     public AnimationState? PlayQueued(string animation) => Queue(animation, 0f, false, "PlayQueued");
 
+    /// <summary>
+    /// <see cref="CrossFadeQueued"/> without handing out the clone, so that a clone of the same clip that has
+    /// played is taken again instead of made (no allocation once warm).
+    /// </summary>
+    public void CrossFadeQueuedUnheld(string animation, float fadeLength = 0.3f) => Queue(animation, fadeLength, true, "CrossFadeQueued", unheld: true);
+
+    /// <summary><see cref="PlayQueued"/> without handing out the clone; see <see cref="CrossFadeQueuedUnheld"/>.</summary>
+    public void PlayQueuedUnheld(string animation) => Queue(animation, 0f, false, "PlayQueued", unheld: true);
+
     /// <summary>Stops (disables and rewinds) every state and drops every queued play.</summary>
     public void Stop()
     {
@@ -239,6 +251,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         _receivers = new();
         _noReceiverLogged = new();
         _bindings = null;
+        _freeClones = null;
         foreach (var s in states)
         {
             if (s.isQueuedClone) continue;
@@ -353,17 +366,28 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         s.enabled = true;
     }
 
-    private AnimationState? Queue(string animation, float fadeLength, bool crossFade, string what)
+    private AnimationState? Queue(string animation, float fadeLength, bool crossFade, string what, bool unheld = false)
     {
         var source = Require(animation, what);
         if (source == null) return null;
         string baseName = source.isQueuedClone ? source.sourceName : source.name;
-        var clone = new AnimationState(this, source.clip, baseName + QueuedCloneSuffix)
+        var clone = unheld ? TakeFreeClone(source.clip, baseName) : null;
+        if (clone != null)
         {
-            isQueuedClone = true,
-            queuePending = true,
-            sourceName = baseName,
-        };
+            clone.ResetAsClone();
+            clone.queuePending = true;
+        }
+        else
+        {
+            clone = new AnimationState(this, source.clip, baseName + QueuedCloneSuffix)
+            {
+                isQueuedClone = true,
+                queuePending = true,
+                sourceName = baseName,
+                unheldClone = unheld,
+            };
+        }
+
         clone.CopySettingsFrom(source);
         _states.Add(clone);
         _byName.TryAdd(clone.name, clone);
@@ -391,9 +415,23 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         }
     }
 
+    private AnimationState? TakeFreeClone(AnimationClip clip, string baseName)
+    {
+        if (_freeClones == null) return null;
+        for (int i = 0; i < _freeClones.Count; i++)
+        {
+            var c = _freeClones[i];
+            if (c.clip != clip || c.sourceName != baseName) continue;
+            _freeClones.RemoveAt(i);
+            return c;
+        }
+        return null;
+    }
+
     private void RemoveState(AnimationState s)
     {
         if (!_states.Remove(s)) return;
+        if (s.unheldClone) (_freeClones ??= new List<AnimationState>(4)).Add(s);
         for (int i = _queue.Count - 1; i >= 0; i--) if (_queue[i].clone == s) _queue.RemoveAt(i);
         if (_byName.TryGetValue(s.name, out var named) && named == s)
         {

@@ -22,6 +22,8 @@ public sealed class AnimationState
     // Queued clones: created by CrossFadeQueued/PlayQueued, removed once they have played.
     internal bool isQueuedClone, queuePending, queueStarted;
     internal string sourceName = "";
+    // A clone queued without handing it out, so that it may be taken again once it has played.
+    internal bool unheldClone;
 
     // Set during a step when a non-looping state has played through its end.
     internal bool reachedEnd;
@@ -169,6 +171,25 @@ public sealed class AnimationState
         for (var t = bone; t != root; t = t.parent!) parts.Add(t.name);
         parts.Reverse();
         return string.Join("/", parts);
+    }
+
+    /// <summary>Makes a removed unheld clone new again, as a fresh clone of the same clip would be.</summary>
+    internal void ResetAsClone()
+    {
+        _weight = 1f;
+        _blendMode = default;
+        fading = stopWhenFadedOut = false;
+        fadeTarget = fadeRate = 0f;
+        queuePending = queueStarted = false;
+        reachedEnd = false;
+        eventsFromStart = true;
+        _time = 0f;
+        enabled = false;
+        speed = 1f;
+        layer = 0;
+        wrapMode = clip.wrapMode != WrapMode.Default ? clip.wrapMode : owner.wrapMode;
+        mixing.Clear();
+        pendingMixing.Clear();
     }
 
     internal void CopySettingsFrom(AnimationState s)

@@ -46,6 +46,27 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine on this behaviour; its first step runs before this call returns.</summary>
     public Routine StartRoutine(IEnumerator routine) => owner!.world.Routines.Start(this, routine, null);
 
+    /// <summary>
+    /// Starts a routine without handing out its handle, so its storage is reused once it ends (no allocation for a
+    /// reused body); stop it with <see cref="StopRoutine(IEnumerator)"/> or <see cref="StopAllRoutines"/>.
+    /// </summary>
+    public void StartUnheldRoutine(IEnumerator body) => owner!.world.Routines.StartUnheld(this, body);
+
+    /// <summary>True while a routine of this behaviour started with that body is running.</summary>
+    public bool IsRoutineRunning(IEnumerator body)
+    {
+        for (int i = 0; i < routines.Count; i++)
+            if (ReferenceEquals(routines[i].root, body) && !routines[i].IsFinished) return true;
+        return false;
+    }
+
+    /// <summary>Stops this behaviour's routines started with that body.</summary>
+    public void StopRoutine(IEnumerator body)
+    {
+        for (int i = routines.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(routines[i].root, body)) routines[i].Stop();
+    }
+
     /// <summary>Starts a parameterless IEnumerator method of this behaviour by name.</summary>
     public Routine? StartRoutine(string methodName)
     {

@@ -7,18 +7,40 @@ internal sealed class RoutineScheduler
 {
     private readonly World _world;
     private readonly List<Routine> _active = new(256);
+    // Ended unheld routines, taken again by the next unheld start.
+    private readonly Stack<Routine> _free = new(16);
 
     public RoutineScheduler(World world) { _world = world; }
 
     public int Count => _active.Count;
 
-    public Routine Start(Behaviour? host, IEnumerator body, string? methodName)
+    public Routine Start(Behaviour? host, IEnumerator body, string? methodName) => Start(host, body, methodName, unheld: false);
+
+    /// <summary>
+    /// Starts a routine whose handle nobody gets: once it has ended and left the active list, its storage is
+    /// reused, so starting routines this way allocates nothing in the steady state.
+    /// </summary>
+    public void StartUnheld(Behaviour host, IEnumerator body) => Start(host, body, null, unheld: true);
+
+    private Routine Start(Behaviour? host, IEnumerator body, string? methodName, bool unheld)
     {
-        var r = new Routine(host, body, methodName);
+        Routine r;
+        if (unheld && _free.Count > 0)
+        {
+            r = _free.Pop();
+            r.Restart(host, body, methodName);
+        }
+        else
+        {
+            r = new Routine(host, body, methodName);
+        }
+
+        r.unheld = unheld;
         if (host != null && (host.destroyed || host.owner == null || !host.owner.activeInHierarchy))
         {
             Services.Log.Warning($"[{host.GetType().Name}] routine not started: its object is inactive");
             r.Stop();
+            if (unheld) _free.Push(r);
             return r;
         }
         host?.routines.Add(r);
@@ -115,13 +137,19 @@ internal sealed class RoutineScheduler
         {
             var r = _active[i];
             if (!r.IsFinished) _active[w++] = r;
+            else if (r.unheld) _free.Push(r);
         }
         if (w < _active.Count) _active.RemoveRange(w, _active.Count - w);
     }
 
     public void Clear()
     {
-        foreach (var r in _active) r.Stop();
+        foreach (var r in _active)
+        {
+            r.Stop();
+            if (r.unheld) _free.Push(r);
+        }
+
         _active.Clear();
     }
 }

@@ -289,37 +289,18 @@ public sealed partial class Boss : Behaviour
             PlayLoop();
         }
 
-        var min = distanceToCharacterMin;
-        var full = guardProximityLoopVolume;
-        StartRoutine(myTween.To(duration, t => distanceToCharacter = Mathf.SmoothStep(from, min, t)));
-        StartRoutine(myTween.To(duration, t => SetLoopVolume(Mathf.SmoothStep(0f, full, t))));
+        StartEase(duration, from, distanceToCharacterMin, loopVolume: false);
+        StartEase(duration, 0f, guardProximityLoopVolume, loopVolume: true);
         closeToCharacter = true;
     }
 
     public void ResetCatchUp() => ResetCatchUp(resetCatchUpDuration);
 
     /// <summary>Starts the fall-back.</summary>
-    public void ResetCatchUp(float duration) => StartRoutine(ResetCatchUpRoutine(duration));
-
-    /// <summary>Falls back to the far distance, fades the loop out over twice as long, then hides unless the runner is dead.</summary>
-    public IEnumerator ResetCatchUpRoutine(float duration)
+    public void ResetCatchUp(float duration)
     {
-        if (!closeToCharacter)
-        {
-            yield break;
-        }
-
-        var from = distanceToCharacter;
-        closeToCharacter = false;
-        var max = distanceToCharacterMax;
-        var full = guardProximityLoopVolume;
-        StartRoutine(myTween.To(duration, t => distanceToCharacter = Mathf.SmoothStep(from, max, t)));
-        yield return StartRoutine(myTween.To(2f * duration, t => SetLoopVolume(Mathf.SmoothStep(full, 0f, t))));
-        MuteProximityLoop();
-        if (game == null || !game.isDead)
-        {
-            ShowEnemies(false);
-        }
+        fallBacks ??= new(() => new FallBack(this));
+        StartUnheldRoutine(fallBacks.Take(this).Restart(duration));
     }
 
     /// <summary>The catch at the end of a run, matched to the runner's playing death clip.</summary>
@@ -459,12 +440,11 @@ public sealed partial class Boss : Behaviour
             TasksManager.Instance.PlayerDidThis(TaskTarget.GuardJump, 1, -1);
         }
 
-        StartRoutine(JumpAfter(delay));
+        StartEcho(delay, dive: false);
     }
 
-    private IEnumerator JumpAfter(float delay)
+    private void JumpNow()
     {
-        yield return new WaitForSeconds(delay);
         JumpAnimation();
         if (character != null)
         {
@@ -516,11 +496,10 @@ public sealed partial class Boss : Behaviour
         QueueGuard(ReturnRandomAnimations(defaultAnimations.runGuard), 0.2f, crossFade: true);
     }
 
-    private void OnRollNoAnimation() => StartRoutine(DiveAfter(EchoDelay()));
+    private void OnRollNoAnimation() => StartEcho(EchoDelay(), dive: true);
 
-    private IEnumerator DiveAfter(float delay)
+    private void Dive()
     {
-        yield return new WaitForSeconds(delay);
         if (character != null)
         {
             verticalSpeed = -character.CalculateJumpVerticalSpeed(character.jumpHeight);
@@ -650,11 +629,11 @@ public sealed partial class Boss : Behaviour
 
         if (crossFade)
         {
-            guardAnimation.CrossFadeQueued(clip, fade);
+            guardAnimation.CrossFadeQueuedUnheld(clip, fade);
         }
         else
         {
-            guardAnimation.PlayQueued(clip);
+            guardAnimation.PlayQueuedUnheld(clip);
         }
     }
 

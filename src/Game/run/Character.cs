@@ -141,7 +141,9 @@ public sealed partial class Character : Behaviour
     private PickupParticles? CharacterPickupParticleSystem;
     private OnTriggerObject? characterColliderTrigger;
 
-    private Routine? stumbleDecay;
+    private StumbleDecay? stumbleDecay;
+    private Behaviour? stumbleDecayHost;
+    private readonly RoutineBodies<StumbleDecay> stumbleDecays;
     private bool warnedNoController;
 
     // The lane change under way, kept in fields so that its tween step is one cached delegate.
@@ -152,6 +154,7 @@ public sealed partial class Character : Behaviour
     private float laneDirection;
     private float laneStartRotation;
     private readonly Action<float> laneStep;
+    private readonly RoutineBodies<LaneChange> laneChanges;
 
     private float moveOldX;
     private float moveOldZ;
@@ -163,6 +166,8 @@ public sealed partial class Character : Behaviour
     public Character()
     {
         laneStep = LaneChangeStep;
+        laneChanges = new(() => new LaneChange(this));
+        stumbleDecays = new(() => new StumbleDecay(this));
         moveStep = MoveToCheckPointStep;
     }
 
@@ -576,11 +581,14 @@ public sealed partial class Character : Behaviour
     public void ForceChangeTrack(int movement, float duration, bool force)
     {
         StopAllRoutines();
-        StartRoutine(ChangeTrackCoroutine(movement, duration, force));
+        StartUnheldRoutine(laneChanges.Take(this).Restart(movement, duration, force));
     }
 
-    private IEnumerator ChangeTrackCoroutine(int movement, float duration, bool force)
+    // The prelude of a lane change: false when it ends at once (a bump in a one-way or at the edge).
+    private bool BeginLaneChange(int movement, bool force, out int newLane, out float distance)
     {
+        newLane = 0;
+        distance = 0f;
         if (isInOneway)
         {
             if (trackIndexTarget > onewayId)
@@ -592,18 +600,18 @@ public sealed partial class Character : Behaviour
                 HandleStumble(StumbleType.Side, StumbleHorizontalHit.Left, StumbleVerticalHit.Middle, "side");
             }
 
-            yield break;
+            return false;
         }
 
         trackMovement = movement;
         trackMovementNext = 0;
-        var newLane = trackIndexTarget + movement;
+        newLane = trackIndexTarget + movement;
         if (newLane < 0 || newLane >= NumberOfTracks)
         {
             // No change is under way after a bump at the edge, so the next swipe that way bumps again.
             trackMovement = 0;
             HandleStumble(StumbleType.Side, newLane < 0 ? StumbleHorizontalHit.Left : StumbleHorizontalHit.Right, StumbleVerticalHit.Middle, "side");
-            yield break;
+            return false;
         }
 
         laneNew = newLane;
@@ -612,7 +620,7 @@ public sealed partial class Character : Behaviour
         laneNewX = TrackX(newLane);
         laneDirection = MathF.Sign(newLane - trackIndexTarget);
         laneStartRotation = characterRotation;
-        var distance = MathF.Abs(newLane - trackIndexPosition);
+        distance = MathF.Abs(newLane - trackIndexPosition);
         if (!force)
         {
             NotifyOnChangeTrack(movement < 0 ? OnChangeTrackDirection.Left : OnChangeTrackDirection.Right);
@@ -620,17 +628,61 @@ public sealed partial class Character : Behaviour
 
         trackIndexTarget = newLane;
         NotifyOnHandleWaterBoard(newLane);
-        var tween = myTween.To(distance * duration, laneStep);
-        while (tween.MoveNext())
+        return true;
+    }
+
+    /// <summary>
+    /// A lane change as a reusable routine body: the prelude, the tween across, then the lane taken; a move queued
+    /// meanwhile follows in the same step, as a new routine started there would.
+    /// </summary>
+    private sealed class LaneChange(Character c) : ReusableRoutine
+    {
+        private readonly myTween.Run tween = new();
+        private int movement;
+        private float duration;
+        private bool force;
+        private bool tweening;
+        private int newLane;
+
+        public LaneChange Restart(int movement, float duration, bool force)
         {
-            yield return null;
+            this.movement = movement;
+            this.duration = duration;
+            this.force = force;
+            tweening = false;
+            return this;
         }
 
-        trackIndex = newLane;
-        trackMovement = 0;
-        if (trackMovementNext != 0)
+        protected override bool Step()
         {
-            StartRoutine(ChangeTrackCoroutine(trackMovementNext, duration, force));
+            while (true)
+            {
+                if (!tweening)
+                {
+                    if (!c.BeginLaneChange(movement, force, out newLane, out var distance))
+                    {
+                        return false;
+                    }
+
+                    tween.Restart(distance * duration, c.laneStep);
+                    tweening = true;
+                }
+
+                if (tween.MoveNext())
+                {
+                    return true;
+                }
+
+                tweening = false;
+                c.trackIndex = newLane;
+                c.trackMovement = 0;
+                if (c.trackMovementNext == 0)
+                {
+                    return false;
+                }
+
+                movement = c.trackMovementNext;
+            }
         }
     }
 
@@ -674,15 +726,53 @@ public sealed partial class Character : Behaviour
         // The decay runs on the guard, so that stopping the runner's routines does not stop it. A new stumble
         // starts it again: an older decay must not end this stumble early.
         var host = boss != null ? (Behaviour)boss : this;
-        host.StopRoutine(stumbleDecay);
-        stumbleDecay = host.StartRoutine(StumbleDecay());
+        if (stumbleDecay != null)
+        {
+            stumbleDecayHost?.StopRoutine(stumbleDecay);
+        }
+
+        stumbleDecayHost = host;
+        stumbleDecay = stumbleDecays.Take(host).Restart(stumbleDecayTime);
+        host.StartUnheldRoutine(stumbleDecay);
     }
 
-    private IEnumerator StumbleDecay()
+    // Waits the decay in scaled time, as a yielded wait of those seconds would, then ends the stumble.
+    private sealed class StumbleDecay(Character c) : ReusableRoutine
     {
-        yield return new WaitForSeconds(stumbleDecayTime);
-        stumbleDecay = null;
-        StopStumble();
+        private float seconds;
+        private double until;
+        private bool waiting;
+
+        public StumbleDecay Restart(float seconds)
+        {
+            this.seconds = seconds;
+            waiting = false;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (!waiting)
+            {
+                waiting = true;
+                until = Time.timeAsDouble + seconds;
+                return true;
+            }
+
+            if (Time.timeAsDouble < until)
+            {
+                return true;
+            }
+
+            if (ReferenceEquals(c.stumbleDecay, this))
+            {
+                c.stumbleDecay = null;
+                c.stumbleDecayHost = null;
+            }
+
+            c.StopStumble();
+            return false;
+        }
     }
 
     /// <summary>Ends the stumble: the guard falls back.</summary>

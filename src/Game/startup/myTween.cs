@@ -15,36 +15,74 @@ public static class myTween
     public static IEnumerator To(float duration, Action<float> callback) => To(duration, 0f, 1f, callback);
 
     public static IEnumerator To(float duration, float startValue, float endValue, Action<float> callback) =>
-        Run(duration, startValue, endValue, callback, realtime: false);
+        new Run().Restart(duration, startValue, endValue, callback, realtime: false);
 
     public static IEnumerator RealtimeTo(float duration, float startValue, float endValue, Action<float> callback) =>
-        Run(duration, startValue, endValue, callback, realtime: true);
+        new Run().Restart(duration, startValue, endValue, callback, realtime: true);
 
-    private static IEnumerator Run(float duration, float startValue, float endValue, Action<float> callback, bool realtime)
+    /// <summary>
+    /// One tween as a routine body that can be restarted once its routine has ended, so that a tween run again
+    /// and again (a lane change, the guard closing in) allocates nothing.
+    /// </summary>
+    public sealed class Run : IEnumerator
     {
-        var start = Now(realtime);
-        var end = start + duration;
-        var low = Math.Min(startValue, endValue);
-        var high = Math.Max(startValue, endValue);
-        while (true)
+        private float duration, startValue, endValue, low, high;
+        private Action<float>? callback;
+        private bool realtime, started, done;
+        private double start, end;
+
+        /// <summary>Sets the tween up from 0 to 1; its clock starts at the first step.</summary>
+        public Run Restart(float duration, Action<float> callback) => Restart(duration, 0f, 1f, callback, realtime: false);
+
+        public Run Restart(float duration, float startValue, float endValue, Action<float> callback, bool realtime)
         {
-            var t = Now(realtime);
-            if (t >= end)
+            this.duration = duration;
+            this.startValue = startValue;
+            this.endValue = endValue;
+            this.callback = callback;
+            this.realtime = realtime;
+            low = Math.Min(startValue, endValue);
+            high = Math.Max(startValue, endValue);
+            started = done = false;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (done || callback == null)
             {
-                break;
+                return false;
             }
 
-            var fraction = (float)Math.Clamp(t * (1.0 / duration) - start / duration, 0.0, 1.0);
-            // Float rounding of the blend must not step outside the range.
-            callback(Math.Clamp(startValue + (endValue - startValue) * fraction, low, high));
-            yield return null;
+            if (!started)
+            {
+                started = true;
+                start = Now(realtime);
+                end = start + duration;
+            }
+
+            var t = Now(realtime);
+            if (t < end)
+            {
+                var fraction = (float)Math.Clamp(t * (1.0 / duration) - start / duration, 0.0, 1.0);
+                // Float rounding of the blend must not step outside the range.
+                callback(Math.Clamp(startValue + (endValue - startValue) * fraction, low, high));
+                return true;
+            }
+
+            done = true;
+            callback(endValue);
+            if (!realtime)
+            {
+                complete?.Invoke();
+            }
+
+            return false;
         }
 
-        callback(endValue);
-        if (!realtime)
-        {
-            complete?.Invoke();
-        }
+        public void Reset() => started = done = false;
     }
 
     private static double Now(bool realtime) => realtime ? Time.realtimeSinceStartupAsDouble : Time.timeAsDouble;

@@ -1,5 +1,6 @@
 using Lanesprint.Engine.Animation;
 using Lanesprint.Engine.Services;
+using Lanesprint.Tests.Shared;
 
 namespace Lanesprint.Engine.Tests.Animation;
 
@@ -27,6 +28,62 @@ public class AnimationPlaybackTests : AnimationFixture
         Assert.True(Anim["b"]!.enabled);
         Assert.Equal(1f, Anim["b"]!.weight, 3);
         Assert.Equal(4f, Hips.localPosition.y, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_queued_cross_fade_without_a_handle_plays_as_the_held_one_and_is_taken_again_without_allocating(bool unheld)
+    {
+        Anim.AddClip(Turn("jump", 90f, 0.3f), "jump");
+        Anim.AddClip(Turn("run", -90f, 1f, WrapMode.Loop), "run");
+        var yaws = new List<float>();
+        void Round()
+        {
+            Anim.Play("jump");
+            if (unheld) Anim.CrossFadeQueuedUnheld("run", 0.2f);
+            else Anim.CrossFadeQueued("run", 0.2f);
+            for (int f = 0; f < 12; f++)
+            {
+                Frames(1);
+                yaws.Add(Yaw(Spine));
+            }
+        }
+
+        Round();
+        var first = yaws.ToArray();
+        Assert.Equal(-90f, first[^1], 1);
+        for (int i = 0; i < 3; i++) Round();
+        yaws.Clear();
+        var meter = AllocationMeter.Start();
+        Round();
+        long bytes = meter.Bytes;
+        // The same poses every round; only the unheld clone is taken again instead of made.
+        Assert.Equal(first, yaws.ToArray());
+        Assert.Equal(2, Anim.GetClipCount());
+        if (unheld) Assert.Equal(0, bytes);
+        else Assert.True(bytes > 0);
+    }
+
+    [Fact]
+    public void A_held_queued_clone_is_never_taken_again_by_a_later_queue()
+    {
+        Anim.AddClip(Turn("jump", 90f, 0.3f), "jump");
+        Anim.AddClip(Turn("run", -90f, 1f, WrapMode.Loop), "run");
+        Anim.Play("jump");
+        var held = Anim.CrossFadeQueued("run", 0.2f)!;
+        Frames(12);
+        Anim.Play("jump");
+        Frames(12);
+        Assert.False(held.enabled);
+        Assert.DoesNotContain(Anim, s => s == held);
+
+        Anim.Play("jump");
+        Anim.CrossFadeQueuedUnheld("run", 0.2f);
+        Frames(12);
+        Assert.False(held.enabled);
+        Assert.DoesNotContain(Anim, s => s == held);
+        Assert.True(Anim.IsPlaying("run"));
     }
 
     [Fact]

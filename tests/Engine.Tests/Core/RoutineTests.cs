@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanesprint.Tests.Shared;
 
 namespace Lanesprint.Engine.Tests.Core;
 
@@ -17,6 +18,62 @@ public class RoutineTests : EngineFixture
             yield return yields[i];
             log.Add($"{tag}{i + 1}@{Time.frameCount}");
         }
+    }
+
+    // A reusable body: counts its steps and ends after three.
+    private sealed class Counter : IEnumerator
+    {
+        public int Steps;
+        public object? Current => null;
+        public bool MoveNext() => ++Steps % 3 != 0;
+        public void Reset() => Steps = 0;
+    }
+
+    [Fact]
+    public void Unheld_routines_run_as_held_ones_and_restart_without_allocating_once_their_storage_is_free()
+    {
+        var h = NewHost();
+        var body = new Counter();
+        World.Tick();
+        h.StartUnheldRoutine(body);
+        Assert.Equal(1, body.Steps);
+        Assert.True(h.IsRoutineRunning(body));
+        World.RunFrames(2);
+        Assert.Equal(3, body.Steps);
+        Assert.False(h.IsRoutineRunning(body));
+
+        for (int i = 0; i < 3; i++) { h.StartUnheldRoutine(body); World.RunFrames(3); }
+        var meter = AllocationMeter.Start();
+        for (int i = 0; i < 10; i++) { h.StartUnheldRoutine(body); World.RunFrames(3); }
+        Assert.Equal(0, meter.Bytes);
+        Assert.Equal(42, body.Steps);
+    }
+
+    [Fact]
+    public void A_kept_handle_never_sees_a_later_routine_and_stopping_a_body_stops_only_its_routine()
+    {
+        var h = NewHost();
+        var log = new List<string>();
+        var held = h.StartRoutine(Steps(log, "held", null));
+        World.RunFrames(2);
+        Assert.True(held.IsFinished);
+
+        // Later unheld starts take freed storage, never the held routine's.
+        var body = new Counter();
+        for (int i = 0; i < 3; i++) { h.StartUnheldRoutine(body); World.RunFrames(3); }
+        h.StartUnheldRoutine(body);
+        Assert.True(held.IsFinished);
+        h.StopRoutine(held);
+        Assert.True(h.IsRoutineRunning(body));
+
+        var other = new Counter();
+        h.StartUnheldRoutine(other);
+        h.StopRoutine(body);
+        Assert.False(h.IsRoutineRunning(body));
+        Assert.True(h.IsRoutineRunning(other));
+        int steps = body.Steps;
+        World.RunFrames(2);
+        Assert.Equal(steps, body.Steps);
     }
 
     [Fact]
