@@ -28,6 +28,25 @@ public class HeadlessBackendTests
     }
 
     [Fact]
+    public void A_stall_delays_only_the_next_frame_and_unusable_stalls_are_ignored()
+    {
+        var backend = new HeadlessBackend(0.25);
+        var raw = new RawInput();
+        var times = new List<double>();
+        backend.Stall(5);
+        backend.Stall(-1);
+        backend.Stall(double.PositiveInfinity);
+        for (int i = 0; i < 2; i++)
+        {
+            backend.BeginFrame(raw);
+            times.Add(backend.RealTime);
+            backend.EndFrame();
+        }
+
+        Assert.Equal(new[] { 5.25, 5.5 }, times);
+    }
+
+    [Fact]
     public void Scripted_keys_and_pointer_reach_raw_input_on_the_right_frames()
     {
         var backend = new HeadlessBackend();

@@ -25,6 +25,7 @@ public sealed class HeadlessBackend : IPlatformBackend, IAudioOutputProvider
     private bool _pointerSeen;
     private Vector2 _pointerPosition;
     private float _wheel;
+    private double _stall;
 
     public HeadlessBackend(double step = DefaultStep, int width = DefaultWidth, int height = DefaultHeight)
     {
@@ -72,7 +73,8 @@ public sealed class HeadlessBackend : IPlatformBackend, IAudioOutputProvider
     public void BeginFrame(RawInput input)
     {
         FrameCount++;
-        RealTime += Step;
+        RealTime += Step + _stall;
+        _stall = 0;
         input.Clear();
         input.PictureWidth = PictureWidth;
         input.PictureHeight = PictureHeight;
@@ -152,6 +154,12 @@ public sealed class HeadlessBackend : IPlatformBackend, IAudioOutputProvider
         if (!_pointerDown) return;
         if (_pointerSeen) _pointerDown = false;
         else _pointerReleasePending = true;
+    }
+
+    /// <summary>The next frame starts this many real seconds late, as after a hitch or a slow load.</summary>
+    public void Stall(double seconds)
+    {
+        if (seconds > 0 && !double.IsInfinity(seconds)) _stall += seconds;
     }
 
     public void SetFocus(bool focused) => Focused = focused;
