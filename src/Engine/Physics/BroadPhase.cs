@@ -2,19 +2,20 @@ namespace Lanesprint.Engine.Physics;
 
 /// <summary>
 /// Colliders bucketed on a grid over z (along the track) and y (so that objects parked far below stay out of
-/// the way). Colliders spanning many cells go to a short list that every query checks.
+/// the way). Colliders spanning many cells go to a short list that every query checks. The grid's cells share a
+/// fixed set of buckets by hash: a run lays track into ever new cells and leaves parked pieces all along the
+/// way it came, and a bucket per live cell would keep making lists; a bucket that two cells share only adds
+/// candidates, which the bounds test drops.
 /// </summary>
 internal sealed class BroadPhase
 {
     public const float CellZ = 40f, CellY = 80f;
     private const int MaxCells = 64;
-    // Cell lists are made up front, so that a run laying track into fresh cells allocates nothing per frame.
-    private const int PrewarmedCells = 256;
-    // Room for a cell of track with its coins: three lanes of them and the obstacles between.
-    private const int CellCapacity = 32;
-    private readonly Dictionary<long, List<Collider>> _cells = new(2 * PrewarmedCells);
+    private const int BucketBits = 12;
+    // Made up front with room for a cell of track with its coins, so that the steady state allocates nothing.
+    private const int BucketCapacity = 16;
+    private readonly List<Collider>[] _buckets = new List<Collider>[1 << BucketBits];
     private readonly List<Collider> _large = new();
-    private readonly Stack<List<Collider>> _spareLists = new(PrewarmedCells);
     private int _stamp;
     private bool _hasExtent;
     private Bounds _extent;
@@ -23,7 +24,7 @@ internal sealed class BroadPhase
 
     public BroadPhase()
     {
-        for (int i = 0; i < PrewarmedCells; i++) _spareLists.Push(new List<Collider>(CellCapacity));
+        for (int i = 0; i < _buckets.Length; i++) _buckets[i] = new List<Collider>(BucketCapacity);
     }
 
     /// <summary>The box around everything ever inserted (it never shrinks).</summary>
@@ -35,7 +36,8 @@ internal sealed class BroadPhase
         return c < -1e9f ? -1_000_000_000 : c > 1e9f ? 1_000_000_000 : (int)c;
     }
 
-    private static long Key(int z, int y) => ((long)z << 32) | (uint)y;
+    // Fibonacci hashing: neighbouring cells land in different buckets.
+    private List<Collider> Bucket(int z, int y) => _buckets[(int)(((uint)z * 0x9E3779B1u + (uint)y * 0x7FEB352Du) >> (32 - BucketBits))];
 
     public void Insert(Collider c)
     {
@@ -49,16 +51,7 @@ internal sealed class BroadPhase
         if (cells > MaxCells) { c.inLargeList = true; _large.Add(c); return; }
         c.inLargeList = false;
         for (int z = c.cellZ0; z <= c.cellZ1; z++)
-            for (int y = c.cellY0; y <= c.cellY1; y++)
-            {
-                long k = Key(z, y);
-                if (!_cells.TryGetValue(k, out var list))
-                {
-                    list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(CellCapacity);
-                    _cells[k] = list;
-                }
-                list.Add(c);
-            }
+            for (int y = c.cellY0; y <= c.cellY1; y++) Bucket(z, y).Add(c);
     }
 
     public void Remove(Collider c)
@@ -70,11 +63,10 @@ internal sealed class BroadPhase
         for (int z = c.cellZ0; z <= c.cellZ1; z++)
             for (int y = c.cellY0; y <= c.cellY1; y++)
             {
-                long k = Key(z, y);
-                if (!_cells.TryGetValue(k, out var list)) continue;
+                // A collider is in a shared bucket once per cell of its that hashes there: one goes per cell.
+                var list = Bucket(z, y);
                 int i = list.IndexOf(c);
                 if (i >= 0) { list[i] = list[^1]; list.RemoveAt(list.Count - 1); }
-                if (list.Count == 0) { _cells.Remove(k); _spareLists.Push(list); }
             }
     }
 
@@ -105,7 +97,7 @@ internal sealed class BroadPhase
             for (int z = z0; z <= z1; z++)
                 for (int y = y0; y <= y1; y++)
                 {
-                    if (!_cells.TryGetValue(Key(z, y), out var list)) continue;
+                    var list = Bucket(z, y);
                     for (int i = 0; i < list.Count; i++)
                     {
                         var c = list[i];
