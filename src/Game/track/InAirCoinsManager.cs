@@ -8,7 +8,8 @@ namespace Lanesprint.Game.Track;
 
 /// <summary>
 /// The jetpack's row of coins in the air: a path that stays in a lane for a while, then moves to a random
-/// neighbouring lane, laid one coin per frame. The coins stay under the pool until they are released.
+/// neighbouring lane, laid one coin per frame. The row takes all its coins from the pool when it is asked for;
+/// they stay under the pool until they are released.
 /// </summary>
 public sealed class InAirCoinsManager : Behaviour
 {
@@ -23,7 +24,8 @@ public sealed class InAirCoinsManager : Behaviour
     public float stayInTrackDistance = 60f;
     public float coinDistance = 30f;
     public CoinPool? coinPool;
-    public readonly List<TrackObject> coins = new(64);
+    // Room for the longest flight's row, so that laying it never grows the list.
+    public readonly List<TrackObject> coins = new(256);
 
     /// <summary>Lane x (from the left marker) over track z of the last row.</summary>
     public AnimationCurve curve = new();
@@ -32,6 +34,9 @@ public sealed class InAirCoinsManager : Behaviour
     public TrackController? trackController;
 
     private Routine? placing;
+
+    // Taken for the row and not laid yet, laid from the end.
+    private readonly List<TrackObject> taken = new(256);
 
     /// <summary>The scene's row, looked up on first use; null when the scene has none.</summary>
     public static InAirCoinsManager? Instance => instance != null ? instance : instance = FindObjectOfType<InAirCoinsManager>();
@@ -94,10 +99,18 @@ public sealed class InAirCoinsManager : Behaviour
 
         StopRoutine(placing);
         placing = null;
+        GiveBackTaken();
         if (coinDistance > 0f && length > 0f)
         {
-            // Made now, in the frame the row is asked for, not one by one in the frames that lay it.
-            coinPool.Reserve((int)MathF.Ceiling(length / coinDistance) + 1);
+            // Taken now, in the frame the row is asked for: coin lines laid while the row is laid would otherwise
+            // use up coins made for it, and the pool would make the row's last coins one by one in flight.
+            var count = CoinCount(startZ, length);
+            coinPool.Reserve(count);
+            for (var i = 0; i < count; i++)
+            {
+                taken.Add(coinPool.GetCoin(nameof(InAirCoinsManager)));
+            }
+
             placing = StartRoutine(Place(startZ, length, height));
         }
     }
@@ -107,6 +120,7 @@ public sealed class InAirCoinsManager : Behaviour
     {
         StopRoutine(placing);
         placing = null;
+        GiveBackTaken();
         for (var i = 0; i < coins.Count; i++)
         {
             if (coins[i] != null)
@@ -132,7 +146,19 @@ public sealed class InAirCoinsManager : Behaviour
                 yield break;
             }
 
-            var coin = coinPool.GetCoin("InAirCoinsManager");
+            TrackObject? coin = null;
+            while (coin == null && taken.Count > 0)
+            {
+                coin = taken[^1];
+                taken.RemoveAt(taken.Count - 1);
+            }
+
+            // Only a coin destroyed behind the row's back leaves it short.
+            if (coin == null)
+            {
+                coin = coinPool.GetCoin(nameof(InAirCoinsManager));
+            }
+
             var t = coin.transform;
             t.position = trackController.GetPosition(curve.Evaluate(z), z) + (Vector3.up * height);
             t.localScale = Vector3.one;
@@ -142,6 +168,29 @@ public sealed class InAirCoinsManager : Behaviour
         }
 
         placing = null;
+    }
+
+    // The row's coin places, stepped as the laying steps them.
+    private int CoinCount(float startZ, float length)
+    {
+        var count = 0;
+        for (var z = startZ; z < startZ + length; z += coinDistance)
+        {
+            count++;
+        }
+
+        return count;
+    }
+
+    // Coins taken for a row and never laid go back idle, as they came.
+    private void GiveBackTaken()
+    {
+        if (coinPool != null)
+        {
+            coinPool.Put(taken);
+        }
+
+        taken.Clear();
     }
 
     // Flat at the keys: a row holds its lane, then sweeps to the next one without overshooting.

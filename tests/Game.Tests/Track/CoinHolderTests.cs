@@ -271,6 +271,54 @@ public sealed class CoinHolderTests : IDisposable
     }
 
     [Fact]
+    public void Coin_lines_laid_while_the_air_row_is_laid_leave_the_rows_coins_to_it()
+    {
+        // A flight lays its track at entry and the track's lines borrow coins in the frames after, while the
+        // row is still laid: the row's coins are its own from the start, so no frame of the row makes one.
+        var row = InAirCoinsManager.Instance!;
+        row.Spawn(1000f, 600f, 60f);
+        var line = _rig.Holder<CoinLine>(new Vector3(0f, 6f, 1200f));
+        line.length = 600f;
+        line.coinSpacing = 15f;
+        _rig.W.World.Tick();
+        CoinRig.Activate(line);
+        var made = Pool.GetComponentsInChildren<Coin>(true).Length + line.GetComponentsInChildren<Coin>(true).Length;
+
+        _rig.W.World.RunFrames(30);
+
+        Assert.Equal(20, row.coins.Count);
+        Assert.Equal(40, line.activeCoins.Count);
+        Assert.Equal(made, Pool.GetComponentsInChildren<Coin>(true).Length + line.GetComponentsInChildren<Coin>(true).Length);
+        Assert.Equal(60, Pool.numberOfActiveCoins);
+
+        // Given back with the line's and the pool's idle ones, as many as were made.
+        row.ReleaseCoins();
+        CoinRig.Deactivate(line);
+        Assert.Equal(0, Pool.numberOfActiveCoins);
+        Assert.Equal(made, Pool.coins.Count);
+    }
+
+    [Fact]
+    public void A_row_released_before_it_is_laid_gives_back_the_coins_it_took()
+    {
+        var row = InAirCoinsManager.Instance!;
+        row.Spawn(1000f, 600f, 60f);
+        Assert.Equal(20, Pool.numberOfActiveCoins);
+
+        // Asked again before the first is laid: the first row's coins not laid yet go back (its first coin, laid
+        // at once, stays out until the release), and the second takes its own.
+        row.Spawn(3000f, 300f, 60f);
+        Assert.Equal(1 + 10, Pool.numberOfActiveCoins);
+        _rig.W.World.RunFrames(20);
+        Assert.Equal(1 + 10, row.coins.Count);
+        Assert.Equal(10, row.coins.Count(c => c.transform.position.z >= 3000f));
+
+        row.ReleaseCoins();
+        Assert.Equal(0, Pool.numberOfActiveCoins);
+        Assert.All(Pool.coins, c => Assert.Equal(-1000f, c.transform.position.y));
+    }
+
+    [Fact]
     public void Releasing_the_air_row_while_it_is_laid_stops_it()
     {
         var row = InAirCoinsManager.Instance!;
