@@ -18,7 +18,8 @@ public sealed class RenderPipeline
     private static readonly Vector3 DefaultLightDirection = new Vector3(0.35f, -0.8f, 0.5f).normalized;
 
     private readonly World _world;
-    private readonly List<Renderer> _live = new(1024);
+    // Room for a long flight's coins beside the laid track, so that switching renderers on never grows it.
+    private readonly List<Renderer> _live = new(4096);
     private readonly List<Camera> _cameras = new(4);
     private readonly List<Camera> _sortedCameras = new(4);
     private readonly List<Light> _lights = new(2);

@@ -31,6 +31,8 @@ public sealed class CoinLine : BaseO
     {
         coinPool = CoinPool.Instance;
         coinLineManager = CoinLineManager.Instance;
+        // Room for the whole line, so that its first laying does not grow the list.
+        activeCoins.Capacity = Math.Max(activeCoins.Capacity, Math.Clamp(CoinCount, 0, 256));
         base.OnCreated();
     }
 

@@ -26,8 +26,8 @@ public sealed class CoinPool : Behaviour
     public int numDeletedPerCleanup = 4;
     public float cleanupIntervalInSeconds = 5f;
 
-    /// <summary>The rotating pickups turned each frame.</summary>
-    public readonly List<PickupRotate> activeRotatePickups = new(128);
+    /// <summary>The rotating pickups turned each frame; room for a flight's row beside the laid track's.</summary>
+    public readonly List<PickupRotate> activeRotatePickups = new(1024);
 
     /// <summary>The idle coins.</summary>
     public readonly List<TrackObject> coins = new(128);
