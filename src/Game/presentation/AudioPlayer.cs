@@ -54,6 +54,7 @@ public class AudioPlayer : Behaviour
     private readonly Dictionary<AudioSource, int> plays = new(64, ReferenceEqualityComparer.Instance);
     private Transform? recycleRoot;
     private Routine? fade;
+    private WaitForSeconds? pauseWait;
     private int currentMusicPausedSamples;
     // The silent player never wakes, so it never makes objects.
     private bool awake;
@@ -542,6 +543,9 @@ public class AudioPlayer : Behaviour
 
     // ---- routines -----------------------------------------------------------------------------------
 
+    // The pause of a fade: a wait is read when it is yielded, so one kept per length serves every fade.
+    private WaitForSeconds PauseWait(float seconds) => pauseWait != null && pauseWait.seconds == seconds ? pauseWait : pauseWait = new WaitForSeconds(seconds);
+
     private IEnumerator Dip(float fadeDownTime, float pauseTime, float fadeupTime)
     {
         var start = currentMusicAudioSource != null ? currentMusicAudioSource.volume : 0f;
@@ -554,7 +558,7 @@ public class AudioPlayer : Behaviour
         }
 
         SetMusicVolume(0f);
-        yield return new WaitForSeconds(pauseTime);
+        yield return PauseWait(pauseTime);
         factor = 0f;
         while (factor < 1f)
         {
@@ -579,7 +583,7 @@ public class AudioPlayer : Behaviour
 
         // Silent through the pause, not at the last step's sliver of volume.
         SetMusicVolume(0f);
-        yield return new WaitForSeconds(pauseTime);
+        yield return PauseWait(pauseTime);
         var old = currentMusicAudioSource;
         if (old != null)
         {
@@ -593,7 +597,7 @@ public class AudioPlayer : Behaviour
         MakeCurrent(next);
         start = currentMusicMaxVolume;
         Start(next);
-        yield return new WaitForSeconds(pauseTime);
+        yield return PauseWait(pauseTime);
         factor = 0f;
         while (factor < 1f)
         {

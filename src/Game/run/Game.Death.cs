@@ -19,6 +19,8 @@ public sealed partial class Game
     /// <summary>Seconds between a second stumble and the death it causes.</summary>
     public const float StumbleDeathDelay = 0.2f;
 
+    private static readonly WaitForSeconds StumbleDeathWait = new(StumbleDeathDelay);
+
     /// <summary>Seconds of the cross-fade into the death bounce.</summary>
     public const float DeathBounceFade = 0.2f;
 
@@ -74,7 +76,7 @@ public sealed partial class Game
     // Goes through the state as a deadly hit does, so that states that ignore hits also ignore this one.
     private IEnumerator StumbleDeath()
     {
-        yield return new WaitForSeconds(StumbleDeathDelay);
+        yield return StumbleDeathWait;
         if (!IsInGame.Value || IsInFlypackMode || IsInSpringJumpMode || IsInBoundJumpMode)
         {
             yield break;
