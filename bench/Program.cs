@@ -10,6 +10,7 @@ public static class Program
         ["ui"] = UIBench.Run,
         ["uicontrols"] = UIControlsBench.Run,
         ["game"] = GameFrameBench.Run,
+        ["flight"] = FlightStateBench.Run,
         ["gamewindow"] = GameWindowBench.Run,
         ["audiomix"] = AudioMixBench.Run,
         ["sounds"] = SoundRenderBench.Run,
