@@ -30,6 +30,10 @@ public sealed partial class Game
         IsInTopMenu.Value = false;
         IsInGame.Value = true;
         ChangeState(null);
+
+        // The last run's attachments end with their endings before this run's first frame.
+        attachment.Stop();
+        attachment.Update();
         isDead = false;
         currentLevelSpeed = speed.min;
         startTime = internalStartTime = Time.timeAsDouble;

@@ -594,6 +594,12 @@ public sealed partial class Game : Behaviour
         }
 
         JumpCoinsManager.Instance.ReleaseCoins();
+
+        // Every attachment still riding (a raft rides until it is stopped) ends at once, without its ending.
+        attachment.Resume();
+        attachment.StopWithNoEnding();
+        attachment.Update();
+        stats.ClearPowerups();
         _onStageMenuSequence?.Invoke();
         IsInGame.Value = false;
         IsInTopMenu.Value = true;
