@@ -127,7 +127,7 @@ public static class PowerupPickupTemplates
         return b;
     });
 
-    private static GameObject Build<T>(string name, Mesh model)
+    internal static GameObject Build<T>(string name, Mesh model)
         where T : IPickup, new()
     {
         TrackLayers.Ensure();

@@ -1,12 +1,39 @@
+using System.Collections;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Physics;
+using Lanesprint.Engine.Rendering;
+using Lanesprint.Engine.Services;
+using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
+using Lanesprint.Game.Startup;
+using Lanesprint.Game.Track;
+using Lanesprint.Game.Ui;
 
 namespace Lanesprint.Game.Powerups;
 
-/// <summary>Stand-in for a walkable side wall until wall walking lands: its side, height, volume and bounds.</summary>
-public sealed class Wall : Behaviour
+/// <summary>
+/// A walkable wall beside an outer lane: its volume covers the lane beside it, its bounds tell the runner where a
+/// swipe towards it climbs it, and the first walls a player meets in a city show a swipe hint (a slide-in text
+/// and the camera's arrow), at most <see cref="PlayerInfo.WallWalkHintsPerCity"/> times per city.
+/// </summary>
+public sealed class Wall : BaseO
 {
+    /// <summary>Name of the hint arrow under the main camera.</summary>
+    public const string ArrowName = "Arrow";
+
+    /// <summary>The arrow bobs around this point in front of the camera.</summary>
+    public static readonly Vector3 ArrowCentre = new(0f, 0f, 20f);
+
+    public const float ArrowBob = 5f;
+
+    /// <summary>The arrow's texture scrolls this far over one animation.</summary>
+    public static readonly Vector2 ArrowScroll = new(0f, -0.035f);
+
+    /// <summary>Where the arrow waits while no run is live: far outside the view.</summary>
+    public static readonly Vector3 ArrowParked = new(1000f, 1000f, 0f);
+
+    // ---- scene values ----
+
     /// <summary>The lane beside the wall.</summary>
     public int trackIndex;
 
@@ -16,8 +43,42 @@ public sealed class Wall : Behaviour
     /// <summary>Height of the walking surface above the take-off height.</summary>
     public float height;
 
-    /// <summary>The wall's box volume.</summary>
+    /// <summary>The wall's box volume; its bounds become <see cref="Bounds"/>.</summary>
     public BoxCollider? bCollider;
+
+    /// <summary>Whether the hint shows a slide-in message, and its text.</summary>
+    public bool displayText = true;
+
+    public LanguageKey text = LanguageKey.TUTORIAL_WALL_WALK;
+
+    /// <summary>Whether the hint shows the arrow, and the arrow's roll in degrees.</summary>
+    public bool displayMesh = true;
+
+    public float meshDir;
+
+    /// <summary>Seconds of the arrow's animation at normalized game speed 1.</summary>
+    public float time = 1f;
+
+    /// <summary>The hint is armed only when the runner meets the volume at most this far past the wall's z.</summary>
+    public float maxDistance = 100f;
+
+    // ---- run state ----
+
+    public bool willShowMesh;
+    public bool hasShowMesh;
+
+    /// <summary>Runner z minus the wall's z when the runner entered the volume.</summary>
+    public float distance;
+
+    /// <summary>The city of the track this wall belongs to; the hints are counted per city.</summary>
+    public string cityName = "";
+
+    private Transform? _mesh;
+    private Renderer? _meshRenderer;
+    private Run.Game? game;
+    private Character? character;
+    private bool warnedNoArrow;
+    private bool warnedNoNotices;
 
     public Collider? Collider => bCollider;
 
@@ -26,12 +87,179 @@ public sealed class Wall : Behaviour
     /// <summary>The volume's bounds, taken when the wall is activated.</summary>
     public Bounds Bounds { get; set; }
 
-    /// <summary>The runner entered the volume: it is switched off until the runner's walls are reset. The hint comes with wall walking.</summary>
+    public override void OnCreated()
+    {
+        base.OnCreated();
+        game = Run.Game.Instance;
+        character = game != null ? Character.Instance : null;
+        var track = transform.root.GetComponent<Track.Track>();
+        cityName = track != null ? track.cityName : "";
+        enabled = false;
+    }
+
+    public override void OnActivate()
+    {
+        if (bCollider != null)
+        {
+            bCollider.enabled = true;
+            Bounds = bCollider.bounds;
+        }
+
+        willShowMesh = hasShowMesh = false;
+        enabled = true;
+    }
+
+    public override void OnDeactivate()
+    {
+        if (bCollider != null)
+        {
+            bCollider.enabled = false;
+        }
+    }
+
+    /// <summary>The runner entered the volume: it is switched off until the runner's walls are reset, and the hint may be armed.</summary>
     public void OnTrigger()
     {
         if (bCollider != null)
         {
             bCollider.enabled = false;
         }
+
+        Bind();
+        if (character == null || willShowMesh || !PlayerInfo.Instance.CheckWallWalkingTutorial(cityName))
+        {
+            return;
+        }
+
+        if (character.TrackIndexTarget != trackIndex)
+        {
+            return;
+        }
+
+        distance = character.z - transform.position.z;
+        if (distance > maxDistance)
+        {
+            return;
+        }
+
+        willShowMesh = true;
+    }
+
+    /// <summary>The runner stands on the ground in the wall's lane, where a swipe towards the wall climbs it.</summary>
+    public bool CanSwipe()
+    {
+        Bind();
+        var controller = Run.Game.Charactercontroller;
+        return character != null && controller != null && controller.isGrounded && character.TrackIndexTarget == trackIndex;
+    }
+
+    protected override void Update()
+    {
+        if (!willShowMesh)
+        {
+            return;
+        }
+
+        if (!CanSwipe())
+        {
+            StopAllRoutines();
+            HideArrow();
+            enabled = false;
+            return;
+        }
+
+        if (hasShowMesh)
+        {
+            return;
+        }
+
+        if (displayText)
+        {
+            var notices = UISliderInController.Instance;
+            if (notices != null)
+            {
+                notices.QueueMessage(Strings.Get(text) ?? text.ToString());
+            }
+            else if (!warnedNoNotices)
+            {
+                warnedNoNotices = true;
+                Log.Warning("[Wall] no slide-in notices in the scene; the wall's hint text is not shown");
+            }
+        }
+
+        if (displayMesh)
+        {
+            StartRoutine(ShowMesh());
+        }
+
+        PlayerInfo.Instance.AddWallWalkingTutorial(cityName);
+        hasShowMesh = true;
+    }
+
+    /// <summary>The arrow's animation: it bobs along its own up while its texture scrolls, then hides.</summary>
+    public IEnumerator ShowMesh()
+    {
+        var arrow = FindArrow();
+        if (arrow == null)
+        {
+            enabled = false;
+            yield break;
+        }
+
+        var rotation = Quaternion.AngleAxis(meshDir, Vector3.forward) * Quaternion.AngleAxis(180f, Vector3.up);
+        arrow.localRotation = rotation;
+        arrow.gameObject.SetActive(true);
+        var up = rotation * Vector3.up;
+        var material = _meshRenderer != null ? _meshRenderer.sharedMaterial : null;
+        var speed = game != null ? game.NormalizedGameSpeed : 1f;
+        var duration = time / (speed > 0f && float.IsFinite(speed) ? speed : 1f);
+        var tween = myTween.To(duration, t =>
+        {
+            arrow.localPosition = game != null && !game.IsInGame.Value
+                ? ArrowParked
+                : Vector3.Lerp(ArrowCentre - (up * ArrowBob), ArrowCentre + (up * ArrowBob), t);
+            if (material != null)
+            {
+                material.mainTextureOffset = Vector2.Lerp(Vector2.zero, ArrowScroll, t);
+            }
+        });
+        while (tween.MoveNext())
+        {
+            yield return null;
+        }
+
+        HideArrow();
+        enabled = false;
+    }
+
+    private void HideArrow()
+    {
+        if (_mesh != null)
+        {
+            _mesh.gameObject.SetActive(false);
+        }
+    }
+
+    private Transform? FindArrow()
+    {
+        if (_mesh == null)
+        {
+            var camera = Camera.main;
+            _mesh = camera != null ? camera.transform.Find(ArrowName) : null;
+            _meshRenderer = _mesh != null ? _mesh.GetComponentInChildren<Renderer>(true) : null;
+            if (_mesh == null && !warnedNoArrow)
+            {
+                warnedNoArrow = true;
+                Log.Warning("[Wall] the main camera has no child 'Arrow'; the wall's hint shows no arrow");
+            }
+        }
+
+        return _mesh;
+    }
+
+    private void Bind()
+    {
+        game ??= Run.Game.Instance;
+        character ??= Character.Instance;
     }
 }

@@ -25,6 +25,7 @@ public static class CityScene
         ObstacleTemplates.Register();
         VolumeTemplates.Register();
         Powerups.PowerupPickupTemplates.Register();
+        Powerups.WallAndWaterTemplates.Register();
         PickupTemplates.Register();
         foreach (var name in ShippedCities())
         {

@@ -8,7 +8,7 @@ namespace Lanesprint.Game.Track;
 /// <summary>
 /// Checks built cities against the rules that keep laying and the runner's collision rules safe: orders,
 /// lengths, enough candidates at every distance, the special pieces each sub-scene needs, clear openings and
-/// landings, randomizers, mirrors, water checkpoints, boundary pushes, speed strips and tunnel markers, a
+/// landings, randomizers, mirrors, water checkpoints, walls and water boards, boundary pushes, speed strips and tunnel markers, a
 /// positive ahead distance, ground under every stretch, a ticket in every piece set, and upper bounds on
 /// lengths, counts and distances (<see cref="TrackLimits"/>).
 /// </summary>
@@ -114,6 +114,11 @@ public sealed class ContentValidator
         if (city.cityName != name || city.sceneName != name)
         {
             Add(1, name, $"the scene name, cityName '{city.cityName}' and sceneName '{city.sceneName}' must be equal");
+        }
+
+        if (name.Contains(',', StringComparison.Ordinal))
+        {
+            Add(1, name, "the city name holds a ','; the profile keeps its wall hints per city in a comma list");
         }
 
         if (city.loadFaults > 0)
@@ -384,6 +389,94 @@ public sealed class ContentValidator
         }
 
         CheckColliders(piece, where);
+        CheckWalls(piece, where);
+        CheckWaterBoards(piece, where);
+    }
+
+    // A wall climbed by a swipe stands beside an outer lane, on the side that lane has no neighbour; its volume
+    // holds the feet of a runner in that lane and ends with the piece, since its far end ends the walk.
+    private void CheckWalls(TrackPiece piece, string where)
+    {
+        var pieceZ = piece.transform.position.z;
+        var pieceY = piece.transform.position.y;
+        foreach (var wall in piece.GetComponentsInChildren<Powerups.Wall>(true))
+        {
+            var outer = wall.swipeDir == Run.SwipeDir.Left ? 0 : 2;
+            if (wall.trackIndex != outer || wall.swipeDir is not (Run.SwipeDir.Left or Run.SwipeDir.Right))
+            {
+                Add(19, where, $"wall '{wall.name}' on the {wall.swipeDir} side stands beside lane {wall.trackIndex}; a left wall belongs beside lane 0, a right one beside lane 2");
+            }
+
+            if (wall.bCollider == null || !wall.bCollider.isTrigger)
+            {
+                Add(19, where, $"wall '{wall.name}' has no trigger volume");
+                continue;
+            }
+
+            if (!(wall.height > 0f))
+            {
+                Add(19, where, $"wall '{wall.name}' has height {wall.height}; the runner would walk on the ground");
+            }
+
+            var b = wall.bCollider.bounds;
+            var laneX = piece.transform.position.x + PieceBuilder.LaneX(wall.trackIndex);
+            if (b.min.x > laneX || b.max.x < laneX || b.min.y > pieceY || b.max.y <= pieceY)
+            {
+                Add(19, where, $"the volume of wall '{wall.name}' does not hold the feet of a runner in lane {wall.trackIndex}");
+            }
+
+            if (b.min.z < pieceZ - 0.5f || b.max.z > pieceZ + piece.zSize + 0.5f)
+            {
+                Add(19, where, $"the volume of wall '{wall.name}' reaches outside the piece ({b.min.z - pieceZ}..{b.max.z - pieceZ})");
+            }
+        }
+    }
+
+    // The runner crosses a board's water on the ground beneath it: the ride must end on that piece's ground, and
+    // no water volume may lie under the board.
+    private void CheckWaterBoards(TrackPiece piece, string where)
+    {
+        var pieceZ = piece.transform.position.z;
+        var waters = piece.GetComponentsInChildren<Collider>(true).Where(c => c.isTrigger && c.gameObject.name == "water").ToList();
+        foreach (var board in piece.GetComponentsInChildren<Powerups.WaterBoard>(true))
+        {
+            if (board.target == null)
+            {
+                Add(20, where, $"water board '{board.name}' has no board to ride");
+                continue;
+            }
+
+            var endZ = (board.end != null ? board.end.transform.position.z : board.target.transform.position.z + board.MoveZ) - pieceZ;
+            if (!(endZ >= 0f && endZ <= piece.zSize) || !OnGround(piece, endZ))
+            {
+                Add(20, where, $"the ride of water board '{board.name}' ends at {endZ}, not on the piece's ground");
+            }
+
+            var volume = board.BCollider ?? board.GetComponent<BoxCollider>();
+            if (volume != null && waters.Any(w => w.bounds.Intersects(volume.bounds)))
+            {
+                Add(20, where, $"water board '{board.name}' lies over a water volume; its lane must have ground and no water");
+            }
+        }
+    }
+
+    // Whether a floor straight under the piece covers local z.
+    private static bool OnGround(TrackPiece piece, float z)
+    {
+        var pieceZ = piece.transform.position.z;
+        var pieceY = piece.transform.position.y;
+        for (var i = 0; i < piece.transform.childCount; i++)
+        {
+            var child = piece.transform.GetChild(i).gameObject;
+            var c = child.GetComponent<Collider>();
+            if (child.tag == "Ground" && c != null && !c.isTrigger && c.bounds.max.y <= pieceY + 0.5f &&
+                c.bounds.min.z - pieceZ <= z && c.bounds.max.z - pieceZ >= z)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void CheckBounds(TrackPiece piece, string where)

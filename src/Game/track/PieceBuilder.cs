@@ -10,7 +10,9 @@ namespace Lanesprint.Game.Track;
 /// needs one. Lanes 0, 1, 2 map to local x -20, 0, 20; z is local to the piece start.
 /// <para>Items ("k" and its fields; lane defaults to 1, z to 0): ground (from, to, sides); train (cars, ramp,
 /// roofCoins, jumpMarker); train_moving (cars, speed, willStop, distanceWhenStop); blocker_jump, blocker_roll,
-/// blocker_standard, blocker_high, low_edge, bush, cone; goat (speed, origin: how far beyond its place it waits); signal (a level crossing whose arm comes down across the lane); water (length); coin_line (length, y); coin_arc
+/// blocker_standard, blocker_high, low_edge, bush, cone; goat (speed, origin: how far beyond its place it waits); signal (a level crossing whose arm comes down across the lane); water (length); waterboard (length:
+/// water crossed on a floating board); wall (length; beside lane 0 on the left, beside lane 2 on the right); raft (the
+/// raft pickup); coin_line (length, y); coin_arc
 /// (curveOffset, beginRatio, endRatio, superSneakers); coin (y); spawn; underpass, oneway, speedup (length);
 /// tunnel (length); tutorial (step); transition_pickup; randomOne, randomTarget, randomHold (options: lists of
 /// items); anyLane (left, mid, right, items written in lane 1); mirror (items).</para>
@@ -199,6 +201,27 @@ public static class PieceBuilder
 
             case "water":
                 Place(ObstacleTemplates.Water(Length(f, 60f)), parent, new Vector3(x, 0f, z));
+                break;
+
+            case "waterboard":
+                Place(Powerups.WallAndWaterTemplates.WaterBoard(Length(f, 80f)), parent, new Vector3(x, 0f, z));
+                break;
+
+            case "wall":
+                {
+                    if (lane == 1)
+                    {
+                        f.Fault("a wall stands beside an outer lane, not lane 1; skipped");
+                        break;
+                    }
+
+                    var side = lane == 0 ? Run.SwipeDir.Left : Run.SwipeDir.Right;
+                    Place(Powerups.WallAndWaterTemplates.Wall(side, lane, Length(f, 200f)), parent, new Vector3(x, 0f, z));
+                    break;
+                }
+
+            case "raft":
+                Place(Powerups.WallAndWaterTemplates.RaftPickup(), parent, new Vector3(x, 0f, z));
                 break;
 
             case "coin_line":

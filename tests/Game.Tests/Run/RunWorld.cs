@@ -89,6 +89,8 @@ public sealed class RunWorld : IDisposable
         // The development start loads the mission tables; a later test starts without missions unless it loads them.
         Lanesprint.Game.Progression.TasksData.ResetForTests();
         MovingO.ResetForTests();
+        Raft.ResetForTests();
+        WaterBoard.ResetForTests();
         DebugShow.ResetForTests();
         DebugShow.SetWillShowDebugInfoByGUI(true);
         Lanesprint.Engine.Input.Input.Reset();
