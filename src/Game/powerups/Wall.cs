@@ -92,13 +92,18 @@ public sealed class Wall : BaseO
         base.OnCreated();
         game = Run.Game.Instance;
         character = game != null ? Character.Instance : null;
-        var track = transform.root.GetComponent<Track.Track>();
-        cityName = track != null ? track.cityName : "";
+        FindCity();
         enabled = false;
     }
 
     public override void OnActivate()
     {
+        // A wall made before its piece was put under the city's root finds its city when it is first laid.
+        if (cityName.Length == 0)
+        {
+            FindCity();
+        }
+
         if (bCollider != null)
         {
             bCollider.enabled = true;
@@ -255,6 +260,12 @@ public sealed class Wall : BaseO
         }
 
         return _mesh;
+    }
+
+    private void FindCity()
+    {
+        var track = transform.root.GetComponent<Track.Track>();
+        cityName = track != null ? track.cityName : "";
     }
 
     private void Bind()

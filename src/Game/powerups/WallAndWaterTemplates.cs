@@ -62,7 +62,9 @@ public static class WallAndWaterTemplates
     /// </summary>
     public static GameObject Wall(SwipeDir side, int lane, float length)
     {
+        // Built inactive, so that the wall is created with its fields set.
         var go = new GameObject("wall");
+        go.SetActive(false);
         var s = side == SwipeDir.Left ? -1f : 1f;
         TrackModels.Show(go.transform, "bricks", WallModel(length), new Vector3(s * (WallFace + (WallThickness * 0.5f)), 0f, 0f));
         var volume = new GameObject("volume");
@@ -79,6 +81,7 @@ public static class WallAndWaterTemplates
         wall.bCollider = box;
         // The arrow points towards the wall.
         wall.meshDir = side == SwipeDir.Left ? 90f : -90f;
+        go.SetActive(true);
         return go;
     }
 
@@ -89,7 +92,9 @@ public static class WallAndWaterTemplates
     /// </summary>
     public static GameObject WaterBoard(float length)
     {
+        // Built inactive, so that the board shortens its volume with its fields set.
         var go = new GameObject("waterboard");
+        go.SetActive(false);
         TrackModels.Show(go.transform, "surface", TrackModels.Water(length), Vector3.zero);
         var middle = new GameObject("middle");
         middle.transform.SetParent(go.transform, false);
@@ -112,6 +117,7 @@ public static class WallAndWaterTemplates
         board.target = target;
         board.end = end;
         board.MoveZ = length - BoardStart - BoardEndBeforeRim;
+        go.SetActive(true);
         return go;
     }
 

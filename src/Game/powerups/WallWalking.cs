@@ -97,12 +97,12 @@ public sealed class WallWalking : CharacterState
     {
         Bind();
         var controller = Run.Game.Charactercontroller;
-        if (game == null || character == null || characterTransform == null || controller == null)
+        if (game == null || character == null || characterTransform == null)
         {
             if (!warnedUnbound)
             {
                 warnedUnbound = true;
-                Log.Error("[WallWalking] no run controller, runner or controller in the scene; the wall walk hands straight back");
+                Log.Error("[WallWalking] no run controller or runner in the scene; the wall walk hands straight back");
             }
 
             game?.ChangeState(game.Running);
@@ -117,7 +117,11 @@ public sealed class WallWalking : CharacterState
             character.StopStumble();
         }
 
-        controller.detectCollisions = false;
+        if (controller != null)
+        {
+            controller.detectCollisions = false;
+        }
+
         IsActive = true;
         IsOnWall = false;
         game.Attachment.PauseInFlypackMode();

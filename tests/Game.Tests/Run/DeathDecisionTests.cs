@@ -214,10 +214,18 @@ public sealed class DeathDecisionTests : IDisposable
     {
         "running" => _r.Game.Running,
         "speedup" => SpeedUp.Instance,
-        "wallwalking" => WallWalking.Instance,
+        "wallwalking" => OnAWall(),
         "flypack" => Flypack.Instance,
         _ => null,
     };
+
+    // A wall that runs on past the test, so the state stays on it.
+    private static WallWalking OnAWall()
+    {
+        var state = WallWalking.Instance!;
+        state.SetData(SwipeDir.Left, 9f, 1e6f);
+        return state;
+    }
 
     private static int DeathSounds() => Lanesprint.Game.Presentation.AudioPlayer.Instance.PlayCount(Lanesprint.Game.Run.Game.DeathSound);
 }

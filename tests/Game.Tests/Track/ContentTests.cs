@@ -1,5 +1,7 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Physics;
+using Lanesprint.Game.Powerups;
+using Lanesprint.Game.Run;
 using Lanesprint.Game.Startup;
 using Lanesprint.Game.Track;
 
@@ -21,6 +23,35 @@ public class ContentTests
         Assert.True(issues.Count == 0, string.Join("\n", issues));
         Assert.All(layouts, l => Assert.Equal(l.piece, Path.GetFileName(l.source)));
         Assert.Equal(cities.Length, tracks.Select(t => t.cityName).Distinct().Count());
+    }
+
+    [Fact]
+    public void Harbor_has_walls_on_both_sides_boards_on_two_of_its_four_water_stretches_and_rafts_before_water()
+    {
+        using var rig = new TrackRig();
+        var track = CityScene.Build("Harbor");
+        var pieces = track.GetComponentsInChildren<TrackPiece>(true);
+        var walls = pieces.SelectMany(p => p.GetComponentsInChildren<Wall>(true)).ToList();
+
+        Assert.True(walls.Count >= 4, $"{walls.Count} walls");
+        Assert.Contains(pieces, p => p.GetComponentsInChildren<Wall>(true).Select(w => w.swipeDir).Distinct().Count() == 2);
+        foreach (var wall in walls)
+        {
+            wall.OnActivate();
+            Assert.Equal("Harbor", wall.cityName);
+        }
+
+        var boards = pieces.SelectMany(p => p.GetComponentsInChildren<WaterBoard>(true)).ToList();
+        var water = pieces.SelectMany(p => p.GetComponentsInChildren<Collider>(true)).Count(c => c.gameObject.name == "water");
+        Assert.Equal((2, 2), (boards.Count, water));
+
+        var rafts = pieces.Where(p => p.GetComponentInChildren<RaftPickup>(true) != null).ToList();
+        Assert.NotEmpty(rafts);
+        foreach (var piece in rafts)
+        {
+            var firstWater = piece.GetComponentsInChildren<Transform>(true).Where(t => t.name is "water" or "waterboard").Min(t => t.position.z);
+            Assert.All(piece.GetComponentsInChildren<RaftPickup>(true), r => Assert.True(r.transform.position.z < firstWater));
+        }
     }
 
     private const string Ground = """{"k":"ground"}""";
@@ -86,6 +117,15 @@ public class ContentTests
         { "too many coins", 18, "coins, more than 1000" },
         { "empty window", 18, "window 1..0.5 holds no length" },
         { "city ends with no interval", 18, "the interval 0..0 is empty" },
+        { "wall under a mirror", 10, "sits under mirror" },
+        { "wall beside the middle lane", 0, "a wall stands beside an outer lane" },
+        { "wall on the far side of its lane", 19, "a left wall belongs beside lane 0" },
+        { "wall volume off the ground", 19, "does not hold the feet of a runner in lane 2" },
+        { "wall running past its piece", 19, "reaches outside the piece" },
+        { "speed strip beside a wall", 13, "beside a wall" },
+        { "water board over water", 20, "lies over a water volume" },
+        { "water board ride past its piece", 20, "not on the piece's ground" },
+        { "comma in a city name", 1, "holds a ','" },
     };
 
     [Theory]
@@ -179,6 +219,32 @@ public class ContentTests
                 city = TrackRig.City("Fixture", (0, -1, -1));
                 city.subScenes[0].allowCityEnd = true;
                 break;
+            case "wall under a mirror":
+                pieces[1].items.Add(TrackRig.Item("""{"k":"mirror","items":[{"k":"wall","lane":0,"z":100}]}"""));
+                break;
+            case "wall beside the middle lane":
+                pieces[1].items.Add(TrackRig.Item("""{"k":"wall","lane":1,"z":100}"""));
+                break;
+            case "wall on the far side of its lane":
+            case "wall volume off the ground":
+            case "wall running past its piece":
+                pieces[1].items.Add(TrackRig.Item("""{"k":"wall","lane":2,"z":100,"length":100}"""));
+                break;
+            case "speed strip beside a wall":
+                pieces[1].items.Add(TrackRig.Item("""{"k":"wall","lane":2,"z":100,"length":100}"""));
+                pieces[1].items.Add(TrackRig.Item("""{"k":"speedup","lane":1,"z":300}"""));
+                break;
+            case "water board over water":
+                pieces[1].items.Add(TrackRig.Item("""{"k":"waterboard","lane":0,"z":100,"length":80}"""));
+                pieces[1].items.Add(TrackRig.Item("""{"k":"water","lane":0,"z":100,"length":80}"""));
+                pieces[1].checkPoints.Add(new TrackPiece.TrackCheckPoint(200f, 0f));
+                break;
+            case "water board ride past its piece":
+                pieces[1].items.Add(TrackRig.Item("""{"k":"waterboard","lane":0,"z":380,"length":80}"""));
+                break;
+            case "comma in a city name":
+                city = TrackRig.City("Fix,ture", (0, -1, -1));
+                break;
         }
 
         var track = TrackRig.Build(city ?? TrackRig.City("Fixture", (0, -1, -1)), ahead, cleanUp, pieces.ToArray());
@@ -189,6 +255,22 @@ public class ContentTests
             {
                 EngineObject.DestroyImmediate(ground.gameObject);
             }
+        }
+
+        // Trees the builder never makes: a left wall moved beside the right lane, a volume lifted off the ground,
+        // one stretched past the end of its piece.
+        var wall = TrackRig.PieceOf(track, "n1").GetComponentInChildren<Wall>(true);
+        switch (violation)
+        {
+            case "wall on the far side of its lane":
+                wall!.swipeDir = SwipeDir.Left;
+                break;
+            case "wall volume off the ground":
+                wall!.transform.localPosition += new Vector3(0f, 30f, 0f);
+                break;
+            case "wall running past its piece":
+                wall!.bCollider!.size += new Vector3(0f, 0f, 500f);
+                break;
         }
 
         if (violation == "speed strip in a tunnel section")
