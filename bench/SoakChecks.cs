@@ -28,7 +28,8 @@ namespace Lanesprint.Bench;
 /// The runner never dies in a flight; a flight ends within its planned time and hands over to running with the
 /// runner's collisions back on, a headstart leaving three different pickups over its landing, hidden again when
 /// the menu is staged; a speed-up ends within its total time once the runner is off the strips; no power-up
-/// state's flag stays set after the state is left.
+/// state's flag stays set after the state is left. The invariants of walls, water boards and the raft are
+/// <see cref="SoakWallAndWaterChecks"/>'s.
 /// A run here lasts from its start to the start of the next, so that its game over belongs to it.
 /// </summary>
 public sealed class SoakChecks
@@ -51,6 +52,7 @@ public sealed class SoakChecks
     private readonly int seed;
     private readonly int startCoins;
     private readonly RewardChecks rewards;
+    private readonly SoakWallAndWaterChecks wallsAndWater;
     private LogCapture? log;
     private int run;
     private bool wasDead;
@@ -72,7 +74,11 @@ public sealed class SoakChecks
         startCoins = PlayerInfo.Instance.amountOfCoins;
         Missions = new SoakMissionChecks(Broke);
         rewards = new RewardChecks(Broke);
+        wallsAndWater = new SoakWallAndWaterChecks(Broke);
     }
+
+    /// <summary>The invariants of walls, water boards and the raft, checked with the others.</summary>
+    public SoakWallAndWaterChecks WallsAndWater => wallsAndWater;
 
     /// <summary>The missions' invariants, checked with the others.</summary>
     public SoakMissionChecks Missions { get; }
@@ -159,6 +165,11 @@ public sealed class SoakChecks
         run++;
         InRun = true;
         Missions.StartRun();
+        if (Character.Instance is { } runner)
+        {
+            wallsAndWater.StartRun(runner);
+        }
+
         wasDead = false;
         belowFor = stillFor = guardFarFor = 0f;
         lastZ = float.NegativeInfinity;
@@ -238,6 +249,7 @@ public sealed class SoakChecks
         CheckMoverList();
         CheckPassLoops();
         CheckPowerupStates(g, c);
+        wallsAndWater.DuringRun(g, c);
     }
 
     private void CheckPowerupStates(RunController g, Character c)
