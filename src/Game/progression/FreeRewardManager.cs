@@ -104,6 +104,37 @@ public sealed class FreeRewardManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Stand-in until the daily rewards are built: a daily-login award for the popup to pay (coins or keys by its
+    /// amount; a chest pays nothing here yet), then <paramref name="callback"/>.
+    /// </summary>
+    public void SetFreeRewardType(DailyLandingAward award, Action? callback)
+    {
+        var data = new FreeRewardPopupData { payReward = true, getCallback = callback };
+        switch (award.type)
+        {
+            case DailyLandingAward.DailyLandingRewardType.Coins:
+                data.rewardType = RewardType.coins;
+                Fill(data, award.Amount, " {0} Coins Reward");
+                break;
+            case DailyLandingAward.DailyLandingRewardType.Keys:
+                data.rewardType = RewardType.keys;
+                Fill(data, award.Amount, " {0} Gems Reward");
+                break;
+            default:
+                data.rewardType = RewardType.notset;
+                break;
+        }
+
+        _popupData = data;
+        Log.Info($"[FreeRewardManager] daily reward {award.type} x{data.num} prepared");
+        var screens = UIScreenController.Instance;
+        if (screens != null)
+        {
+            screens.PushPopup(ScreenNames.GetFreeRewardPopup);
+        }
+    }
+
     private static int FreeViewCoins()
     {
         var settings = UIPosScalesAndAtlas.Instance;
