@@ -101,10 +101,11 @@ public static class GameWindowBench
         {
             world.Open("Lanesprint window bench", 540, 960);
             if (!backend.IsOpen) return;
-            backend.TargetFrameRate = 0;
             backend.KeepPicture = before;
             Lanesprint.Game.Sdk.ZoltSdk.Instance.Init();
             var boot = DevBootstrap.Launch();
+            // After the start-up, which paces the frames at 60.
+            backend.TargetFrameRate = 0;
             var player = new StraightRunner(boot);
             if (before) BedWithEveryFace();
             for (int i = 0; i < WarmUpFrames; i++) { player.Step(); world.Tick(); }

@@ -25,7 +25,7 @@ namespace Lanesprint.Game.Startup;
 /// </summary>
 public sealed class DevBootstrap : Behaviour
 {
-    public const string SceneName = "Merge";
+    public const string SceneName = MergeScene.SceneName;
     public const string Title = "Lanesprint";
 
     /// <summary>The city the runs are laid in.</summary>
@@ -43,11 +43,8 @@ public sealed class DevBootstrap : Behaviour
     /// </summary>
     public static readonly Vector3 MenuStandOffset = new(20f, 0f, 24f);
 
-    /// <summary>
-    /// Side of the glyph atlas made at start-up: the texts of a run's screens in the loaded language (the HUD, the
-    /// save-me offer, the game over) fill a 2048 atlas, which would otherwise double inside a frame of the run.
-    /// </summary>
-    public const int GlyphAtlasSize = 2048;
+    /// <summary>Side of the glyph atlas made at start-up.</summary>
+    public const int GlyphAtlasSize = MergeScene.GlyphAtlasSize;
 
     /// <summary>Seconds the menu music fades in over while the prompt waits.</summary>
     public const float MenuMusicFade = 1f;
@@ -81,15 +78,21 @@ public sealed class DevBootstrap : Behaviour
     /// <summary>The run has been asked for.</summary>
     public bool RunStarted { get; private set; }
 
-    /// <summary>Loads "Merge" and puts the prompt up; the run waits for the player.</summary>
+    /// <summary>
+    /// Runs the start-up sequence (unless a start-up object lives), loads "Merge" and the first city at once and
+    /// puts the prompt up; the run waits for the player.
+    /// </summary>
     public static DevBootstrap Launch()
     {
-        if (!SceneManager.IsRegistered(SceneName))
+        if (GlobalInit.Instance == null)
         {
-            SceneManager.Register(SceneName, BuildMerge);
+            GlobalInit.Create(debug: true, StartCity, [StartCity]);
         }
 
+        MergeScene.Register();
         SceneManager.LoadScene(SceneName);
+        SceneManager.LoadScene(StartCity, LoadSceneMode.Additive);
+        MergeScene.EnsureGround();
         var boot = new GameObject("DevBootstrap").AddComponent<DevBootstrap>();
         boot.game = Run.Game.Instance;
         boot.character = Character.Instance;
@@ -110,132 +113,6 @@ public sealed class DevBootstrap : Behaviour
         // a run never ends, so the development start lays the city as for a player who has done the tutorial.
         PlayerInfo.Instance.tutorialCompleted = true;
         return boot;
-    }
-
-    private static void BuildMerge(Scene scene)
-    {
-        LoadStrings();
-        UIStyle.Font.ReserveAtlas(GlyphAtlasSize);
-        LoadUpgrades();
-        LoadMissions();
-        // Every sound and music loop is rendered here, before the first frame, not when a screen first asks.
-        AudioPlayerBuilder.Build();
-        SoundManagerBuilder.Build();
-        LoadTables();
-        MergeRunBuilder.BuildLighting();
-        TrackLayers.Ensure();
-        MergeRunBuilder.BuildCharacter(withBody: true);
-        new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
-        // Before the city, which registers its track with the controller when it is created.
-        new GameObject("TrackController").AddComponent<TrackController>();
-        CityScene.RegisterAll();
-        // Before the city too: its coin holders find the pool when they are created.
-        MergeRunBuilder.BuildCoins();
-        var city = CityScene.Build(StartCity);
-        if (!city.HasCity)
-        {
-            Log.Error($"[DevBootstrap] the city {StartCity} could not be loaded; the runs go on the flat test strip");
-            FlatTestStrip.Build();
-        }
-        else if (!city.CanLayStart)
-        {
-            Log.Error($"[DevBootstrap] the city {StartCity} has no Normal piece for length 0 in its first sub-scene; the runs go on the flat test strip");
-            TrackController.Instance?.RemoveTrack(city);
-            city.city = null;
-            FlatTestStrip.Build();
-        }
-
-        // The screens find the main camera when they are made.
-        MergeRunBuilder.BuildCamera();
-        MergeRunBuilder.BuildStatesAndController();
-        UIScene.Build();
-        UIKitScene.Build();
-        new GameObject("Revive").AddComponent<Revive>();
-    }
-
-    // Without the table the screens show the keys' names, which still leaves every button usable.
-    private static void LoadStrings()
-    {
-        var language = Language;
-        Log.Info($"[DevBootstrap] system language '{Device.SystemLanguageName}': the texts are in {language}");
-        try
-        {
-            Strings.Load(language);
-        }
-        catch (InvalidDataException e)
-        {
-            Log.Error($"[DevBootstrap] the {language} texts could not be loaded from {Strings.LOCALE_FILES_FOLDER}/{language}{Strings.LOCALE_FILES_MANDATORY_ENDING} ({e.Message}); the screens show key names");
-        }
-    }
-
-    // Without the table no spawn point shows a pickup and the power-ups have no duration; the runs still go on.
-    private static void LoadUpgrades()
-    {
-        try
-        {
-            Upgrades.LoadFile();
-        }
-        catch (InvalidDataException e)
-        {
-            Log.Error($"[DevBootstrap] the upgrade table could not be loaded from {Upgrades.ResourcePath} ({e.Message}); no power-ups are defined");
-            Upgrades.upgrades = new Dictionary<PropType, Upgrade>();
-        }
-    }
-
-    // The loaders log what is missing or malformed themselves and leave that table empty: the runs go on without
-    // missions then.
-    private static void LoadMissions()
-    {
-        var missions = TasksData.LoadFiles();
-        var achievements = Achievements.LoadFile() != null;
-        if (!missions || !achievements)
-        {
-            Log.Error($"[DevBootstrap] the mission tables did not all load (missions {(missions ? "loaded" : "failed")}, achievements {(achievements ? "loaded" : "failed")}); what failed counts nothing");
-        }
-    }
-
-    // The start order of the tables: characters, then chests, then themes, then boards. A table that fails is left
-    // empty, so the profile's rules see no definitions (nothing owned beyond the fresh profile), a chest gives
-    // only its first-open prizes, and the run goes on.
-    private static void LoadTables()
-    {
-        LoadTable("character", Characters.ResourcePath, Characters.LoadFile, () =>
-        {
-            Characters.characterData = new Dictionary<Characters.CharacterType, Characters.Model>();
-            Characters.characterOrder = new List<Characters.CharacterType>();
-        });
-        LoadTable("chest prize", Chest.PrizeTablesPath, Chest.LoadPrizeTables, () => Chest._prizeTables = Array.Empty<Chest.PrizeEntry[]>());
-        LoadTable("token weight", Chest.CharacterSymbolWeightPath, Chest.LoadCharacterSymbolWeight,
-            () => Chest.characterSymbolWeight = new OrderedDictionary<Characters.CharacterType, int>());
-        LoadTable("theme", CharacterThemes.ResourcePath, CharacterThemes.LoadFile,
-            () => CharacterThemes.characterCustomThemes = new Dictionary<Characters.CharacterType, List<CharacterTheme>>());
-        LoadTable("board", Helmets.path, Helmets.Load, () =>
-        {
-            Helmets.helmData = new Dictionary<Helmets.HelmType, Helmets.Helm>();
-            Helmets.helmOrder = new List<Helmets.HelmType>();
-        });
-    }
-
-    private static void LoadTable(string table, string resource, Func<bool> load, Action clear)
-    {
-        string? reason = null;
-        try
-        {
-            if (!load())
-            {
-                reason = "missing, empty or incomplete";
-            }
-        }
-        catch (InvalidDataException e)
-        {
-            reason = e.Message;
-        }
-
-        if (reason != null)
-        {
-            Log.Error($"[DevBootstrap] the {table} table could not be loaded from {resource} ({reason}); it is left empty");
-            clear();
-        }
     }
 
     // After every other object's Start: the first pieces are laid and switched on while the prompt waits.

@@ -134,7 +134,7 @@ public sealed class KeyOnTrackTests : IDisposable
             var boot = DevBootstrap.Launch();
             _w.World.RunFrames(20);
 
-            Assert.True(_w.Logged.Contains(LogLevel.Error, "[DevBootstrap] the upgrade table could not be loaded"));
+            Assert.True(_w.Logged.Contains(LogLevel.Error, "[GlobalInit] the upgrade table could not be loaded"));
             Assert.Empty(Upgrades.upgrades);
             boot.StartRun();
             var character = Character.Instance!;

@@ -31,7 +31,7 @@ public sealed class DevBootstrapLanguageTests : IDisposable
         _w.World.RunFrames(5);
 
         Assert.Equal(language, Strings.Language);
-        Assert.True(_w.Logged.Contains($"[DevBootstrap] system language '{system}': the texts are in {language}"));
+        Assert.True(_w.Logged.Contains($"[GlobalInit] system language '{system}': the texts are in {language}"));
         Assert.True(_w.Backend.Recorder.Printed(DesktopTexts.Get(DesktopText.StartPrompt, language)));
         Assert.True(_w.Backend.Recorder.Printed(DesktopTexts.Get(DesktopText.StartHelp, language)));
         Assert.False(_w.Backend.Recorder.DrewText(DevBootstrap.Prompt), "the prompt must not be drawn in the pixel font");

@@ -18,6 +18,7 @@ public sealed class DevBootstrapTests : IDisposable
 
     public DevBootstrapTests()
     {
+        Lanesprint.Tests.Shared.WindowSession.NoSdkUnlessBound();
         _boot = DevBootstrap.Launch();
         _w.World.RunFrames(20);
     }
@@ -106,8 +107,8 @@ public sealed class DevBootstrapTests : IDisposable
         _w.Backend.PressKey(key);
         _w.World.RunFrames(40);
         Assert.Equal(1, _w.Logged.Count(null, "[DevBootstrap] " + action));
-        // Nothing else: the language chosen, the start and this one action.
-        Assert.Equal(3, _w.Logged.Count(null, "[DevBootstrap] "));
+        // Nothing else: the start and this one action.
+        Assert.Equal(2, _w.Logged.Count(null, "[DevBootstrap] "));
         if (action.StartsWith("lane", StringComparison.Ordinal))
         {
             Assert.Equal(action.EndsWith("left", StringComparison.Ordinal) ? 0 : 2, C.trackIndex);

@@ -28,9 +28,22 @@ public sealed partial class WindowSession
     /// <summary>Starts the game as the development start does (the prompt over the first city) and runs its first frames.</summary>
     public DevBootstrap StartDevelopment(int frames = 20)
     {
+        NoSdkUnlessBound();
         var boot = DevBootstrap.Launch();
         Frames(frames);
         return boot;
+    }
+
+    /// <summary>
+    /// The start-up binds the SDK bridge as the game's start does; a session that bound none before it gets no
+    /// platform SDK (no videos, no exit prompt), as the tests written for that expect.
+    /// </summary>
+    public static void NoSdkUnlessBound()
+    {
+        if (ZoltSdk.NativeClassBinder == (Func<ISdkNativeClass?>)DesktopSdkClass.Bind)
+        {
+            ZoltSdk.NativeClassBinder = static () => null;
+        }
     }
 
     // The development start loads the definition tables (the chest tables too) and the mission tables, and a test may change them: they are put back.
