@@ -108,6 +108,7 @@ public static class GameAtlas
     {
         var b = AddIcons(UIShapes.AddStandard(new UIAtlasBuilder()));
         AddAchievementIcons(b);
+        LaunchPicture.Add(b);
         b.Add(Coin, 64, 64, p =>
         {
             p.FillCircle(32, 32, 31, GoldDark);
