@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanesprint.Engine;
+using Lanesprint.Game.Track;
 using Lanesprint.Game.Ui;
 
 namespace Lanesprint.Game.Run;
@@ -30,17 +31,59 @@ public sealed partial class Game
         IsInTopMenu.Value = false;
         IsInGame.Value = true;
         ChangeState(null);
+        IntroFirstStep();
+        isReadyForSlideinPowerups = true;
+        if (characterCamera != null && character != null)
+        {
+            characterCamera.StartRun(character.transform.position, Quaternion.identity);
+        }
+
+        ChangeState(running);
+        UIScreenController.isGetBtnPressed = false;
+        StartRoutine(StartCountingNextFrame());
+    }
+
+    // Every run begins at the start of a freshly laid track, with the counters and the speed clock reset.
+    private void IntroFirstStep()
+    {
+        stats.Reset();
 
         // The last run's attachments end with their endings before this run's first frame.
         attachment.Stop();
         attachment.Update();
         isDead = false;
+        LayTrackFromStart();
         currentLevelSpeed = speed.min;
+        currentSpeed = speed.min;
         startTime = internalStartTime = Time.timeAsDouble;
-        isReadyForSlideinPowerups = true;
-        ChangeState(running);
-        UIScreenController.isGetBtnPressed = false;
-        StartRoutine(StartCountingNextFrame());
+        PutRunnerBack(Vector3.zero);
+    }
+
+    // The pieces of the last run go back and the track is laid again from z 0, with its spawn points.
+    private void LayTrackFromStart()
+    {
+        if (trackController == null || !trackController.HasTracks)
+        {
+            return;
+        }
+
+        trackController.Restart();
+        SpawnUpgradeManager.Instance.Restart();
+        trackController.LayTrackPieces(0f);
+    }
+
+    // Put back, never moved: a move would sweep the runner back through everything it passed.
+    private void PutRunnerBack(Vector3 offset)
+    {
+        if (character == null)
+        {
+            return;
+        }
+
+        character.transform.position = runnerStart;
+        character.Restart();
+        character.StopStumble();
+        character.transform.position = runnerStart + offset;
     }
 
     // The intro's guard steps at once, before the run flag restarts the runner (whose restart the guard

@@ -74,6 +74,18 @@ public sealed partial class Game : Behaviour
     public bool isDead;
     public bool goingBackToCheckpoint;
     public bool firstStart;
+
+    /// <summary>
+    /// Where the menu shows the runner after a run, from its start position: a lane to the right and a little
+    /// ahead, so it stands in sight beside the play button rather than behind it.
+    /// </summary>
+    public static readonly Vector3 MenuStandOffset = new(20f, 0f, 24f);
+
+    /// <summary>Seconds the menu music fades in over.</summary>
+    public const float MenuMusicFade = 1f;
+
+    // Where the runner stood when the scene was made: every run and the menu put it back there.
+    private Vector3 runnerStart;
     public bool isReadyForSlideinPowerups;
     public bool awakeDone;
     public Character.CriticalHitType type = Character.CriticalHitType.None;
@@ -211,6 +223,7 @@ public sealed partial class Game : Behaviour
         if (character != null)
         {
             character.Initialize();
+            runnerStart = character.transform.position;
         }
 
         characterRendering = CharacterRendering.Instance;
@@ -584,7 +597,11 @@ public sealed partial class Game : Behaviour
         yield return null;
     }
 
-    // The menu phase; the menu staging, camera pan and music come with the run sequences.
+    // The menu phase. The rows in the air go back. The first one, on a start through the loading screen, waits for
+    // the cities and shows the main menu; then, and after every later run, the menu is staged: the run's pieces
+    // go, the camera takes its menu pose, the track is laid again from the start as the menu's backdrop (until the
+    // menu has a stage of its own), the runner stands at its start (after a run beside the play button) and the
+    // menu music comes in. A scene without the loading screen (a test's) leaves its first menu unstaged.
     private IEnumerator TopMenu()
     {
         var inAir = InAirCoinsManager.Instance;
@@ -603,8 +620,52 @@ public sealed partial class Game : Behaviour
         _onStageMenuSequence?.Invoke();
         IsInGame.Value = false;
         IsInTopMenu.Value = true;
+        var stage = !firstStart;
+        var offset = firstStart ? Vector3.zero : MenuStandOffset;
+        if (firstStart && FindObjectOfType<LoadScene>() != null)
+        {
+            while (!LoadScene.finished)
+            {
+                yield return null;
+            }
+
+            firstStart = false;
+            stage = true;
+            var screens = UIScreenController.Instance;
+            if (screens != null)
+            {
+                screens.ShowMainMenu();
+            }
+        }
+
+        if (stage)
+        {
+            StageMenu(offset);
+        }
+
         OnMenuScreenShown?.Invoke();
         yield return null;
+    }
+
+    private void StageMenu(Vector3 runnerOffset)
+    {
+        if (trackController != null)
+        {
+            trackController.DeactivateTrackPieces();
+        }
+
+        if (characterCamera != null)
+        {
+            characterCamera.SetCameraToTopMenu();
+        }
+
+        LayTrackFromStart();
+        PutRunnerBack(runnerOffset);
+        // The track's restart asked for its sub-scene's music, which belongs to the run: the menu's comes in instead.
+        var audio = AudioPlayer.Instance;
+        audio.StopFading();
+        audio.PlayMusic(GameMusic.Menu, MenuMusicFade);
+        Log.Info("[Game] menu: the track is laid from the start and the runner stands at it");
     }
 
     private bool IsCurrent(CharacterState? state) => state != null && characterState == state;

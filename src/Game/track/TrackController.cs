@@ -140,6 +140,9 @@ public sealed partial class TrackController : Behaviour
         }
     }
 
+    /// <summary>A city's track is registered: there is something to lay.</summary>
+    public bool HasTracks => registeredTracks.Count > 0;
+
     /// <summary>Prepares a new run: hold choices, the start city's sub-scene 0 from length 0, no piece laid.</summary>
     public void Restart()
     {
