@@ -9,21 +9,27 @@ namespace Lanesprint.Bench.Play;
 /// <summary>
 /// The game as the App starts it, headless at a fixed step, with a seeded player: the SDK bridge bound to the
 /// desktop stand-in (whose ads the player watches), the interstitial manager and the development start, all
-/// in a data folder of its own that goes with it. One per process: the game keeps its singletons for good.
+/// in a data folder of its own that goes with it. A seed gives the same run frame for frame: the random numbers
+/// come from a source of its own, and the wall clock follows the game's real time from a fixed date, so that
+/// cool-downs and day rules fall on the same frames however fast the machine runs. One at a time: the game keeps
+/// its singletons for the process, so a second one in a process needs them reset first.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
     private readonly DirectoryInfo data;
     private readonly IDisposable dataOverride;
+    private readonly IRandomSource previousRandom = Rng.Source;
+    private readonly IClock previousClock = Clock.Source;
 
     public HeadlessGame(int seed, double step = 1.0 / 60.0)
     {
         data = Directory.CreateTempSubdirectory("lanesprint-play-");
         dataOverride = DataFolder.Override(data.FullName);
-        Rng.Seed(seed);
+        Rng.Source = new SystemRandomSource(seed);
         // The video buttons show only with a network; the check would otherwise ask the machine.
         Device.InternetReachable = true;
         Backend = new HeadlessBackend(step);
+        Clock.Source = new FrameClock(Backend);
         World = new World(Backend);
         World.Open("Lanesprint", HeadlessBackend.DefaultWidth, HeadlessBackend.DefaultHeight);
         Player = new SeededPlayer(Backend, seed);
@@ -53,6 +59,8 @@ public sealed class HeadlessGame : IDisposable
         World.Shutdown();
         World.Dispose();
         dataOverride.Dispose();
+        Rng.Source = previousRandom;
+        Clock.Source = previousClock;
         try
         {
             data.Delete(true);
@@ -61,5 +69,15 @@ public sealed class HeadlessGame : IDisposable
         {
             // A folder left in the temp space is harmless.
         }
+    }
+
+    /// <summary>The wall clock of a headless game: a fixed start moved on by the back end's real time.</summary>
+    private sealed class FrameClock(HeadlessBackend backend) : IClock
+    {
+        private static readonly DateTime Start = new(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc);
+
+        public DateTime UtcNow => Start.AddSeconds(backend.RealTime);
+
+        public DateTime Now => DateTime.SpecifyKind(UtcNow, DateTimeKind.Local);
     }
 }

@@ -1,4 +1,5 @@
 using Lanesprint.Engine;
+using Lanesprint.Engine.Services;
 using Lanesprint.Game.Profile;
 
 namespace Lanesprint.Game.Track;
@@ -39,8 +40,11 @@ public sealed class SpawnUpgradeManager
     private readonly List<PickupType> candidates = new(6);
     private readonly long[] runningSums = new long[6];
 
-    /// <summary>The manager of the process, made from the loaded table on first use.</summary>
-    public static SpawnUpgradeManager Instance => _instance ??= new SpawnUpgradeManager(Upgrades.upgrades, new Random(Environment.TickCount));
+    /// <summary>
+    /// The manager of the process, made from the loaded table on first use. Its draws are seeded from the game's
+    /// random source, so a seeded run shows the same pickups every time (a clock seed made each run differ).
+    /// </summary>
+    public static SpawnUpgradeManager Instance => _instance ??= new SpawnUpgradeManager(Upgrades.upgrades, new Random(Rng.Range(0, int.MaxValue)));
 
     /// <summary>A manager with its weights read from <paramref name="table"/>; kinds without an entry have weight 0.</summary>
     public SpawnUpgradeManager(IReadOnlyDictionary<PropType, Upgrade> table, Random random)

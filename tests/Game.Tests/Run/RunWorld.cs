@@ -73,7 +73,8 @@ public sealed class RunWorld : IDisposable
         _exceptions.Dispose();
     }
 
-    private static void ResetProcessState()
+    /// <summary>Resets the game's process-wide values, as every rig does before and after its test.</summary>
+    internal static void ResetProcessState()
     {
         ZoltSdk.ResetForTests();
         ZoltSdkListener.ResetForTests();
