@@ -27,6 +27,11 @@ public sealed class LongRunTests : IDisposable
         GameStats.ResetForTests();
         Helmet.ResetForTests();
         PlayerInfo.Instance.tutorialCompleted = true;
+        // The shipped tables, as the development start loads (and leaves) them: the spawn points show the upgrade
+        // table's pickups and a mystery box pays from the chest tables. Whether an earlier test loaded them must not
+        // decide what this run meets.
+        Upgrades.LoadFile();
+        Assert.True(Characters.LoadFile() && Chest.LoadPrizeTables() && Chest.LoadCharacterSymbolWeight());
     }
 
     public void Dispose()
@@ -46,6 +51,9 @@ public sealed class LongRunTests : IDisposable
         var revive = Revive.Instance!;
         var deaths = 0;
         var reviving = false;
+        // The revive's own end, not the end of a frame: a revived runner can meet its next death in the frame of
+        // its revive (falling into water there), and would then never be seen alive to be revived again.
+        revive.OnSwitchToRunning += () => reviving = false;
         var nextMove = 0;
         var still = 0f;
         var lastZ = character.z;
@@ -58,7 +66,6 @@ public sealed class LongRunTests : IDisposable
                 revive.StartRoutine(revive.ReviveNow());
             }
 
-            reviving &= game.isDead;
             var running = !game.isDead && game.characterState is Running;
             if (running && --nextMove <= 0)
             {
