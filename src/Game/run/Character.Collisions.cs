@@ -43,6 +43,12 @@ public sealed partial class Character
     private OnTriggerObject.OnExitDelegate? exitHandler;
     private bool warnedPickupWithoutPickup;
 
+    // Solid obstacles whose box the trigger entered and has not left yet. A touch is only met as it begins, so a
+    // runner that later comes to press against one of them (a lane change back into the train whose corner bounced
+    // it) got no rule at all and stood held against its front; see MeetPressedObstacles.
+    private readonly List<Collider> touchedObstacles = new(4);
+    private bool meetingAgain;
+
     // The relay is looked up here rather than at initialisation, so a runner in a scene without a run
     // controller touches things all the same.
     protected override void Start() => BindColliderTrigger();
@@ -215,7 +221,53 @@ public sealed partial class Character
             }
         }
 
+        if (!meetingAgain && !touchedObstacles.Contains(collider))
+        {
+            touchedObstacles.Add(collider);
+        }
+
         HitObstacle(collider, layer == l.HitBounceOnly);
+    }
+
+    /// <summary>
+    /// The runner settled in a lane and is held back by an obstacle it already touches: that touch is met once
+    /// more, as a new one would be met there (a front too high to hop over is a crash).
+    /// </summary>
+    private void MeetPressedObstacles()
+    {
+        for (var i = touchedObstacles.Count - 1; i >= 0; i--)
+        {
+            if (i >= touchedObstacles.Count)
+            {
+                continue;
+            }
+
+            var obstacle = touchedObstacles[i];
+            if (obstacle == null || !obstacle.enabled || !obstacle.gameObject.activeInHierarchy)
+            {
+                touchedObstacles.RemoveAt(i);
+                continue;
+            }
+
+            // Only a front the runner cannot step or hop over: a low edge already tripped it with a hop, and the
+            // frames of that hop still press against it.
+            if (GetImpactZ(obstacle) != ImpactZ.Before || GetImpactY(obstacle) == ImpactY.Lower)
+            {
+                continue;
+            }
+
+            // Once per touch: an obstacle that neither kills nor trips the runner now would be met every frame.
+            touchedObstacles.RemoveAt(i);
+            meetingAgain = true;
+            try
+            {
+                OnCharacterColliderEnter(obstacle);
+            }
+            finally
+            {
+                meetingAgain = false;
+            }
+        }
     }
 
     /// <summary>A volume stopped touching the runner's trigger capsule; sections are left even when no run is live.</summary>
@@ -226,6 +278,7 @@ public sealed partial class Character
             return;
         }
 
+        touchedObstacles.Remove(collider);
         switch (collider.gameObject.tag)
         {
             case "Underpass":

@@ -286,6 +286,7 @@ public sealed partial class Character : Behaviour
         underpassColliders.Clear();
         onewayColliders.Clear();
         speedupColliders.Clear();
+        touchedObstacles.Clear();
         walls[0] = walls[1] = null;
         isInsideTubeline = isInsideUnderpass = isInOneway = forceToOneway = isInspeedup = false;
         onewayId = -1;
@@ -350,9 +351,12 @@ public sealed partial class Character : Behaviour
         }
 
         var horizontal = target - new Vector3(p.x, 0f, p.z);
+        var held = false;
         if (characterController.detectCollisions)
         {
-            characterController.Move((Vector3.up * vertical) + horizontal);
+            var flags = characterController.Move((Vector3.up * vertical) + horizontal);
+            // Blocked at the side and short of half the step forward: pressed against something in front.
+            held = (flags & CollisionFlags.Sides) != 0 && body.position.z - z < 0.5f * (newZ - z);
         }
         else
         {
@@ -360,6 +364,11 @@ public sealed partial class Character : Behaviour
         }
 
         z = body.position.z;
+        if (held && trackMovement == 0 && touchedObstacles.Count > 0)
+        {
+            MeetPressedObstacles();
+        }
+
         if (characterController.isGrounded)
         {
             lastGroundedY = p.y;
