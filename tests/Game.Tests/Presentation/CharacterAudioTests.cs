@@ -1,4 +1,3 @@
-using System.Reflection;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Audio;
 using Lanesprint.Engine.Physics;
@@ -393,11 +392,13 @@ public sealed class CharacterAudioTests : IDisposable
         Settle();
     }
 
-    // The headstart's entry point is the jetpack's; the event it raises is raised here directly.
+    // A headstart press while one is under way (here: its turbo already asked for) only raises the turbo input.
     private void RaiseTurboHeadstartInput()
     {
-        var field = typeof(Lanesprint.Game.Run.Game).GetField("_onTurboHeadstartInput", BindingFlags.NonPublic | BindingFlags.Instance)!;
-        ((Lanesprint.Game.Run.Game.OnTurboHeadstartInputDelegate?)field.GetValue(_game))?.Invoke();
+        var flypack = Flypack.Instance!;
+        flypack.activateHeadstart = true;
+        _game.Megaheadstart();
+        flypack.ResetTurboHeadstart();
     }
 
     private Dictionary<string, int> Counts() => RunnerSounds.ToDictionary(n => n, _player.PlayCount);
