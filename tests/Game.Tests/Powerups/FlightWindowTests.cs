@@ -1,7 +1,6 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Physics;
 using Lanesprint.Engine.Rendering;
-using Lanesprint.Engine.Services;
 using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Tests.Run;
@@ -16,13 +15,10 @@ namespace Lanesprint.Game.Tests.Powerups;
 /// </summary>
 public sealed class FlightWindowTests
 {
-    // Fails in some full-suite orders only: the runner passes the placed jetpack without a flight. Held out of the
-    // suite until that order dependence is found; run it alone with the filter.
-    [WindowFact(Skip = "order-dependent: the placed jetpack is sometimes not met in a full run")]
+    [WindowFact]
     public void A_jetpack_met_on_the_track_lifts_the_runner_over_the_trains_along_its_coins_and_lands_it_running()
     {
-        using var s = new DevStartWindowSession("jetpack");
-        Rng.Source = new SystemRandomSource(5);
+        using var s = new DevStartWindowSession("jetpack", seed: 5);
         s.Boot.StartRun();
         var runner = s.Runner;
         var track = TrackController.Instance!;
@@ -77,8 +73,7 @@ public sealed class FlightWindowTests
     [WindowFact]
     public void A_headstart_flies_faster_and_farther_and_leaves_three_pickups_over_its_landing()
     {
-        using var s = new DevStartWindowSession("headstart");
-        Rng.Source = new SystemRandomSource(2);
+        using var s = new DevStartWindowSession("headstart", seed: 2);
         s.Boot.StartRun();
         var runner = s.Runner;
         s.World.RunFrames(60);
@@ -104,8 +99,7 @@ public sealed class FlightWindowTests
     [WindowFact]
     public void A_speed_strip_speeds_the_runner_up_with_the_camera_pulled_back_and_eases_off()
     {
-        using var s = new DevStartWindowSession("speed-strip");
-        Rng.Source = new SystemRandomSource(4);
+        using var s = new DevStartWindowSession("speed-strip", seed: 4);
         s.Boot.StartRun();
         var runner = s.Runner;
         var track = TrackController.Instance!;
@@ -144,12 +138,16 @@ public sealed class FlightWindowTests
         s.Shot("3-running");
     }
 
-    // Hides the obstacles and the speed strips of every laid piece.
+    private static readonly Bounds Everywhere = new(Vector3.zero, new Vector3(1e7f, 1e7f, 1e8f));
+
+    // Hides the obstacles and the speed strips of every laid piece, the trains with a ramp or roof coins too: the
+    // obstacles' own clearing keeps those, and a runner on one's roof passes high over a pickup placed on the ground.
     private static void ClearAhead(TrackController track)
     {
         foreach (var piece in track.activeTrackPieces)
         {
             piece.DeactivateObstacles(float.MaxValue);
+            piece.DeactivateStructureObstacles(Everywhere);
             foreach (var strip in piece.GetComponentsInChildren<Collider>().Where(c => c.CompareTag("Speedup")))
             {
                 strip.enabled = false;

@@ -1,5 +1,6 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Backends.Raylib;
+using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Sdk;
@@ -18,11 +19,20 @@ internal sealed class DevStartWindowSession : IDisposable
     private readonly WindowSession _window;
 
     /// <param name="profileOnDisk">The profile reads and writes the data folder, as a fresh process finds it.</param>
-    public DevStartWindowSession(string name, bool profileOnDisk = false)
+    /// <param name="seed">
+    /// The game's random source from before the start: the first pieces and the spawn points' draws are then the same
+    /// whichever tests ran before (a source seeded after the start leaves them to the state those tests left).
+    /// </param>
+    public DevStartWindowSession(string name, bool profileOnDisk = false, int? seed = null)
     {
         _window = new WindowSession(name);
         try
         {
+            if (seed is { } s)
+            {
+                Rng.Source = new SystemRandomSource(s);
+            }
+
             if (profileOnDisk)
             {
                 Lanesprint.Game.Profile.PlayerInfo.ResetForTests(useDisk: true);
