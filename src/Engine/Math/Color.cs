@@ -14,6 +14,7 @@ public struct Color : IEquatable<Color>
     public static readonly Color blue = new(0, 0, 1);
     public static readonly Color yellow = new(1, 0.92f, 0.016f);
     public static readonly Color gray = new(0.5f, 0.5f, 0.5f);
+    public static readonly Color magenta = new(1, 0, 1);
 
     /// <summary>Builds a colour from 0-255 byte components.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);

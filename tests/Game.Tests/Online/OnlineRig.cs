@@ -4,6 +4,7 @@ using Lanesprint.Engine.Backends.Headless;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Online;
 using Lanesprint.Game.Profile;
+using Lanesprint.Game.Startup;
 using Lanesprint.Game.Tests.Profile;
 using Lanesprint.Game.Tests.UI;
 using Lanesprint.Game.Ui;
@@ -87,14 +88,28 @@ internal sealed class OnlineRig : IDisposable
         TokenSalt = server.Salt,
     };
 
-    /// <summary>A slide-in controller in the scene, so that notices are logged.</summary>
-    public void AddNotices() => new GameObject("Notices").AddComponent<UISliderInController>();
+    /// <summary>A slide-in controller in the scene (the screens' rig brings its own), so that notices are queued.</summary>
+    public void AddNotices()
+    {
+        if (UISliderInController.Instance == null)
+        {
+            new GameObject("Notices").AddComponent<UISliderInController>();
+        }
+    }
 
-    /// <summary>The notices logged so far: true for success, false for the code error.</summary>
-    public List<bool> Notices() => Logged.Lines
-        .Where(l => l.Text.StartsWith("[UISliderInController] redeem notice", StringComparison.Ordinal))
-        .Select(l => l.Text.EndsWith("UI_TOP_TIP_REDEEM_SUCCESS", StringComparison.Ordinal))
-        .ToList();
+    /// <summary>The redeem notices queued so far, in order: true for success, false for the code error.</summary>
+    public List<bool> Notices()
+    {
+        var success = Notice(LanguageKey.UI_TOP_TIP_REDEEM_SUCCESS);
+        var failure = Notice(LanguageKey.UI_TOP_TIP_REDEEM_CODE_ERROR);
+        return Logged.Lines
+            .Where(l => l.Text == success || l.Text == failure)
+            .Select(l => l.Text == success)
+            .ToList();
+    }
+
+    private static string Notice(LanguageKey key) =>
+        $"[UISliderInController] notice {UISliderInController.SlideInType.ErrorMessage} \"{Lanesprint.Game.Ui.Kit.UIStyle.Text(key)}\"";
 
     /// <summary>Runs frames on real sockets until the condition holds (or a generous deadline passes).</summary>
     public bool RunUntil(Func<bool> done, double seconds = 10)

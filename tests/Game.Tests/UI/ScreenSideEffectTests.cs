@@ -42,15 +42,15 @@ public class ScreenSideEffectTests
         using var rig = new UIRig();
         rig.Screen(screen);
         rig.Popup("A");
-        var helper = new GameObject("Messages").AddComponent<UIMessageHelper>();
-        helper.label = new GameObject("Message Label");
-        rig.Screens.messageHelper = helper;
+        var helper = rig.Screens.messageHelper!;
+        helper.ShowMessage("Swipe up to jump", false);
+        Assert.True(helper.label!.enabled);
 
         rig.Screens.PushScreen(screen);
-        Assert.Equal(stays, helper.label.activeSelf);
+        Assert.Equal(stays, helper.label.enabled);
 
-        helper.label.SetActive(true);
+        helper.label.enabled = true;
         rig.Screens.QueuePopup("A");
-        Assert.False(helper.label.activeSelf);
+        Assert.False(helper.label.enabled);
     }
 }

@@ -22,15 +22,17 @@ public sealed class UIRig : IDisposable
     private readonly IDisposable _exceptions = ExceptionGuard.Watch();
 
     public readonly World World;
+    public readonly HeadlessBackend Backend;
     public readonly LogCapture Logged;
     public readonly List<string> Journal = new();
     public readonly UIScreenController Screens;
 
-    public UIRig(bool withBuiltIns = false)
+    public UIRig(bool withBuiltIns = false, double step = 1.0 / 60.0)
     {
         ResetProcessState();
         Prefs.Store = new MemoryPreferencesStore();
-        World = new World(new HeadlessBackend());
+        Backend = new HeadlessBackend(step);
+        World = new World(Backend);
         World.Open("t", 540, 960);
         Logged = Log.CaptureAll();
         Strings.Load("english");

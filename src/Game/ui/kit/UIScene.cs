@@ -5,8 +5,8 @@ namespace Lanesprint.Game.Ui.Kit;
 
 /// <summary>
 /// The UI part of a scene: a root with its camera, the four anchors (background, screens, popups, above the
-/// popups) in that draw order, and the screen controller bound to them. Make the main scene camera first, so
-/// that the controller finds it.
+/// popups) in that draw order, the screen controller bound to them, and the slide-in notices above the popups
+/// with the message label the controller hides. Make the main scene camera first, so that the controller finds it.
 /// </summary>
 public static class UIScene
 {
@@ -24,6 +24,11 @@ public static class UIScene
         controller.superPopupAnchor = UIStyle.Node(root.transform, "Super Popup Anchor").transform;
         controller.FloatingTextFont = UIStyle.Font;
         controller.LoadMenuOnStart = loadMenuOnStart;
+        // Built here rather than looked up, so that a scene whose registry holds only its own templates has notices too.
+        var notices = Layouts.SlideInLayout.Build();
+        notices.transform.SetParent(controller.superPopupAnchor, false);
+        notices.SetActive(true);
+        controller.messageHelper = notices.GetComponent<UISliderInController>()!.messageHelper;
         return controller;
     }
 }

@@ -25,5 +25,6 @@ public static class BuiltInLayouts
         UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.RedeemPopup, RedeemPopupLayout.Build);
         UITemplates.Register(UIBaseScreen.CoinboxPath, CoinboxQuickLayout.Build);
         UITemplates.Register(FooterPath, FooterLayout.Build);
+        UITemplates.Register(SlideInLayout.Path, SlideInLayout.Build);
     }
 }
