@@ -4,6 +4,7 @@ using Lanesprint.Engine.Services;
 using Lanesprint.Game.Online;
 using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Presentation;
+using Lanesprint.Game.Startup;
 using Lanesprint.Game.Track;
 
 namespace Lanesprint.Game.Run;
@@ -19,7 +20,7 @@ public sealed partial class Game
     /// <summary>Seconds between a second stumble and the death it causes.</summary>
     public const float StumbleDeathDelay = 0.2f;
 
-    private static readonly WaitForSeconds StumbleDeathWait = new(StumbleDeathDelay);
+    private RoutineBodies<StumbleDeath>? stumbleDeaths;
 
     /// <summary>Seconds of the cross-fade into the death bounce.</summary>
     public const float DeathBounceFade = 0.2f;
@@ -70,16 +71,16 @@ public sealed partial class Game
         }
 
         currentSpeed = speed.min;
-        StartRoutine(StumbleDeath());
+        stumbleDeaths ??= new(() => new StumbleDeath(this));
+        StartUnheldRoutine(stumbleDeaths.Take(this).Restart());
     }
 
     // Goes through the state as a deadly hit does, so that states that ignore hits also ignore this one.
-    private IEnumerator StumbleDeath()
+    private void StumbleDeathNow()
     {
-        yield return StumbleDeathWait;
         if (!IsInGame.Value || IsInFlypackMode || IsInSpringJumpMode || IsInBoundJumpMode)
         {
-            yield break;
+            return;
         }
 
         // Only the running state dies; in the others the runner must not take the death pose.
@@ -90,6 +91,30 @@ public sealed partial class Game
 
         // No obstacle type: a water hit remembered from earlier must not make this a water death.
         OnCriticalHit(Character.CriticalHitType.None);
+    }
+
+    // The death a moment after a second stumble: one body, started again for every such stumble, so that the
+    // stumble's frame makes nothing. It waits on the game clock as a timed wait does.
+    private sealed class StumbleDeath(Game g) : ReusableRoutine
+    {
+        private double at;
+
+        public StumbleDeath Restart()
+        {
+            at = Time.timeAsDouble + StumbleDeathDelay;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (Time.timeAsDouble < at)
+            {
+                return true;
+            }
+
+            g.StumbleDeathNow();
+            return false;
+        }
     }
 
     /// <summary>The death decision: an active hoverboard absorbs the hit, the tutorial track puts the runner back, otherwise it dies.</summary>

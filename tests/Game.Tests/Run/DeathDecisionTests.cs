@@ -3,6 +3,7 @@ using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
 using Lanesprint.Game.Track;
+using Lanesprint.Tests.Shared;
 
 namespace Lanesprint.Game.Tests.Run;
 
@@ -120,6 +121,53 @@ public sealed class DeathDecisionTests : IDisposable
             // Not the water hit of earlier: the dead runner falls and is revived where it is.
             Assert.Equal(Character.CriticalHitType.None, _r.Game.type);
         }
+    }
+
+    [Fact]
+    public void A_stumble_while_stumbling_makes_nothing_after_the_first()
+    {
+        // In flight the death is ignored, so one runner stumbles again and again; the death's routine body is reused.
+        // A fresh flight for each round, so that no flight lands into running, where the stumble kills.
+        void Fly()
+        {
+            _r.Game.ChangeState(State("flypack"));
+            _r.RunSeconds(0.05f);
+        }
+
+        void Stumble()
+        {
+            // The flight's entry ends a stumble; each one here is a stumble while stumbling.
+            _r.W.Character.IsStumbling = true;
+            _r.Game.OnStumble(Character.StumbleType.Normal, Character.StumbleHorizontalHit.Left, Character.StumbleVerticalHit.Upper, "collider stumble");
+        }
+
+        for (var i = 0; i < 40; i++)
+        {
+            Fly();
+            Stumble();
+            _r.RunSeconds(0.3f);
+        }
+
+        // Tiered compilation allocates on this thread now and then; a stumble that allocates does so in every window.
+        var windows = new long[6];
+        var quietest = long.MaxValue;
+        for (var w = 0; w < windows.Length && quietest != 0; w++)
+        {
+            Fly();
+            var meter = AllocationMeter.Start();
+            for (var i = 0; i < 3; i++)
+            {
+                Stumble();
+            }
+
+            windows[w] = meter.Bytes;
+            quietest = Math.Min(quietest, windows[w]);
+            _r.RunSeconds(0.3f);
+        }
+
+        Assert.True(quietest == 0, $"bytes per window of 3 stumbles: {string.Join(", ", windows)}");
+        Assert.False(_r.Game.isDead);
+        Assert.Equal(_r.Game.speed.min, _r.Game.currentSpeed);
     }
 
     [Theory]
