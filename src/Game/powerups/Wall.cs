@@ -160,7 +160,8 @@ public sealed class Wall : BaseO
 
     protected override void Update()
     {
-        if (!willShowMesh)
+        // A paused frame moves nothing, and the controller then counts as off the ground: the hint holds.
+        if (!willShowMesh || Time.deltaTime <= 0f)
         {
             return;
         }

@@ -30,7 +30,7 @@ public static class HintArrow
     {
         Vector2[] outline =
         [
-            new(-0.9f, -3f), new(0.9f, -3f), new(0.9f, 0.8f), new(2.6f, 0.8f), new(0f, 3.6f), new(-2.6f, 0.8f), new(-0.9f, 0.8f),
+            new(-0.6f, -2.1f), new(0.6f, -2.1f), new(0.6f, 0.55f), new(1.8f, 0.55f), new(0f, 2.5f), new(-1.8f, 0.55f), new(-0.6f, 0.55f),
         ];
         return new MeshBuilder().AddExtrusion(outline, 0.3f).ToMesh("hintArrow");
     }

@@ -304,7 +304,7 @@ public sealed class WallWalkingTests : IDisposable
     }
 
     [Fact]
-    public void The_hint_stops_and_hides_the_arrow_when_the_runner_leaves_the_walls_lane()
+    public void The_hint_holds_through_a_pause_and_stops_and_hides_the_arrow_when_the_runner_leaves_the_walls_lane()
     {
         ToLane(2);
         var wall = PlaceWall(SwipeDir.Right, 2, behind: 5f);
@@ -312,6 +312,12 @@ public sealed class WallWalkingTests : IDisposable
         _w.World.Tick();
         var arrow = Camera.main!.transform.Find(Wall.ArrowName)!;
         Assert.True(arrow.gameObject.activeSelf);
+
+        Time.timeScale = 0f;
+        _w.World.RunFrames(5);
+        Time.timeScale = 1f;
+        Assert.True(arrow.gameObject.activeSelf);
+        Assert.True(wall.enabled);
 
         _w.Running.HandleSwipe(SwipeDir.Left);
         _w.World.RunFrames(2);
