@@ -5,7 +5,9 @@ using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Presentation;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
+using Lanesprint.Game.Startup;
 using Lanesprint.Game.Track;
+using Lanesprint.Game.Ui;
 using Lanesprint.Tests.Support;
 
 namespace Lanesprint.Game.Tests.Powerups;
@@ -44,6 +46,7 @@ public sealed class WallAndWaterWindowTests
         // The hint: the arrow under the camera, once, counted for Harbor.
         var arrow = Camera.main!.transform.Find(Wall.ArrowName)!;
         Assert.True(world.RunUntil(() => wall!.hasShowMesh && arrow.gameObject.activeSelf, 30));
+        Assert.Equal(Strings.Get(LanguageKey.TUTORIAL_WALL_WALK), UISliderInController.Instance!.messageHelper!.label!.Text);
         world.RunFrames(10);
         Assert.True(arrow.gameObject.activeInHierarchy, "the arrow went off");
         var withArrow = Frozen(session, "wall-hint");
