@@ -1,6 +1,7 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Backends.Headless;
 using Lanesprint.Engine.Services;
+using Lanesprint.Game.Profile;
 using Lanesprint.Game.Sdk;
 using Lanesprint.Game.Startup;
 
@@ -56,7 +57,11 @@ public sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
+        // The App's close: the last profile changes are saved and every write has reached its slot file before
+        // the folder goes; a write still running would otherwise find the folder deleted under it.
         World.Shutdown();
+        PlayerInfo.SaveIfLoaded();
+        PlayerInfo.WaitForSaves();
         World.Dispose();
         dataOverride.Dispose();
         Rng.Source = previousRandom;
