@@ -12,28 +12,20 @@ namespace Lanesprint.Game.Tests.Run;
 public sealed class TrainSideRunTests : IDisposable
 {
     private const float Speed = 110f;
-    private readonly StripWorld _w = new();
+    private readonly StripRun _run = new(Speed);
+    private readonly StripWorld _w;
     private readonly List<string> _events = new();
 
     public TrainSideRunTests()
     {
-        GameStats.ResetForTests();
-        Helmet.ResetForTests();
-        _w.Settle();
-        _w.HoldSpeed(Speed);
-        C.StopStumble();
+        _w = _run.Strip;
         C.OnStumble += (t, h, v, n) => _events.Add($"stumble {h} {n}");
         C.OnChangeTrack += d => _events.Add($"lane {d}");
         C.OnCriticalHit += t => _events.Add($"critical {t}");
         C.OnPassedObstacle += t => _events.Add($"passed {t}");
     }
 
-    public void Dispose()
-    {
-        _w.Dispose();
-        GameStats.ResetForTests();
-        Helmet.ResetForTests();
-    }
+    public void Dispose() => _run.Dispose();
 
     private Character C => _w.Character;
 

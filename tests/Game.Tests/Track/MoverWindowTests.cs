@@ -19,19 +19,7 @@ public sealed class MoverWindowTests
         MovingO.ResetForTests();
         try
         {
-            new GameObject("Sun").AddComponent<Light>().intensity = 0.85f;
-            var eye = new GameObject("Main Camera") { tag = "MainCamera" };
-            var camera = eye.AddComponent<Camera>();
-            camera.farClipPlane = 900f;
-            camera.fieldOfView = 43f / camera.aspect;
-            camera.backgroundColor = MergeRunBuilder.SkyColor;
-
-            var character = new GameObject("Character").AddComponent<Character>();
-            new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
-            new GameObject("Track").AddComponent<TrackController>();
-            new GameObject("Camera").AddComponent<CharacterCamera>();
-            MergeRunBuilder.BuildStatesAndController();
-            var runner = Lanesprint.Game.Run.Game.Charactercontroller ?? character.gameObject.AddComponent<CharacterController>();
+            var runner = BuildRunnerScene(out var eye);
             session.Frames(1);
 
             var piece = new GameObject("piece");
@@ -110,18 +98,7 @@ public sealed class MoverWindowTests
         MovingO.ResetForTests();
         try
         {
-            new GameObject("Sun").AddComponent<Light>().intensity = 0.85f;
-            var eye = new GameObject("Main Camera") { tag = "MainCamera" };
-            var camera = eye.AddComponent<Camera>();
-            camera.farClipPlane = 900f;
-            camera.fieldOfView = 43f / camera.aspect;
-            camera.backgroundColor = MergeRunBuilder.SkyColor;
-            var character = new GameObject("Character").AddComponent<Character>();
-            new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
-            new GameObject("Track").AddComponent<TrackController>();
-            new GameObject("Camera").AddComponent<CharacterCamera>();
-            MergeRunBuilder.BuildStatesAndController();
-            var runner = Lanesprint.Game.Run.Game.Charactercontroller ?? character.gameObject.AddComponent<CharacterController>();
+            var runner = BuildRunnerScene(out var eye);
             // Trigger objects answer the runner's layer only.
             runner.gameObject.layer = Layers.Instance.Character;
             session.Frames(1);
@@ -177,5 +154,23 @@ public sealed class MoverWindowTests
         {
             MovingO.ResetForTests();
         }
+    }
+
+    // What both checks stand in: a sun, a camera over the track, the runner's objects and states; returns the
+    // runner's capsule, which the checks move by hand, and the camera, which follows it.
+    private static CharacterController BuildRunnerScene(out GameObject eye)
+    {
+        new GameObject("Sun").AddComponent<Light>().intensity = 0.85f;
+        eye = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = eye.AddComponent<Camera>();
+        camera.farClipPlane = 900f;
+        camera.fieldOfView = 43f / camera.aspect;
+        camera.backgroundColor = MergeRunBuilder.SkyColor;
+        var character = new GameObject("Character").AddComponent<Character>();
+        new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
+        new GameObject("Track").AddComponent<TrackController>();
+        new GameObject("Camera").AddComponent<CharacterCamera>();
+        MergeRunBuilder.BuildStatesAndController();
+        return Lanesprint.Game.Run.Game.Charactercontroller ?? character.gameObject.AddComponent<CharacterController>();
     }
 }
