@@ -376,6 +376,13 @@ public sealed class Flypack : CharacterState
             lines.ClearTopLevelLines();
         }
 
+        // No bound-jump coin arc hangs in the flight's path.
+        var arcs = BoundJumpCoinManager.Instance;
+        if (arcs != null)
+        {
+            arcs.ClearTopLevelLines();
+        }
+
         if (characterController != null)
         {
             characterController.detectCollisions = false;

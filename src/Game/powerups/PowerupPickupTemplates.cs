@@ -85,7 +85,7 @@ public static class PowerupPickupTemplates
     });
 
     // A pickup of a registered kind, or, with the six not registered, a plain one of that name.
-    private static GameObject Build(string name) => Templates.Instantiate(name) ?? new GameObject(name);
+    internal static GameObject Build(string name) => Templates.Instantiate(name) ?? new GameObject(name);
 
     /// <summary>
     /// A key standing upright and facing the runner: a ring-shaped bow on top of a shaft with two teeth, about

@@ -11,9 +11,6 @@ public sealed partial class Game
     /// <summary>Switches to the speed-up state; the runner calls it when it enters a speed strip.</summary>
     public void StartSpeedUp() => ChangeState(speedup);
 
-    // States whose jump is not built yet: their entries log once and leave the runner running.
-    private static readonly HashSet<string> reportedStandIns = new();
-
     /// <summary>The jetpack flight.</summary>
     public void StartFlypack()
     {
@@ -60,7 +57,17 @@ public sealed partial class Game
         flypack != null && (flypack.ActivateTurboHeadstart || (flypack.headStart && (flypack.isActive || IsCurrent(flypack))));
 
     /// <summary>The spring jump; <paramref name="willShowPickup"/> puts a power-up at its landing.</summary>
-    public void StartSpringJump(bool willShowPickup) => NotBuiltYet("spring jump");
+    public void StartSpringJump(bool willShowPickup)
+    {
+        if (springJump == null)
+        {
+            return;
+        }
+
+        springJump.powerType = PropType.springJump;
+        springJump.WillShowPickup = willShowPickup;
+        ChangeState(springJump);
+    }
 
     /// <summary>A spring-jump pickup: the jump, counted.</summary>
     public void PickupPogostick(bool willShowPickup)
@@ -70,7 +77,16 @@ public sealed partial class Game
     }
 
     /// <summary>The bound jump along its arc from <paramref name="position"/>.</summary>
-    public void StartBoundJump(float jumpHeight, float jumpDistance, float totalDistance, Vector3 position) => NotBuiltYet("bound jump");
+    public void StartBoundJump(float jumpHeight, float jumpDistance, float totalDistance, Vector3 position)
+    {
+        if (boundJump == null)
+        {
+            return;
+        }
+
+        boundJump.SetBoundJumpData(jumpHeight, jumpDistance, totalDistance, position);
+        ChangeState(boundJump);
+    }
 
     /// <summary>A bound-jump pickup: the jump from the runner's lane and z at height <paramref name="startY"/>, counted.</summary>
     public void PickupBound(float jumpHeight, float jumpDistance, float totalDistance, float startY)
@@ -78,13 +94,5 @@ public sealed partial class Game
         var at = character != null ? character.transform.position : Vector3.zero;
         StartBoundJump(jumpHeight, jumpDistance, totalDistance, new Vector3(at.x, startY, at.z));
         GameStats.Instance.powerJumperPickups += 1;
-    }
-
-    private static void NotBuiltYet(string powerup)
-    {
-        if (reportedStandIns.Add(powerup))
-        {
-            Log.Warning($"[Game] the {powerup} is not built yet; its pickup grants nothing");
-        }
     }
 }

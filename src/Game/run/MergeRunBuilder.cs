@@ -109,12 +109,13 @@ public static class MergeRunBuilder
         return b.AddPlane(size, size).ToMesh("burst" + size);
     }
 
-    /// <summary>The coin pool with the track's coin, the roof-line manager and the jetpack's air row.</summary>
+    /// <summary>The coin pool with the track's coin, the roof-line and bound-jump arc managers and the jetpack's air row.</summary>
     public static CoinPool BuildCoins()
     {
         var pool = new GameObject("CoinPool").AddComponent<CoinPool>();
         pool.coinTemplate = "coin";
         new GameObject("CoinLineManager").AddComponent<CoinLineManager>();
+        new GameObject("BoundJumpCoinManager").AddComponent<BoundJumpCoinManager>();
         new GameObject("InAirCoinsManager").AddComponent<InAirCoinsManager>();
         return pool;
     }

@@ -26,6 +26,7 @@ public static class CityScene
         VolumeTemplates.Register();
         Powerups.PowerupPickupTemplates.Register();
         Powerups.WallAndWaterTemplates.Register();
+        Powerups.JumpPickupTemplates.Register();
         PickupTemplates.Register();
         foreach (var name in ShippedCities())
         {

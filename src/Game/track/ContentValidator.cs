@@ -10,7 +10,7 @@ namespace Lanesprint.Game.Track;
 /// lengths, enough candidates at every distance, the special pieces each sub-scene needs, clear openings and
 /// landings, randomizers, mirrors, water checkpoints, walls and water boards, boundary pushes, speed strips and tunnel markers, a
 /// positive ahead distance, ground under every stretch, a ticket in every piece set, and upper bounds on
-/// lengths, counts and distances (<see cref="TrackLimits"/>).
+/// lengths, counts and distances (<see cref="TrackLimits"/>), and jump pickups landing inside their piece or the next.
 /// </summary>
 public sealed class ContentValidator
 {
@@ -143,6 +143,8 @@ public sealed class ContentValidator
         {
             CheckPiece(track, piece);
         }
+
+        CheckJumpLandings(track, pieces);
 
         foreach (var (order, sub) in track.subScenes)
         {
@@ -477,6 +479,37 @@ public sealed class ContentValidator
         }
 
         return false;
+    }
+
+    // A jump pickup's arc must come down inside its piece or the shortest piece that can follow it in its sub-scene,
+    // so the landing lies on track the piece's author has seen.
+    private void CheckJumpLandings(Track track, TrackPiece[] pieces)
+    {
+        foreach (var piece in pieces)
+        {
+            var following = pieces.Where(p => p.subscene == piece.subscene && p.trackPieceType == TrackPieceType.Normal && p.zSize > 0f).Select(p => p.zSize).DefaultIfEmpty(0f).Min();
+            var reach = piece.zSize + following;
+            var pieceZ = piece.transform.position.z;
+            foreach (var pickup in piece.GetComponentsInChildren<Powerups.IPickup>(true))
+            {
+                var length = pickup switch
+                {
+                    Powerups.SpringJumpPickup => Powerups.SpringJump.DefaultJumpDistance,
+                    Powerups.BoundJumpPickup bound => bound.totalDistance,
+                    _ => float.NaN,
+                };
+                if (float.IsNaN(length))
+                {
+                    continue;
+                }
+
+                var landing = pickup.transform.position.z - pieceZ + length;
+                if (!(landing <= reach))
+                {
+                    Add(19, $"{track.cityName} piece {piece.name}", $"the {pickup.GetType().Name} at z {landing - length:F0} lands at {landing:F0}, beyond its piece and the shortest that can follow ({reach:F0})");
+                }
+            }
+        }
     }
 
     private void CheckBounds(TrackPiece piece, string where)

@@ -13,7 +13,8 @@ namespace Lanesprint.Game.Track;
 /// blocker_standard, blocker_high, low_edge, bush, cone; goat (speed, origin: how far beyond its place it waits); signal (a level crossing whose arm comes down across the lane); water (length); waterboard (length:
 /// water crossed on a floating board); wall (length; beside lane 0 on the left, beside lane 2 on the right); raft (the
 /// raft pickup); coin_line (length, y); coin_arc
-/// (curveOffset, beginRatio, endRatio, superSneakers); coin (y); spawn; underpass, oneway, speedup (length);
+/// (curveOffset, beginRatio, endRatio, superSneakers); coin (y); spawn; spring_pickup (y); bound_pickup (y, coins:
+/// the arc of coins along its jump, freeStep: a step of the arc left free); underpass, oneway, speedup (length);
 /// tunnel (length); tutorial (step); transition_pickup; randomOne, randomTarget, randomHold (options: lists of
 /// items); anyLane (left, mid, right, items written in lane 1); mirror (items).</para>
 /// </summary>
@@ -250,6 +251,24 @@ public static class PieceBuilder
                 Behaviour<CoinPlaceholder>(parent, "coin_place", new Vector3(x, CoinY(f), z));
                 break;
 
+            case "spring_pickup":
+                JumpPickup(f, Powerups.JumpPickupTemplates.SpringJumpPickupName, parent, new Vector3(x, f.Float("y", Powerups.JumpPickupTemplates.PickupHeight, 0f, TrackLimits.MaxCoinHeight), z));
+                break;
+
+            case "bound_pickup":
+                {
+                    // The pickup, and unless told otherwise the coin arc its jump follows, from the ground under it.
+                    var y = f.Float("y", Powerups.JumpPickupTemplates.PickupHeight, 0f, TrackLimits.MaxCoinHeight);
+                    JumpPickup(f, Powerups.JumpPickupTemplates.BoundJumpPickupName, parent, new Vector3(x, y, z));
+                    if (f.Bool("coins", true))
+                    {
+                        var arc = Behaviour<Powerups.BoundJumpCoins>(parent, "bound_coins", new Vector3(x, 0f, z));
+                        arc.randomPickupPosition = f.Int("freeStep", 0);
+                    }
+
+                    break;
+                }
+
             case "spawn":
                 Place(PickupTemplates.SpawnPoint(), parent, new Vector3(x, 0f, z));
                 break;
@@ -345,6 +364,18 @@ public static class PieceBuilder
                 f.Fault($"unknown item kind '{kind}'; skipped");
                 break;
         }
+    }
+
+    private static void JumpPickup(JsonFields f, string template, Transform parent, Vector3 localPosition)
+    {
+        var pickup = Templates.Instantiate(template);
+        if (pickup == null)
+        {
+            f.Fault($"no template {template}; the pickup is skipped");
+            return;
+        }
+
+        Place(pickup, parent, localPosition);
     }
 
     private static float Length(JsonFields f, float fallback) => f.Float("length", fallback, 1f, TrackLimits.MaxItemLength);
