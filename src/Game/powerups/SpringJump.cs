@@ -39,8 +39,11 @@ public sealed class SpringJump : CharacterState
     public float jumpHeight = 95f;
     public float jumpDistance = DefaultJumpDistance;
 
-    /// <summary>Height factor over the jump's progress: 0 at the take-off and the landing, 1 halfway.</summary>
-    public MovementCurve jumpCurve = new() { curve = AnimationCurve.Smooth((0f, 0f), (0.5f, 1f), (1f, 0f)) };
+    /// <summary>
+    /// Height factor over the jump's progress: 0 at the take-off and the landing, 1 halfway, smooth; its slopes make
+    /// it the parabola 4t(1 - t), so the runner springs off at once instead of easing up.
+    /// </summary>
+    public MovementCurve jumpCurve = new() { curve = new AnimationCurve(new Keyframe(0f, 0f, 4f, 4f), new Keyframe(0.5f, 1f, 0f, 0f), new Keyframe(1f, 0f, -4f, -4f)) };
 
     /// <summary>A lane change lasts this distance along the track.</summary>
     public float characterChangeTrackLength = 60f;

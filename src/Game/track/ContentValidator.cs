@@ -506,7 +506,7 @@ public sealed class ContentValidator
                 var landing = pickup.transform.position.z - pieceZ + length;
                 if (!(landing <= reach))
                 {
-                    Add(19, $"{track.cityName} piece {piece.name}", $"the {pickup.GetType().Name} at z {landing - length:F0} lands at {landing:F0}, beyond its piece and the shortest that can follow ({reach:F0})");
+                    Add(21, $"{track.cityName} piece {piece.name}", $"the {pickup.GetType().Name} at z {landing - length:F0} lands at {landing:F0}, beyond its piece and the shortest that can follow ({reach:F0})");
                 }
             }
         }

@@ -80,6 +80,8 @@ public sealed class FlightRig : IDisposable
         Camera = CharacterCamera.Instance!;
         Flypack = Flypack.Instance!;
         SpeedUp = SpeedUp.Instance!;
+        SpringJump = SpringJump.Instance!;
+        BoundJump = BoundJump.Instance!;
         World.Tick();
         Game.speed.min = Game.speed.max = Speed;
         RunStart.OnLaidTrack(World, Track, Character, Game);
@@ -94,6 +96,11 @@ public sealed class FlightRig : IDisposable
         Flypack.OnStop += () => Events.Add("stop");
         SpeedUp.OnStart += () => Events.Add("speed-up start");
         SpeedUp.OnStop += () => Events.Add("speed-up stop");
+        SpringJump.OnStart += () => Events.Add("spring start");
+        SpringJump.OnHangtime += () => Events.Add("spring hangtime");
+        SpringJump.OnStop += () => Events.Add("spring stop");
+        BoundJump.OnStart += () => Events.Add("bound start");
+        BoundJump.OnStop += () => Events.Add("bound stop");
     }
 
     public Character Character { get; }
@@ -103,6 +110,8 @@ public sealed class FlightRig : IDisposable
     public CharacterCamera Camera { get; }
     public Flypack Flypack { get; }
     public SpeedUp SpeedUp { get; }
+    public SpringJump SpringJump { get; }
+    public BoundJump BoundJump { get; }
     public World World => Run.World;
 
     /// <summary>The sky's brightness factor as the shader values hold it (the theme's top colour is white).</summary>
@@ -117,6 +126,21 @@ public sealed class FlightRig : IDisposable
 
     /// <summary>The laid landing piece's z.</summary>
     public float LandingZ => Track.activeTrackPieces.Single(p => p.trackPieceType == TrackPieceType.Jetpacklanding).transform.position.z;
+
+    /// <summary>Runs frames until the runner runs again, each frame's position kept; fails past <paramref name="limit"/> frames.</summary>
+    public List<Vector3> RunToRunning(int limit = 2000)
+    {
+        var path = new List<Vector3>();
+        do
+        {
+            World.Tick();
+            path.Add(Character.transform.position);
+            Assert.True(path.Count < limit, $"the runner does not run again after {limit} frames");
+        }
+        while (Game.characterState is not Running);
+
+        return path;
+    }
 
     /// <summary>Runs frames until the runner runs again; fails past <paramref name="limit"/> frames.</summary>
     public int FlyToTheLanding(int limit = 2000)

@@ -126,6 +126,7 @@ public class ContentTests
         { "water board over water", 20, "lies over a water volume" },
         { "water board ride past its piece", 20, "not on the piece's ground" },
         { "comma in a city name", 1, "holds a ','" },
+        { "spring jump landing two pieces on", 21, "the SpringJumpPickup at z 100 lands at 900, beyond its piece and the shortest that can follow (800)" },
     };
 
     [Theory]
@@ -245,6 +246,11 @@ public class ContentTests
             case "comma in a city name":
                 city = TrackRig.City("Fix,ture", (0, -1, -1));
                 break;
+            case "spring jump landing two pieces on":
+                Lanesprint.Game.Powerups.JumpPickupTemplates.Register();
+                pieces[1].items.Add(TrackRig.Item("""{"k":"spring_pickup","lane":1,"z":100}"""));
+                pieces[2].items.Add(TrackRig.Item("""{"k":"bound_pickup","lane":1,"z":100}"""));
+                break;
         }
 
         var track = TrackRig.Build(city ?? TrackRig.City("Fixture", (0, -1, -1)), ahead, cleanUp, pieces.ToArray());
@@ -284,6 +290,9 @@ public class ContentTests
         var issues = new ContentValidator { longestFlight = 800f }.Validate([track], pieces);
 
         Assert.Contains(issues, i => i.Rule == rule && i.Message.Contains(message, StringComparison.Ordinal));
+
+        // A bound jump from the same z comes down inside the next piece.
+        Assert.DoesNotContain(issues, i => i.Message.Contains(nameof(Lanesprint.Game.Powerups.BoundJumpPickup), StringComparison.Ordinal));
     }
 
     [Fact]
