@@ -30,6 +30,9 @@ namespace Lanesprint.Bench;
 /// the menu is staged; a speed-up ends within its total time once the runner is off the strips; no power-up
 /// state's flag stays set after the state is left. The invariants of walls, water boards and the raft are
 /// <see cref="SoakWallAndWaterChecks"/>'s.
+/// A spring jump ends at its landing and a bound jump at its end, each handing over with the runner's collisions on;
+/// the runner's position is always a number; a laid coin arc lends each coin once (none idle in the pool, none in two
+/// arcs) and the spring jump's box shows at most one pickup.
 /// A run here lasts from its start to the start of the next, so that its game over belongs to it.
 /// </summary>
 public sealed class SoakChecks
@@ -62,6 +65,7 @@ public sealed class SoakChecks
     private bool deadCoinsReported, belowReported, trackReported, stillReported, panelChecked, paidSeen, guardReported, moversReported;
     private CharacterState? lastState;
     private float flyingFor, speedUpFor;
+    private readonly HashSet<TrackObject> arcCoins = new();
     private bool powerupReported;
     private bool signalReported, passLoopReported;
     private readonly List<TriggerOAnimation> signals = new();
@@ -93,6 +97,8 @@ public sealed class SoakChecks
     public int Flights { get; private set; }
     public int Headstarts { get; private set; }
     public int SpeedUps { get; private set; }
+    public int SpringJumps { get; private set; }
+    public int BoundJumps { get; private set; }
     public long CoinsPaid { get; private set; }
 
     /// <summary>The chest prizes the soak saw queued and paid.</summary>
@@ -257,7 +263,9 @@ public sealed class SoakChecks
         var state = g.characterState;
         var flypack = Flypack.Instance;
         var speedUp = SpeedUp.Instance;
-        if (flypack == null || speedUp == null)
+        var spring = SpringJump.Instance;
+        var bound = BoundJump.Instance;
+        if (flypack == null || speedUp == null || spring == null || bound == null)
         {
             return;
         }
@@ -273,6 +281,8 @@ public sealed class SoakChecks
             }
 
             SpeedUps += state is SpeedUp && left is not SpeedUp ? 1 : 0;
+            SpringJumps += state is SpringJump ? 1 : 0;
+            BoundJumps += state is BoundJump ? 1 : 0;
         }
 
         if (powerupReported)
@@ -294,7 +304,11 @@ public sealed class SoakChecks
         {
             fault = $"the flight handed over to {state?.GetType().Name ?? "no state"}";
         }
-        else if ((left is Flypack || left is SpeedUp) && state is Running && !collisionsOn)
+        else if (!float.IsFinite(c.transform.position.x) || !float.IsFinite(c.transform.position.y) || !float.IsFinite(c.transform.position.z))
+        {
+            fault = $"the runner's position is not a number in {state?.GetType().Name ?? "no state"}";
+        }
+        else if ((left is Flypack || left is SpeedUp || left is SpringJump || left is BoundJump) && state is Running && !collisionsOn)
         {
             fault = $"running after the {left.GetType().Name} with the runner's collisions off";
         }
@@ -310,9 +324,21 @@ public sealed class SoakChecks
         {
             fault = $"the speed-up has gone on {speedUpFor:F1} s off the strips, longer than its {speedUp.totalDuration} s";
         }
-        else if ((state is not Flypack && flypack.isActive) || (state is not SpeedUp && speedUp.isActive))
+        else if (state is SpringJump && spring.isActive && c.z > spring.endZ + 50f)
         {
-            fault = $"a power-up state's flag is set in {state?.GetType().Name ?? "no state"} (jetpack {flypack.isActive}, speed-up {speedUp.isActive})";
+            fault = $"the spring jump has gone past its landing at {spring.endZ:F0}";
+        }
+        else if (state is BoundJump && bound.isActive && c.z > bound.endZ + 50f)
+        {
+            fault = $"the bound jump has gone past its end at {bound.endZ:F0}";
+        }
+        else if ((state is not Flypack && flypack.isActive) || (state is not SpeedUp && speedUp.isActive) || (state is not SpringJump && spring.isActive) || (state is not BoundJump && bound.isActive))
+        {
+            fault = $"a power-up state's flag is set in {state?.GetType().Name ?? "no state"} (jetpack {flypack.isActive}, speed-up {speedUp.isActive}, spring {spring.isActive}, bound {bound.isActive})";
+        }
+        else if (JumpPickupsFault(spring) is { } jumpFault)
+        {
+            fault = jumpFault;
         }
 
         if (fault != null)
@@ -320,6 +346,58 @@ public sealed class SoakChecks
             powerupReported = true;
             Broke(fault + $" at {Where(c)}");
         }
+    }
+
+    // Each laid arc's coins are its own children, out of the pool, in no other arc; the box shows one pickup at most.
+    private string? JumpPickupsFault(SpringJump spring)
+    {
+        var arcs = BoundJumpCoinManager.Instance;
+        var pool = CoinPool.Instance;
+        if (arcs != null && pool != null)
+        {
+            arcCoins.Clear();
+            foreach (var arc in arcs.topLevelPlaced)
+            {
+                if (arc == null)
+                {
+                    continue;
+                }
+
+                foreach (var coin in arc.activeobjs)
+                {
+                    if (coin == null)
+                    {
+                        continue;
+                    }
+
+                    if (!arcCoins.Add(coin))
+                    {
+                        return $"a coin lies in two bound-jump arcs ({arc.name})";
+                    }
+
+                    if (coin.transform.parent != arc.transform || pool.coins.Contains(coin))
+                    {
+                        return $"a coin of the bound-jump arc '{arc.name}' is back in the pool while the arc holds it";
+                    }
+                }
+            }
+        }
+
+        if (spring.box != null && spring.box.activeSelf)
+        {
+            var shown = 0;
+            foreach (var pickup in spring.list)
+            {
+                shown += pickup.gameObject.activeSelf && pickup.canPickup ? 1 : 0;
+            }
+
+            if (shown > 1)
+            {
+                return $"the spring jump's box shows {shown} pickups";
+            }
+        }
+
+        return null;
     }
 
     // At a headstart's landing: three groups shown over the lanes, each with one pickup, three kinds in all.

@@ -32,6 +32,8 @@ public sealed class BoundJumpCoins : BaseO
     public CoinPool? pool;
     public BoundJumpCoinManager? manager;
 
+    private bool poolMissingReported;
+
     /// <summary>The coins this arc holds.</summary>
     public readonly List<TrackObject> activeobjs = new(8);
 
@@ -41,20 +43,22 @@ public sealed class BoundJumpCoins : BaseO
     public override void OnCreated()
     {
         pool = CoinPool.Instance;
-        if (pool == null)
-        {
-            Log.Warning($"[BoundJumpCoins] The PoolManager has not a {poolName} spawnPool!!!");
-            return;
-        }
-
         manager = BoundJumpCoinManager.Instance;
         base.OnCreated();
     }
 
+    // Pieces are also built where no run is laid (the content checks), so a missing pool is said when the arc is laid.
     public override void OnActivate()
     {
+        pool ??= CoinPool.Instance;
         if (pool == null)
         {
+            if (!poolMissingReported)
+            {
+                poolMissingReported = true;
+                Log.Warning($"[BoundJumpCoins] The PoolManager has not a {poolName} spawnPool!!!");
+            }
+
             return;
         }
 

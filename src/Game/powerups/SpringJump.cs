@@ -86,6 +86,9 @@ public sealed class SpringJump : CharacterState
 
     public bool reachedHangtime;
 
+    /// <summary>The z of the jump's landing.</summary>
+    public float endZ;
+
     /// <summary>The bonus box, made once; null without a template.</summary>
     public GameObject? box;
 
@@ -172,7 +175,7 @@ public sealed class SpringJump : CharacterState
             yield break;
         }
 
-        Enter(out var startZ, out var startY, out var endZ);
+        Enter(out var startZ, out var startY);
         var speed = game.currentSpeed;
         while (true)
         {
@@ -369,7 +372,7 @@ public sealed class SpringJump : CharacterState
 
     // ---- steps ----
 
-    private void Enter(out float startZ, out float startY, out float endZ)
+    private void Enter(out float startZ, out float startY)
     {
         var c = character!;
         isActive = true;
