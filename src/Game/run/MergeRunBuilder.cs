@@ -158,9 +158,11 @@ public static class MergeRunBuilder
         follow.TubelineExitStairCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         // Read over the whole stair but only from the split on, so the second half starts where the first ends.
         follow.TubelinePostStairCameraBlending = AnimationCurve.EaseInOut(CharacterCamera.StairSplit, 0f, 1f, 1f);
-        follow.TubelineCameraSpringBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        // The spring jump's progress runs over its whole arc: the camera takes up the runner's height early, or the
+        // runner would leave the picture on the way up.
+        follow.TubelineCameraSpringBlending = AnimationCurve.EaseInOut(0f, 0f, 0.2f, 1f);
         follow.TubelineSpringDownCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-        follow.TubelineSpringUpCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        follow.TubelineSpringUpCameraBlending = AnimationCurve.EaseInOut(0f, 0f, 0.3f, 1f);
         follow.TunnelCameraBlending = AnimationCurve.Smooth((0f, 0f), (0.5f, 1f), (1f, 0f));
         HintArrow.Build(go.transform);
         return follow;
