@@ -318,9 +318,20 @@ public sealed class SpringJump : CharacterState
         }
     }
 
-    /// <summary>Handler of the menu's staging: the box is put away.</summary>
+    /// <summary>
+    /// Handler of the menu's staging: the box is put away, and so are the coin rows of a jump whose clean-up is still
+    /// waiting, since the next run starts from the front of the track again and would meet them there.
+    /// </summary>
     public void HandleOnStageMenu()
     {
+        if (cleanup != null)
+        {
+            StopRoutine(cleanup);
+            cleanup = null;
+            coinsManager?.ReleaseCoins();
+            ResetPickup();
+        }
+
         if (box != null)
         {
             box.SetActive(false);

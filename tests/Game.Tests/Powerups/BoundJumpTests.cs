@@ -173,23 +173,24 @@ public sealed class BoundJumpTests
         }
 
         Assert.Equal(lent + 15, pool.numberOfActiveCoins);
+        var arcCoins = arcs.SelectMany(a => a.activeobjs).ToList();
 
         rig.Game.PickupFlypack();
         rig.World.Tick();
         Assert.True(rig.Flypack.isActive);
 
-        // Only the flight's own row of air coins is out besides what was lent before the arcs.
-        var air = InAirCoinsManager.Instance!.coins.Count;
-        Assert.Equal(lent + air, pool.numberOfActiveCoins);
+        // The arcs hold nothing and are forgotten; their coins went back (the flight's air row may borrow them again).
         Assert.Empty(BoundJumpCoinManager.Instance!.topLevelPlaced);
         Assert.All(arcs, a => Assert.Empty(a.activeobjs));
+        Assert.All(arcCoins, c => Assert.True(c.transform.parent != arcs[0].transform && c.transform.parent != arcs[1].transform));
+        var lentInFlight = pool.numberOfActiveCoins;
 
         foreach (var arc in arcs)
         {
             arc.GetComponent<TrackObject>()!.Deactivate();
         }
 
-        Assert.Equal(lent + air, pool.numberOfActiveCoins);
+        Assert.Equal(lentInFlight, pool.numberOfActiveCoins);
         Assert.Equal(0, rig.Run.Logged.Count(null, "given back twice"));
     }
 

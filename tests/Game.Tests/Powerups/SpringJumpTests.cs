@@ -150,6 +150,27 @@ public sealed class SpringJumpTests
         Assert.False(box.activeSelf);
     }
 
+    [Fact]
+    public void Staging_the_menu_puts_the_box_and_a_waiting_jumps_rows_away()
+    {
+        using var rig = new FlightRig();
+        var s = rig.SpringJump;
+        Weights(1, 0, 0, 0);
+        s.BuildWeightedList();
+        (s.startRowPosition, s.endRowPosition) = (0, 2);
+        rig.Game.PickupPogostick(true);
+        rig.World.Tick();
+        Assert.True(s.box!.activeSelf);
+        Assert.Equal(3, JumpCoinsManager.Instance.coins.Count);
+
+        rig.Game.ChangeState(null);
+        s.HandleOnStageMenu();
+
+        Assert.False(s.box.activeSelf);
+        Assert.Empty(JumpCoinsManager.Instance.coins);
+        Assert.Equal(["spring start", "spring stop"], rig.Take());
+    }
+
     [Theory]
     [InlineData(5, 1, 1, new int[0])]
     [InlineData(5, 0, 4, new[] { 1, 2, 3 })]
