@@ -17,7 +17,10 @@ public sealed class TrackWindowTests
     public void The_first_city_is_laid_ahead_and_retired_behind_and_changes_sub_scene_between_its_lengths()
     {
         using var session = new WindowSession("track");
-        // A fixed seed and a fixed step: the same pieces and the same pictures on every machine.
+        // A fixed seed and a fixed step: the same pieces and the same pictures on every machine. The spawn points'
+        // manager is made afresh, as a run's world makes it: one left by an earlier test would skip the draw its making
+        // takes from the seeded source, and every piece after would differ with the order the tests ran in.
+        SpawnUpgradeManager.SetInstance(null);
         Rng.Source = new SystemRandomSource(TrackSeed);
         var world = session.World;
         RenderSettings.fog = true;
