@@ -19,6 +19,26 @@ public sealed class Texture2D
         _pixels = new byte[width * height * 4];
     }
 
+    // Takes the buffer as it is: decoded pictures are already bottom row first, and a copy would double them.
+    private Texture2D(int width, int height, byte[] pixels)
+    {
+        this.width = width;
+        this.height = height;
+        _pixels = pixels;
+    }
+
+    /// <summary>A texture over <paramref name="rgba"/> (width x height x 4 bytes, bottom row first), which it keeps without copying.</summary>
+    public static Texture2D FromPixels(int width, int height, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width <= 0 || height <= 0 || rgba.LongLength != (long)width * height * 4)
+        {
+            throw new ArgumentException($"[Texture2D] {rgba.Length} bytes do not make a {width}x{height} RGBA picture", nameof(rgba));
+        }
+
+        return new Texture2D(width, height, rgba);
+    }
+
     public string name { get; set; } = "";
     public int width { get; private set; }
     public int height { get; private set; }

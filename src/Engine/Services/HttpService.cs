@@ -43,6 +43,20 @@ public sealed class HttpService : IDisposable
         Start(HttpMethod.Get, url, null, headers);
 
     /// <summary>
+    /// Starts a GET whose body may be at most <paramref name="maxResponseBytes"/> (and never more than
+    /// <see cref="MaxResponseBytes"/>): reading stops there with "response too large". For bodies other people choose.
+    /// </summary>
+    public HttpRequest Get(string url, long maxResponseBytes, IEnumerable<KeyValuePair<string, string>>? headers = null) =>
+        Start(HttpMethod.Get, url, null, headers, maxResponseBytes);
+
+    /// <summary>
+    /// Starts a GET of a picture: its body is capped at <paramref name="maxBytes"/>, then decoded off the main
+    /// thread, refusing one wider or taller than <paramref name="maxDimension"/> before its pixels are made.
+    /// </summary>
+    public PictureRequest GetPicture(string url, long maxBytes, int maxDimension) =>
+        new(Get(url, maxBytes), maxDimension);
+
+    /// <summary>
     /// Starts a POST of <paramref name="fields"/> as application/x-www-form-urlencoded, in the given order;
     /// fields with an empty name are left out.
     /// </summary>
@@ -104,7 +118,7 @@ public sealed class HttpService : IDisposable
 
     internal void QueueRaise(HttpRequest request) => _finished.Enqueue((request, null));
 
-    private HttpRequest Start(HttpMethod method, string url, List<KeyValuePair<string, string>>? form, IEnumerable<KeyValuePair<string, string>>? headers)
+    private HttpRequest Start(HttpMethod method, string url, List<KeyValuePair<string, string>>? form, IEnumerable<KeyValuePair<string, string>>? headers, long? bodyCap = null)
     {
         var request = new HttpRequest(method.Method, url ?? string.Empty) { Owner = this };
         _active.Add(request);
@@ -146,7 +160,7 @@ public sealed class HttpService : IDisposable
         }
 
         var client = Client();
-        var maxBytes = MaxResponseBytes;
+        var maxBytes = bodyCap is { } cap ? System.Math.Min(cap, MaxResponseBytes) : MaxResponseBytes;
         _ = Task.Run(async () =>
         {
             var outcome = await RunAsync(client, exchange, request, maxBytes, cancellation.Token).ConfigureAwait(false);
