@@ -103,6 +103,8 @@ public static class Program
         {
             Lanesprint.Game.Online.DevRedeemKey.Install(redeemCode);
         }
+
+        Lanesprint.Game.Online.DevSocialLoginKey.Install();
 #endif
 
         if (options.Stats && !options.Headless)

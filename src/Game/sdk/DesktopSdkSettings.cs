@@ -21,13 +21,14 @@ public sealed class DesktopSdkSettings
     /// <summary>Remote configuration key of the latest application version.</summary>
     public const string LatestVersionKey = "data";
 
-    private const string DefaultMe =
-        "{\"id\":\"100000000000001\",\"name\":\"Desktop Player\",\"picture\":\"https://example.com/lanesprint/avatars/desktop-player.png\"}";
+    // Empty pictures: a built-in fixture must never make the game ask an outside host for anything. The game
+    // server's demo prints a block whose pictures it serves itself.
+    private const string DefaultMe = "{\"id\":\"100000000000001\",\"name\":\"Desktop Player\",\"picture\":\"\"}";
 
     private const string DefaultFriends =
-        "[{\"id\":\"100000000000002\",\"name\":\"Ada\",\"picture\":\"https://example.com/lanesprint/avatars/ada.png\"}," +
-        "{\"id\":\"100000000000003\",\"name\":\"Lin\",\"picture\":\"https://example.com/lanesprint/avatars/lin.png\"}," +
-        "{\"id\":\"100000000000004\",\"name\":\"Sam\",\"picture\":\"https://example.com/lanesprint/avatars/sam.png\"}]";
+        "[{\"id\":\"100000000000002\",\"name\":\"Ada\",\"picture\":\"\"}," +
+        "{\"id\":\"100000000000003\",\"name\":\"Lin\",\"picture\":\"\"}," +
+        "{\"id\":\"100000000000004\",\"name\":\"Sam\",\"picture\":\"\"}]";
 
     /// <summary>"Sdk.Mode": <see cref="ModeSimulated"/> or <see cref="ModeNone"/>.</summary>
     public string Mode { get; set; } = ModeSimulated;
