@@ -63,6 +63,7 @@ public sealed class NetworkRequestTests
     public void Time_and_country_are_plain_gets_on_their_own_hosts_and_a_failed_country_lookup_calls_no_one()
     {
         using var rig = new OnlineRig();
+        rig.QuietClock();
         using var other = TestGameServer.Start();
         var settings = OnlineRig.PointedAt(rig.Live);
         settings.TimeServerBaseUrl = other.BaseUrl;
@@ -92,6 +93,7 @@ public sealed class NetworkRequestTests
     public void The_file_commands_send_nothing_and_call_nothing_back(Cmd cmd)
     {
         using var rig = new OnlineRig();
+        rig.QuietClock();
         var calls = 0;
 
         NetworkRequest.Instance.Request(cmd, C.GetRequestUserScoreDict("1001", "202001"), _ => calls++);

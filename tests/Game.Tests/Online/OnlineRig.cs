@@ -23,7 +23,7 @@ internal sealed class OnlineRig : IDisposable
     private readonly TempDataFolder _folder;
     private readonly LogCapture? _ownLog;
 
-    public OnlineRig(bool server = true, bool ui = false, TimeSpan? timeout = null)
+    public OnlineRig(bool server = true, bool ui = false, TimeSpan? timeout = null, Action<TestServerSetup>? setup = null)
     {
         ResetProcessState();
         _folder = new TempDataFolder();
@@ -53,7 +53,7 @@ internal sealed class OnlineRig : IDisposable
         Device.DeviceId = "test-device-1";
         if (server)
         {
-            Server = TestGameServer.Start();
+            Server = TestGameServer.Start(setup);
             OnlineSettings.Current = PointedAt(Server);
         }
         else
@@ -87,6 +87,17 @@ internal sealed class OnlineRig : IDisposable
         AppId = server.AppId,
         TokenSalt = server.Salt,
     };
+
+    /// <summary>
+    /// The server clock's carrier made now and switched off, so that it asks no time of its own: for tests of
+    /// other requests, whose journal would otherwise show the clock's first ask.
+    /// </summary>
+    public ServeTimeUpdate QuietClock()
+    {
+        var clock = ServeTimeUpdate.Instance;
+        clock.enabled = false;
+        return clock;
+    }
 
     /// <summary>A slide-in controller in the scene (the screens' rig brings its own), so that notices are queued.</summary>
     public void AddNotices()
@@ -180,8 +191,15 @@ internal sealed class OnlineRig : IDisposable
         Engine.Services.Http.Service = null!;
         OnlineSettings.Current = new OnlineSettings();
         OxaApp.ResetForTests();
+        Lanesprint.Game.Sdk.ZoltSdk.ResetForTests();
+        Lanesprint.Game.Sdk.ZoltSdkListener.ResetForTests();
         RecodeManager.ResetForTests();
         NetworkConnect.ResetForTests();
+        ServeTimeUpdate.ResetForTests();
+        SecondManager.ResetForTests();
+        ServerManager.ResetForTests();
+        FacebookManger.ResetForTests();
+        ImageManager.ResetForTests();
         PlayerInfo.ResetForTests();
         Device.ResetOverrides();
     }

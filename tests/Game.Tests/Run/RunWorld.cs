@@ -80,6 +80,11 @@ public sealed class RunWorld : IDisposable
         ZoltSdkListener.ResetForTests();
         DelayInvoke.ResetForTests();
         OxaApp.ResetForTests();
+        ImageManager.ResetForTests();
+        FacebookManger.ResetForTests();
+        SecondManager.ResetForTests();
+        ServeTimeUpdate.ResetForTests();
+        ServerManager.ResetForTests();
         PlayerInfo.ResetForTests();
         WatchFreeViewSystem.ResetForTests();
         SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME = false;
