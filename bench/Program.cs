@@ -23,6 +23,7 @@ public static class Program
         ["hud"] = HudBench.Run,
         ["coins"] = CoinPickupBench.Run,
         ["serverboards"] = ServerBoardsBench.Run,
+        ["online"] = OnlineBench.Run,
         ["soak"] = SoakBench.Run,
         ["characters"] = CharacterModelBench.Run,
         ["micro"] = Micro.MicroBenchmarks.Run,
