@@ -86,6 +86,25 @@ public sealed class ImageCacheTests
     }
 
     [Fact]
+    public void Loading_again_in_the_same_process_keeps_every_file_and_picture()
+    {
+        using var rig = new OnlineRig(server: false);
+        Write(1, CacheFile("http://127.0.0.1/a.png", PictureCodec.EncodePng(Picture(10))));
+        var cache = ImageManager.Instance;
+        cache.Load();
+        cache.Add("http://127.0.0.1/b.png", Picture(20));
+        var shown = cache.GetTexture("http://127.0.0.1/a.png");
+
+        // The run controller loads the cache at every creation: the pictures held (and shown) stay as they are.
+        cache.Load();
+
+        Assert.Equal(2, cache.loaderDict.Count);
+        Assert.Same(shown, cache.GetTexture("http://127.0.0.1/a.png"));
+        Assert.True(File.Exists(FileOf(1)) && File.Exists(FileOf(2)));
+        Assert.DoesNotContain(rig.Logged.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void A_200_byte_url_gets_the_prefix_C8_01_and_a_hand_built_file_loads()
     {
         using var rig = new OnlineRig(server: false);
