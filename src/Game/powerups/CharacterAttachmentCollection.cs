@@ -11,7 +11,6 @@ public sealed class CharacterAttachmentCollection
     public readonly List<ICharacterAttachment> modifiers = new();
     public readonly List<ICharacterAttachment> deadModifiers = new();
 
-    // The hoverboard is not an attachment yet; until it is, the property hands out its stand-in.
     private readonly Helmet helmet = Powerups.Helmet.Instance;
     private readonly SuperShoes superShoes = Powerups.SuperShoes.Instance;
     private readonly CoinMagnet coinMagnet = Powerups.CoinMagnet.Instance;

@@ -25,6 +25,12 @@ public sealed class Coin : IPickup
 
     public Transform? PivotTransform => pivot;
 
+    /// <summary>
+    /// Raised at every deactivation (the coin went back to the pool or its piece was cleared): a magnet pull that
+    /// began under another count lets the coin go, so a coin lent to a new line is never pulled or counted.
+    /// </summary>
+    public int useCount;
+
     public override void OnCreated()
     {
         character = Character.Instance;
@@ -74,6 +80,12 @@ public sealed class Coin : IPickup
         {
             glow.transform.localPosition = initialGlowPosition;
         }
+    }
+
+    public override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        useCount++;
     }
 
     public override void NotifyPickup(PickupParticles? pickupParticles)

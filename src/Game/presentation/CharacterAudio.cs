@@ -33,6 +33,7 @@ public sealed class CharacterAudio : Behaviour
 
     private Character.OnChangeTrackDelegate? _onChangeTrack;
     private Character.OnJumpDelegate? _onJump;
+    private Character.OnJumpDelegate? _onSuperShoesJump;
     private Character.OnRollDelegate? _onRoll;
     private Character.OnLandingDelegate? _onLanding;
     private Character.OnStumbleDelegate? _onStumble;
@@ -56,6 +57,7 @@ public sealed class CharacterAudio : Behaviour
         {
             character.OnChangeTrack += _onChangeTrack = HandleOnChangeTrack;
             character.OnJump += _onJump = HandleOnJump;
+            character.OnSuperShoesJump += _onSuperShoesJump = HandleOnSuperShoesJump;
             character.OnRoll += _onRoll = HandleOnRoll;
             character.OnLanding += _onLanding = HandleOnLanding;
             character.OnStumble += _onStumble = HandleOnStumble;
@@ -99,6 +101,7 @@ public sealed class CharacterAudio : Behaviour
         {
             character.OnChangeTrack -= _onChangeTrack;
             character.OnJump -= _onJump;
+            character.OnSuperShoesJump -= _onSuperShoesJump;
             character.OnRoll -= _onRoll;
             character.OnLanding -= _onLanding;
             character.OnStumble -= _onStumble;
@@ -126,6 +129,9 @@ public sealed class CharacterAudio : Behaviour
         var shoes = game != null && game.HasSuperShoes;
         AudioPlayer.Instance.PlaySound(shoes ? GameSounds.SuperSneakersJump : GameSounds.Jump, true);
     }
+
+    /// <summary>The super shoes' own jump clip: their jump raises no ordinary jump.</summary>
+    public void HandleOnSuperShoesJump() => AudioPlayer.Instance.PlaySound(GameSounds.SuperSneakersJump, true);
 
     public void HandleOnRoll() => AudioPlayer.Instance.PlaySound(GameSounds.Roll, true);
 

@@ -162,6 +162,8 @@ public class CharacterModel : Behaviour
 
         currentHelmet = Instantiate(template, helmetRoot);
         Place(currentHelmet.transform, helmetRoot, Vector3.one * HelmetScale);
+        // The factory keeps its templates switched off.
+        currentHelmet.SetActive(true);
         return currentHelmet;
     }
 

@@ -54,6 +54,9 @@ public sealed partial class Character
     /// <summary>An ordinary jump takes off; a super-shoes jump raises nothing.</summary>
     public event OnJumpDelegate? OnJump;
 
+    /// <summary>A super-shoes jump takes off (it raises no <see cref="OnJump"/>); the runner's sounds play its own clip.</summary>
+    public event OnJumpDelegate? OnSuperShoesJump;
+
     /// <summary>A moving train or water is hit while the hoverboard is active.</summary>
     public event OnJumpIfHitByTrainDelegate? OnJumpIfHitByTrain;
 
@@ -96,6 +99,8 @@ public sealed partial class Character
     public void NotifyOnFallIntoWater() => OnFallIntoWater?.Invoke();
 
     public void NotifyOnJump() => OnJump?.Invoke();
+
+    public void NotifyOnSuperShoesJump() => OnSuperShoesJump?.Invoke();
 
     public void NotifyOnJumpIfHitByTrain() => OnJumpIfHitByTrain?.Invoke();
 

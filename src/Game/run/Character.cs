@@ -2,6 +2,7 @@ using System.Collections;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Animation;
 using Lanesprint.Engine.Physics;
+using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Powerups;
 using Lanesprint.Game.Presentation;
@@ -58,6 +59,9 @@ public sealed partial class Character : Behaviour
     public GameObject? characterModel;
     public Collider? coinMagnetCollider;
     public Collider? coinMagnetLongCollider;
+
+    /// <summary>The burst shown where a hoverboard crashes; off until a crash plays it.</summary>
+    public ParticleSystem? helmetCrashParticleSystem;
 
     // ---- run state ----
 
@@ -231,6 +235,9 @@ public sealed partial class Character : Behaviour
             rendering.Initialize();
         }
 
+        var helmet = Helmet.Instance;
+        helmet.OnJumpFromWater -= OnJumpFromWater;
+        helmet.OnJumpFromWater += OnJumpFromWater;
         characterCamera = CharacterCamera.Instance;
         boss = Boss.Instance;
         CharacterPickupParticleSystem = GetComponentInChildren<PickupParticles>();
@@ -311,6 +318,7 @@ public sealed partial class Character : Behaviour
         }
 
         squeezeCollider.OnChange -= DelegateSqueeze;
+        Helmet.Instance.OnJumpFromWater -= OnJumpFromWater;
     }
 
     // ---- movement ----
@@ -492,6 +500,8 @@ public sealed partial class Character : Behaviour
             var zStart = transform.position.z;
             superShoesJump = new JumpCurveData { z_start = zStart, z_length = length, z_end = zStart + length, y_start = transform.position.y };
             verticalSpeed = 0f;
+            // Not a jump for the guard and the counters, but heard: the sounds listen for it.
+            NotifyOnSuperShoesJump();
         }
         else
         {

@@ -117,7 +117,7 @@ public sealed partial class Game
         }
     }
 
-    /// <summary>The death decision: an active hoverboard absorbs the hit, the tutorial track puts the runner back, otherwise it dies.</summary>
+    /// <summary>The death decision: a hoverboard in the attachments absorbs the hit, the tutorial track puts the runner back, otherwise it dies.</summary>
     public void WillDie()
     {
         if (isDead)
@@ -125,8 +125,10 @@ public sealed partial class Game
             return;
         }
 
+        // The board is held from the start of its ride to the end of its crash sequence, so a runner still
+        // against the train it crashed into is not killed by the next frame's hit.
         var helmet = Helmet.Instance;
-        if (helmet.IsActive)
+        if (attachment.IsActive(helmet))
         {
             AbsorbWithHoverboard(helmet);
             return;
@@ -188,11 +190,8 @@ public sealed partial class Game
             boss.ResetCatchUp();
         }
 
-        // The board ends through its attachment's stop request; a board without one only loses its timer.
-        if (((object)helmet) is ICharacterAttachment board)
-        {
-            board.Stop = StopFlag.STOP;
-        }
+        // A riding board crashes; during its crash sequence the request changes nothing.
+        helmet.Stop = StopFlag.STOP;
 
         if (character != null)
         {

@@ -618,6 +618,7 @@ public sealed partial class Game : Behaviour
         attachment.Update();
         stats.ClearPowerups();
         _onStageMenuSequence?.Invoke();
+        StagePowerupsForMenu();
         IsInGame.Value = false;
         IsInTopMenu.Value = true;
         var stage = !firstStart;
@@ -666,6 +667,29 @@ public sealed partial class Game : Behaviour
         audio.StopFading();
         audio.PlayMusic(GameMusic.Menu, MenuMusicFade);
         Log.Info("[Game] menu: the track is laid from the start and the runner stands at it");
+    }
+
+    // The menu staging's part for the power-ups: shoes off, the board's blocks lifted, the timers cleared and free.
+    private void StagePowerupsForMenu()
+    {
+        var shoes = SuperShoes.Instance;
+        if (shoes.IsActive)
+        {
+            shoes.StopUse();
+            if (character != null)
+            {
+                character.IsJumpingHigher = false;
+            }
+        }
+
+        Helmet.Instance.HardReset();
+        if (flypack != null)
+        {
+            flypack.ResetTurboHeadstart();
+        }
+
+        stats.ClearPowerups();
+        stats.pausePowerups = false;
     }
 
     private bool IsCurrent(CharacterState? state) => state != null && characterState == state;

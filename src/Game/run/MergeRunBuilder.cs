@@ -65,7 +65,97 @@ public static class MergeRunBuilder
 
         BuildPickupEffects(go.transform);
         go.AddComponent<CharacterAudio>();
+        BuildMagnetVolumes(character);
+        character.helmetCrashParticleSystem = BuildHoverboardCrash(go.transform);
+        BuildHoverboardFactory();
         return character;
+    }
+
+    /// <summary>The coin magnet's volume reaches a lane beyond the runner on each side and this far ahead.</summary>
+    public const float MagnetReach = 60f;
+
+    /// <summary>Half the width of the coin magnet's volume: a lane (20) beyond the runner's and a little more.</summary>
+    public const float MagnetHalfWidth = 25f;
+
+    /// <summary>The long-range magnet reaches about twice as far, over every lane.</summary>
+    public const float LongMagnetReach = 120f;
+
+    public const float LongMagnetHalfWidth = 45f;
+
+    /// <summary>The hoverboard's scene values: the crash's wait, the track it clears and its run-out, and the pull.</summary>
+    public const float HoverboardCrashDelay = 0.5f;
+    public const float HoverboardClearDistance = 250f;
+    public const float HoverboardRunOut = 90f;
+    public const float MagnetPullSpeed = 200f;
+
+    /// <summary>
+    /// The runner's two magnet volumes, each a trigger box a little behind to far ahead of the runner with its own
+    /// one-handler relay, off until a magnet switches it on; and the long-range magnet's behaviour.
+    /// </summary>
+    public static void BuildMagnetVolumes(Character character)
+    {
+        character.coinMagnetCollider = MagnetVolume(character.transform, "CoinMagnet", MagnetHalfWidth, MagnetReach);
+        character.coinMagnetLongCollider = MagnetVolume(character.transform, "CoinMagnetLong", LongMagnetHalfWidth, LongMagnetReach);
+        character.gameObject.AddComponent<LongMagnet>().pullSpeed = MagnetPullSpeed;
+    }
+
+    private static Collider MagnetVolume(Transform runner, string name, float halfWidth, float reach)
+    {
+        const float behind = 5f;
+        var go = new GameObject(name) { layer = runner.gameObject.layer };
+        go.transform.SetParent(runner, false);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        // From under the track to above a jump; the height bands decide which coins come.
+        box.center = new Vector3(0f, 20f, (reach - behind) * 0.5f);
+        box.size = new Vector3(halfWidth * 2f, 90f, reach + behind);
+        box.enabled = false;
+        go.AddComponent<SingleHandlerTriggerRelay>();
+        return box;
+    }
+
+    /// <summary>The scene's hoverboard preview factory with its tuning values and a board model per kind.</summary>
+    public static HelmetModelPreviewFactory BuildHoverboardFactory()
+    {
+        var factory = new GameObject("HelmetModelPreviewFactory").AddComponent<HelmetModelPreviewFactory>();
+        factory.WaitForParticlesDelay = HoverboardCrashDelay;
+        factory.RemoveObstaclesDistance = HoverboardClearDistance;
+        factory.slowMotionDistance = HoverboardRunOut;
+        factory.pullSpeed = MagnetPullSpeed;
+        foreach (var (name, template) in HoverboardModels.BuildTemplates(factory.transform))
+        {
+            factory.boardTemplates[name] = template;
+        }
+
+        return factory;
+    }
+
+    /// <summary>The burst where a board crashes: splinters of deck and sparks, left where the crash was; off until it plays.</summary>
+    public static ParticleSystem BuildHoverboardCrash(Transform runner)
+    {
+        var go = new GameObject("HoverboardCrash");
+        go.transform.SetParent(runner, false);
+        go.transform.localPosition = new Vector3(0f, 3f, 2f);
+        go.transform.localRotation = Quaternion.Euler(-90f, 0f, 0f);
+        var burst = go.AddComponent<ParticleSystem>();
+        burst.playOnAwake = false;
+        burst.loop = false;
+        burst.duration = 1f;
+        burst.rateOverTime = 0f;
+        burst.bursts = [new ParticleBurst(0f, 48)];
+        burst.maxParticles = 48;
+        burst.shape = ParticleShape.Cone;
+        burst.shapeRadius = 3f;
+        burst.shapeAngle = 60f;
+        burst.startSpeed = new FloatRange(25f, 60f);
+        burst.startLifetime = new FloatRange(0.5f, 0.9f);
+        burst.startSize = new FloatRange(1.2f, 2.6f);
+        burst.startColorMin = new Color(1f, 0.55f, 0.1f);
+        burst.startColorMax = new Color(0.6f, 0.95f, 1f);
+        burst.gravity = new Vector3(0f, -90f, 0f);
+        burst.simulationSpace = ParticleSimulationSpace.World;
+        go.SetActive(false);
+        return burst;
     }
 
     /// <summary>

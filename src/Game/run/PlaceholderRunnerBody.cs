@@ -48,6 +48,7 @@ public sealed class PlaceholderRunnerBody : Behaviour
         }
 
         anim.AddClip(PlaceholderDeathClips.IntoWaterClip(), PlaceholderDeathClips.IntoWater);
+        anim.AddClip(HoldMagnet(), CoinMagnet.HoldMagnetClip);
         anim.clip = anim.GetClip(RunClip);
         var body = anim.gameObject.AddComponent<PlaceholderRunnerBody>();
         body.animation = anim;
@@ -62,6 +63,13 @@ public sealed class PlaceholderRunnerBody : Behaviour
 
         return body;
     }
+
+    /// <summary>The right arm raised ahead, holding the magnet up; the coin magnet plays it over the shoulder bones only.</summary>
+    public static AnimationClip HoldMagnet() => HumanoidClipBuilder.Clip(CoinMagnet.HoldMagnetClip, 0.6f, WrapMode.Loop)
+        .Key(0f, p => p.Rot(HumanoidBone.RightUpperArm, -150, 0, 12).Rot(HumanoidBone.RightForearm, -25, 0, 0).Rot(HumanoidBone.RightHand, 10, 0, 0))
+        .Key(0.3f, p => p.Rot(HumanoidBone.RightUpperArm, -145, 0, 16).Rot(HumanoidBone.RightForearm, -30, 0, 0).Rot(HumanoidBone.RightHand, 5, 0, 0))
+        .Key(0.6f, p => p.Rot(HumanoidBone.RightUpperArm, -150, 0, 12).Rot(HumanoidBone.RightForearm, -25, 0, 0).Rot(HumanoidBone.RightHand, 10, 0, 0))
+        .Build();
 
     /// <summary>The runner's animation component, which the runner rendering hands to the run controller.</summary>
     public Lanesprint.Engine.Animation.Animation? Animation => animation;

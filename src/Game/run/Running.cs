@@ -93,7 +93,7 @@ public sealed partial class Running : CharacterState
     /// <summary>The runner's animation states recorded by a pause.</summary>
     public readonly List<AnimationPlayingData> animatinData = new();
 
-    /// <summary>The hoverboard attachment that a double tap starts; until the hoverboard is bound a double tap does nothing.</summary>
+    /// <summary>The attachment a double tap starts in place of the hoverboard (<see cref="Helmet.Instance"/> when null).</summary>
     public ICharacterAttachment? hoverboard;
 
     // ---- the current entry's transition ----
@@ -119,7 +119,6 @@ public sealed partial class Running : CharacterState
     private TopMenuAnimations? introWalker;
     private bool warnedUnbound;
     private bool warnedTunnelLength;
-    private bool warnedNoHoverboard;
 
     public Running()
     {
@@ -620,7 +619,7 @@ public sealed partial class Running : CharacterState
         }
     }
 
-    /// <summary>A double tap rides a hoverboard, when one is owned and none is in use.</summary>
+    /// <summary>A double tap rides a hoverboard, when one is owned and none is in use or crashing.</summary>
     public override void HandleDoubleTap()
     {
         if (intro || game == null || PlayerInfo.Instance.GetUpgradeAmount(PropType.helmet) <= 0 || HoverboardActive)
@@ -628,18 +627,14 @@ public sealed partial class Running : CharacterState
             return;
         }
 
-        if (hoverboard == null)
+        // Held through its crash sequence too: adding it then would restart it and drop the crash.
+        var board = hoverboard ?? Helmet.Instance;
+        if (game.Attachment.IsActive(board))
         {
-            if (!warnedNoHoverboard)
-            {
-                warnedNoHoverboard = true;
-                Log.Warning("[Running] double tap: no hoverboard attachment is bound, so none starts");
-            }
-
             return;
         }
 
-        game.Attachment.Add(hoverboard);
+        game.Attachment.Add(board);
     }
 
     public override void HandleCriticalHit(bool isShake)

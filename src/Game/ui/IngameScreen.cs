@@ -8,8 +8,8 @@ using Lanesprint.Game.Run;
 namespace Lanesprint.Game.Ui;
 
 /// <summary>
-/// The in-run screen ("IngameUI"): the run's score, coins and score multiplier, the pause button and the
-/// resume countdown. The score is brought up to date once a frame while the run is on and its label is
+/// The in-run screen ("IngameUI"): the run's score, coins and score multiplier, the hoverboard button, the pause
+/// button and the resume countdown. The score is brought up to date once a frame while the run is on and its label is
 /// rewritten only when it changed.
 /// </summary>
 public sealed class IngameScreen : UIBaseScreen
@@ -29,6 +29,9 @@ public sealed class IngameScreen : UIBaseScreen
     public UILabel? multiplierLabel;
     public UILabel? coinLabel;
     public GameObject? pauseButton;
+
+    /// <summary>The hoverboard button beside the HUD.</summary>
+    public HelmetButtonHelp? helmetButton;
 
     /// <summary>"Get ready" above the countdown number.</summary>
     public UILabel? countdownStartingLabel;
@@ -92,6 +95,10 @@ public sealed class IngameScreen : UIBaseScreen
 
         ClearCountdownLabels();
         Subscribe();
+        if (helmetButton != null)
+        {
+            helmetButton.Init();
+        }
     }
 
     /// <summary>At the start of a run it opens the missions' run window and hides the HUD until the run starts; over a paused run it counts down to the resume.</summary>
@@ -130,6 +137,10 @@ public sealed class IngameScreen : UIBaseScreen
         }
 
         SetPauseButtonVisibility(true);
+        if (helmetButton != null && !_countingDown)
+        {
+            helmetButton.Show();
+        }
     }
 
     public override void Hide()

@@ -125,8 +125,12 @@ public sealed class AttachmentCollectionTests
     }
 
     [Fact]
-    public void Helmet_is_the_stand_in_board()
+    public void The_collection_holds_the_four_attachment_singletons_and_needs_no_scene()
     {
-        Assert.Same(Helmet.Instance, new CharacterAttachmentCollection().Helmet);
+        var c = new CharacterAttachmentCollection();
+        Assert.Same(Helmet.Instance, c.Helmet);
+        Assert.Same(SuperShoes.Instance, c.SuperShoes);
+        Assert.Same(CoinMagnet.Instance, c.CoinMagnet);
+        Assert.Same(DoubleScoreMultiplier.Instance, c.DoubleScoreMultiplier);
     }
 }

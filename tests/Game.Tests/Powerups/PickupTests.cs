@@ -174,13 +174,18 @@ public sealed class PickupTests : IDisposable
     }
 
     [Fact]
-    public void Two_jetpacks_fly_one_flight_counted_twice_and_power_ups_not_built_yet_say_so_once()
+    public void Two_jetpacks_fly_one_flight_counted_twice_and_two_shoes_run_once_paused_over_the_flight()
     {
         G.ChangeState(Running.Instance);
         Make(nameof(SuperShoesPickup)).NotifyPickup(_particles);
         Make(nameof(SuperShoesPickup)).NotifyPickup(_particles);
         _rig.Run.World.RunFrames(2);
-        Assert.Empty(G.Attachment.modifiers);
+        // The second pickup restarted the shoes before their first step: one start, both pickups counted.
+        Assert.Same(SuperShoes.Instance, Assert.Single(G.Attachment.modifiers));
+        Assert.True(SuperShoes.Instance.IsActive);
+        Assert.True(Character.Instance!.IsJumpingHigher);
+        Assert.Equal(2, S.superShoesPickups);
+        Assert.Equal(1, S.pickedUpPowerups);
 
         Make(nameof(FlypackPickup)).NotifyPickup(_particles);
         Make(nameof(FlypackPickup)).NotifyPickup(_particles);
@@ -191,8 +196,10 @@ public sealed class PickupTests : IDisposable
         Assert.Same(Flypack.Instance, G.CharacterState);
         Assert.True(Flypack.Instance!.isActive);
         Assert.True(Character.Instance!.z > z);
-        Assert.Equal(1, S.pickedUpPowerups);
-        Assert.True(_rig.Run.Logged.Count(null, "super shoes is not built yet") <= 1);
+        Assert.Equal(2, S.pickedUpPowerups);
         Assert.Equal(2, S.flypackPickups);
+        // The flight pauses the shoes; they keep their place and run on after it.
+        Assert.True(SuperShoes.Instance.Paused);
+        Assert.True(SuperShoes.Instance.IsActive);
     }
 }

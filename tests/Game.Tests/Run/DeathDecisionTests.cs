@@ -22,9 +22,13 @@ public sealed class DeathDecisionTests : IDisposable
     [Fact]
     public void An_active_hoverboard_absorbs_a_water_hit_the_runner_goes_on_at_the_next_checkpoint()
     {
+        using var durations = new Lanesprint.Game.Tests.Powerups.UpgradeDurations((PropType.helmet, 10f));
         _r.W.Track.checkPoints.Add(new TrackPiece.TrackCheckPoint(400f, 0f));
-        Helmet.Instance.IsActive = true;
-        var board = GameStats.Instance.RegisterPowerup(PropType.helmet);
+        PlayerInfo.Instance.IncreaseUpgradeAmount(PropType.helmet, 1);
+        _r.Game.Attachment.Add(Helmet.Instance);
+        _r.RunSeconds(1f / 60f);
+        Assert.True(Helmet.Instance.IsActive);
+        var board = Helmet.Instance.Powerup!;
         _r.W.Character.IsStumbling = true;
         var ended = 0;
         _r.Game.OnGameEnded += () => ended++;

@@ -97,6 +97,13 @@ public sealed class RunWorld : IDisposable
         MovingO.ResetForTests();
         Raft.ResetForTests();
         WaterBoard.ResetForTests();
+        // The attachments are process singletons: a run left on a board, shoes or a magnet must not reach the next test.
+        Helmet.ResetForTests();
+        SuperShoes.ResetForTests();
+        CoinMagnet.ResetForTests();
+        DoubleScoreMultiplier.ResetForTests();
+        HelmetManager.ResetForTests();
+        MagnetPull.ResetForTests();
         DebugShow.ResetForTests();
         DebugShow.SetWillShowDebugInfoByGUI(true);
         Lanesprint.Engine.Input.Input.Reset();

@@ -315,15 +315,24 @@ public sealed class RunningStateTests : IDisposable
         Assert.Equal(starts, _w.Game.Attachment.IsActive(board));
     }
 
-    [Fact]
-    public void A_double_tap_without_a_bound_hoverboard_is_logged_once_and_does_nothing()
+    // Without a stand-in the double tap rides the hoverboard itself; a board the tutorial withholds spends nothing.
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, false, 2)]
+    public void A_double_tap_rides_the_real_hoverboard_and_spends_one_board_unless_boards_are_withheld(bool allowed, bool rides, int left)
     {
+        using var durations = new Lanesprint.Game.Tests.Powerups.UpgradeDurations((PropType.helmet, 10f));
         var profile = PlayerInfo.Instance;
-        profile.IncreaseUpgradeAmount(PropType.helmet, 1);
+        profile.IncreaseUpgradeAmount(PropType.helmet, 2 - profile.GetUpgradeAmount(PropType.helmet));
+        Helmet.Instance.isAllowed = allowed;
         R.HandleDoubleTap();
+        _w.World.RunFrames(2);
         R.HandleDoubleTap();
-        Assert.Empty(_w.Game.Attachment.modifiers);
-        Assert.Equal(1, _w.Run.Logged.Count(null, "[Running] double tap: no hoverboard attachment is bound"));
+        _w.World.RunFrames(2);
+
+        Assert.Equal(rides, Helmet.Instance.IsActive);
+        Assert.Equal(rides, _w.Game.Attachment.IsActive(Helmet.Instance));
+        Assert.Equal(left, profile.GetUpgradeAmount(PropType.helmet));
     }
 
     [Theory]

@@ -23,6 +23,7 @@ public static class IngameUILayout
         change.ScreenNameToOpen = ScreenNames.PauseUI;
         screen.pauseButton = pause;
         Hud(screen);
+        HoverboardButton(screen);
         Countdown(screen);
         return screen.gameObject;
     }
@@ -49,6 +50,38 @@ public static class IngameUILayout
 
         UIStyle.Sprite(t, "Coin Icon", GameAtlas.Coin, 54, 54, 2, 27f, -80f);
         screen.coinLabel = Counter(t, "Coins", "0", UIStyle.TextSize + 8, 66f, -80f);
+    }
+
+    /// <summary>Where the hoverboard button rests in the bottom-right corner, and where it waits off screen.</summary>
+    public static readonly Vector3 HoverboardOnScreen = Vector3.zero;
+    public static readonly Vector3 HoverboardOffScreen = new(260f, 0f, 0f);
+
+    // The hoverboard button in the bottom-right corner: the board icon, the owned count and the cool-down overlay.
+    private static void HoverboardButton(IngameScreen screen)
+    {
+        var corner = UIStyle.Node(screen.transform, "Bottom Right");
+        var anchor = corner.AddComponent<UIAnchor>();
+        anchor.Side = UIAnchorSide.BottomRight;
+        anchor.PixelOffset = new Vector2(-100f, 130f);
+        var slide = UIStyle.Node(corner.transform, "Hoverboard Slide");
+        var back = UIStyle.Sprite(slide.transform, "Hoverboard Button", GameAtlas.ButtonSprite("blue"), 150, 150, ScreenDepths.Screen + 2, 0f, 0f, sliced: true);
+        UIStyle.Touchable(back);
+        var icon = UIStyle.Sprite(back.transform, "Icon", "hoverboard", 110, 110, ScreenDepths.Screen + 3, 0f, 8f);
+        var overlay = UIStyle.Sprite(back.transform, "Cool-down", GameAtlas.ButtonSprite("blue"), 150, 150, ScreenDepths.Screen + 4, 0f, 0f);
+        overlay.Color = new Color(0f, 0f, 0f, 0.55f);
+        overlay.Type = UISpriteType.Filled;
+        overlay.FillDirection = UIFillDirection.Radial360;
+        overlay.enabled = false;
+        var count = UIStyle.Outlined(UIStyle.TextLabel(back.transform, "Count", "0", UIStyle.TextSize, ScreenDepths.Screen + 5, 48f, -50f));
+        var button = back.gameObject.AddComponent<HelmetButtonHelp>();
+        button.target = slide.transform;
+        button.onScreen = HoverboardOnScreen;
+        button.offScreen = HoverboardOffScreen;
+        button.amountLbl = count;
+        button.tr = icon.transform;
+        button.coldDownSprite = overlay;
+        slide.transform.localPosition = HoverboardOffScreen;
+        screen.helmetButton = button;
     }
 
     // The resume countdown in the middle of the screen, over the run.
