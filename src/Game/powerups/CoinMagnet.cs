@@ -18,8 +18,6 @@ public sealed class CoinMagnet : ICharacterAttachment
     public const string HoldMagnetClip = "hold_magnet";
     public const int HoldMagnetLayer = 3;
     public const float HoldMagnetWeight = 0.9f;
-    public const string MagnetOnSound = "bmx_magnet_on";
-    public const string MagnetOffSound = "bmx_magnet_off";
 
     /// <summary>The height bands split at these world heights: below 0, 0 up to 70, 70 and above.</summary>
     public const float LowBand = 0f;
@@ -197,7 +195,7 @@ public sealed class CoinMagnet : ICharacterAttachment
             runner.StopStumble();
         }
 
-        AudioPlayer.Instance.PlaySound(MagnetOnSound, true);
+        AudioPlayer.Instance.PlaySound(GameSounds.MagnetOn, true);
         if (!BoardMagnetRides)
         {
             SwitchMagnetOn(coinTriggerHit);
@@ -216,7 +214,7 @@ public sealed class CoinMagnet : ICharacterAttachment
             SwitchMagnetOff();
             if (Powerup.timeLeft <= 0f)
             {
-                AudioPlayer.Instance.PlaySound(MagnetOffSound, true);
+                AudioPlayer.Instance.PlaySound(GameSounds.MagnetOff, true);
             }
         }
 

@@ -63,7 +63,7 @@ public sealed class DoubleScoreMultiplier : ICharacterAttachment
         PlayerInfo.Instance.doubleScore = false;
         if (Powerup.timeLeft <= 0f)
         {
-            AudioPlayer.Instance.PlaySound(SuperShoes.PowerDownSound, true);
+            AudioPlayer.Instance.PlaySound(GameSounds.PowerDown, true);
         }
     }
 }

@@ -20,9 +20,6 @@ namespace Lanesprint.Game.Powerups;
 /// </summary>
 public sealed class Helmet : ICharacterAttachment
 {
-    public const string PowerDownSound = "qarna_Hr_powerDown";
-    public const string CrashSound = "qarna_Hr_H_crash";
-
     /// <summary>Height of the jump that throws the runner up after a crash.</summary>
     public const float CrashJumpHeight = 10f;
 
@@ -197,7 +194,7 @@ public sealed class Helmet : ICharacterAttachment
             // A running coin magnet keeps its own handler, which pulls for the board as well.
             if (!CoinMagnet.Instance.IsActive)
             {
-                AudioPlayer.Instance.PlaySound(CoinMagnet.MagnetOnSound, true);
+                AudioPlayer.Instance.PlaySound(GameSounds.MagnetOn, true);
                 CoinMagnet.SwitchMagnetOn(coinTriggerHit);
             }
         }
@@ -295,7 +292,7 @@ public sealed class Helmet : ICharacterAttachment
         if (Stop == StopFlag.DONT_STOP)
         {
             TasksManager.Instance.PlayerDidThis(TaskTarget.HelmetExpire, 1, -1);
-            AudioPlayer.Instance.PlaySound(PowerDownSound, true);
+            AudioPlayer.Instance.PlaySound(GameSounds.PowerDown, true);
             if (runner != null && !runner.IsFalling && !runner.IsJumping)
             {
                 OnRun?.Invoke();
@@ -321,7 +318,7 @@ public sealed class Helmet : ICharacterAttachment
         // The crash: the burst, the wait for it, the track ahead cleared, the crash jump and the run-out. A quiet
         // stop asked for on the way (the menu staging) ends it at once, so a stale crash never reaches the next run.
         ShowCrash(true);
-        AudioPlayer.Instance.PlaySound(CrashSound, true);
+        AudioPlayer.Instance.PlaySound(GameSounds.BoardCrash, true);
         if (water)
         {
             OnJumpFromWater?.Invoke();

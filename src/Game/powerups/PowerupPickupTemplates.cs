@@ -8,9 +8,9 @@ namespace Lanesprint.Game.Powerups;
 
 /// <summary>
 /// The six pickups a power-up spawn point can show, registered under the spawn point's pickup names: each a
-/// trigger of radius 4 on "Pickup" with its model, the glow it stands on and its <see cref="IPickup"/> kind. The key
-/// and the jetpack have models of their own; the other power-ups are coloured blocks until they get theirs. Also
-/// the headstart's pickup group.
+/// trigger of radius 4 on "Pickup" with its model, the glow it stands on and its <see cref="IPickup"/> kind, each
+/// model shaped to read at a glance (a key, a jetpack, winged shoes, a horseshoe magnet, a "2x" badge, a mystery
+/// box). Also the headstart's pickup group.
 /// </summary>
 public static class PowerupPickupTemplates
 {
@@ -29,10 +29,10 @@ public static class PowerupPickupTemplates
     public static void Register()
     {
         var names = PickupTemplates.PickupNames;
-        Templates.Register(names[0], () => Build<DoubleScoreMultiplierPickup>(names[0], TrackModels.PickupModel(new Color(0.9f, 0.2f, 0.9f))));
+        Templates.Register(names[0], () => Build<DoubleScoreMultiplierPickup>(names[0], DoubleScoreModel()));
         Templates.Register(names[1], () => Build<FlypackPickup>(names[1], JetpackModel()));
-        Templates.Register(names[2], () => Build<SuperShoesPickup>(names[2], TrackModels.PickupModel(new Color(0.3f, 0.9f, 0.3f))));
-        Templates.Register(names[3], () => Build<CoinMagnetPickup>(names[3], TrackModels.PickupModel(new Color(0.9f, 0.15f, 0.2f))));
+        Templates.Register(names[2], () => Build<SuperShoesPickup>(names[2], SuperShoesModel()));
+        Templates.Register(names[3], () => Build<CoinMagnetPickup>(names[3], MagnetModel()));
         Templates.Register(names[4], () => Build<ChestPickup>(names[4], MysteryBoxModel()));
         Templates.Register(names[5], () => Build<GemPickup>(names[5], KeyModel()));
         Templates.Register(Flypack.HeadstartPickupTemplateName, HeadstartPickupGroup);
@@ -113,6 +113,76 @@ public static class PowerupPickupTemplates
         b.AddBox(new Vector3(1.2f, -3.4f, 0f), new Vector3(1.6f, 0.9f, 1f));
         b.AddBox(new Vector3(1.0f, -4.5f, 0f), new Vector3(1.2f, 0.9f, 1f));
         b.AddBox(new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.7f, 1.3f));
+        return b;
+    });
+
+    /// <summary>
+    /// A pair of orange sneakers side by side, toes toward the runner, with white soles and a white wing sweeping
+    /// up from each heel, about 9 wide, centred on the pickup.
+    /// </summary>
+    public static Mesh SuperShoesModel() => TrackModels.Get("superShoesPickup", b =>
+    {
+        foreach (var x in new[] { -2.2f, 2.2f })
+        {
+            b.transform = Matrix4x4.identity;
+            b.color = new Color(0.95f, 0.35f, 0.1f);
+            b.AddBox(new Vector3(x, -0.6f, -0.6f), new Vector3(2.6f, 2.4f, 5.2f));
+            b.AddBox(new Vector3(x, 1.2f, 0.9f), new Vector3(2.4f, 1.6f, 2.2f));
+            b.color = Color.white;
+            b.AddBox(new Vector3(x, -2.1f, -0.6f), new Vector3(2.8f, 0.7f, 5.5f));
+            b.color = new Color(0.2f, 0.85f, 0.95f);
+            b.AddBox(new Vector3(x, -0.4f, -3.25f), new Vector3(2.7f, 0.5f, 0.3f));
+            // The wing: three feathers fanning up and out from the heel.
+            var side = MathF.Sign(x);
+            b.color = Color.white;
+            for (var f = 0; f < 3; f++)
+            {
+                b.transform = Matrix4x4.TRS(new Vector3(x + side * 1.6f, 1.2f + f * 0.8f, 1.6f), Quaternion.Euler(0f, 0f, side * (-35f + f * 22f)), Vector3.one);
+                b.AddBox(new Vector3(side * 1.4f, 0f, 0f), new Vector3(3.2f - f * 0.6f, 0.5f, 1.6f));
+            }
+        }
+
+        b.transform = Matrix4x4.identity;
+        return b;
+    });
+
+    /// <summary>A red horseshoe magnet standing upright, open end up, with silver tips, about 9 high.</summary>
+    public static Mesh MagnetModel() => TrackModels.Get("magnetPickup", b =>
+    {
+        // The horseshoe lies with its opening toward +z; turned so the opening points up at the sky.
+        b.transform = Matrix4x4.TRS(Vector3.zero, Quaternion.Euler(-90f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        HoverboardModels.Horseshoe(b, new Vector3(0f, 0f, 0.6f), 3.2f);
+        b.transform = Matrix4x4.identity;
+        return b;
+    });
+
+    /// <summary>A round purple badge facing the runner with a bold gold "2x" on it and a gold rim.</summary>
+    public static Mesh DoubleScoreModel() => TrackModels.Get("doubleScorePickup", b =>
+    {
+        b.color = TrackModels.Coin;
+        b.transform = Matrix4x4.TRS(Vector3.zero, Quaternion.Euler(90f, 0f, 0f), Vector3.one);
+        b.AddCylinder(4.6f, 0.8f, 20);
+        b.color = new Color(0.55f, 0.15f, 0.75f);
+        b.transform = Matrix4x4.TRS(new Vector3(0f, 0f, -0.15f), Quaternion.Euler(90f, 0f, 0f), Vector3.one);
+        b.AddCylinder(4f, 0.9f, 20);
+        b.transform = Matrix4x4.identity;
+        b.color = TrackModels.Coin;
+        const float z = -0.75f;
+        const float s = 0.55f;
+        // The "2": top bar, right upper side, middle bar, left lower side, bottom bar.
+        b.AddBox(new Vector3(-1.6f, 1.8f, z), new Vector3(2.2f, s, s));
+        b.AddBox(new Vector3(-0.5f, 0.9f, z), new Vector3(s, 1.8f, s));
+        b.AddBox(new Vector3(-1.6f, 0f, z), new Vector3(2.2f, s, s));
+        b.AddBox(new Vector3(-2.7f, -0.9f, z), new Vector3(s, 1.8f, s));
+        b.AddBox(new Vector3(-1.6f, -1.8f, z), new Vector3(2.2f, s, s));
+        // The "x": two crossed bars.
+        foreach (var angle in new[] { 45f, -45f })
+        {
+            b.transform = Matrix4x4.TRS(new Vector3(1.7f, -0.6f, z), Quaternion.Euler(0f, 0f, angle), Vector3.one);
+            b.AddBox(Vector3.zero, new Vector3(2.6f, s, s));
+        }
+
+        b.transform = Matrix4x4.identity;
         return b;
     });
 

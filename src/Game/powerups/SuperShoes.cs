@@ -12,8 +12,6 @@ namespace Lanesprint.Game.Powerups;
 /// </summary>
 public sealed class SuperShoes : ICharacterAttachment
 {
-    public const string PowerDownSound = "qarna_Hr_powerDown";
-
     private static SuperShoes? _instance;
 
     /// <summary>The shoes are running.</summary>
@@ -110,7 +108,7 @@ public sealed class SuperShoes : ICharacterAttachment
 
         if (Powerup.timeLeft <= 0f)
         {
-            AudioPlayer.Instance.PlaySound(PowerDownSound, true);
+            AudioPlayer.Instance.PlaySound(GameSounds.PowerDown, true);
         }
 
         if (runner != null)

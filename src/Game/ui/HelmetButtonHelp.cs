@@ -118,6 +118,8 @@ public sealed class HelmetButtonHelp : Behaviour, IUIEventHandler
         animatingState = AnimatingState.AnimatingIn;
         SetState(State.Normal);
         Bind();
+        // The label may have been given after the button was enabled.
+        UpdateLabels();
     }
 
     /// <summary>The owned count on the label; at 0 the button slides out.</summary>

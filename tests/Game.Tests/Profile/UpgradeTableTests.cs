@@ -260,10 +260,9 @@ public sealed class UpgradeTableTests : IDisposable
         var wanted = Enum.GetValues<PropType>().Where(t => t != PropType._notset);
         Assert.DoesNotContain(wanted, t => !map.ContainsKey(t));
 
-        // The six kinds of the spawn points; the key, the jetpack and the mystery box are shown, the others once they grant something.
-        Assert.All(new[] { PropType.gem, PropType.flypack, PropType.chest }, t => Assert.True(map[t].spawnProbability > 0 && map[t].minimumMeters > 0, t.ToString()));
-        Assert.All(new[] { PropType.doubleMultiplier, PropType.supershoes, PropType.coinmagnet },
-            t => Assert.Equal(0, map[t].spawnProbability));
+        // The six kinds of the spawn points all grant something, so every one is shown from its distance on.
+        Assert.All(new[] { PropType.gem, PropType.flypack, PropType.chest, PropType.doubleMultiplier, PropType.supershoes, PropType.coinmagnet },
+            t => Assert.True(map[t].spawnProbability > 0 && map[t].minimumMeters > 0, t.ToString()));
 
         // Tiered power-ups: a duration for every tier a player can reach and a price for every next tier.
         foreach (var t in new[] { PropType.flypack, PropType.supershoes, PropType.coinmagnet, PropType.doubleMultiplier })
