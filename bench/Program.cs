@@ -22,6 +22,7 @@ public static class Program
         ["track"] = TrackLayingBench.Run,
         ["hud"] = HudBench.Run,
         ["coins"] = CoinPickupBench.Run,
+        ["magnet"] = MagnetPullBench.Run,
         ["serverboards"] = ServerBoardsBench.Run,
         ["online"] = OnlineBench.Run,
         ["soak"] = SoakBench.Run,

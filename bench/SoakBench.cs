@@ -83,7 +83,8 @@ public static class SoakBench
             $"moves {p.Swipes} swipes, {p.Jumps} jumps, {p.Rolls} rolls, {p.DoubleTaps} double taps; deaths {checks.Deaths}, revives {checks.Revives}, refusals {p.Refusals}; " +
             $"game overs paid {checks.Payments} ({p.ClaimClicks} claim clicks, {p.DoubleClicks} doubling clicks, videos {p.VideosWatched} watched, {p.VideosSkipped} skipped), " +
             $"{checks.CoinsPaid} coins paid, chests {checks.Rewards.ChestsQueued} queued and {checks.Rewards.ChestsPaid} paid ({checks.Rewards.ChestCoinsPaid} coins), " +
-            $"profile {checks.ProfileCoins}; missions completed {checks.Missions.Completions}, sets finished {checks.Missions.SetsFinished}; flights {checks.Flights} ({checks.Headstarts} headstarts), speed-ups {checks.SpeedUps}, spring jumps {checks.SpringJumps}, bound jumps {checks.BoundJumps}, wall walks {checks.WallsAndWater.WallWalks}, water boards {checks.WallsAndWater.BoardRides}, rafts {checks.WallsAndWater.Rafts}; broken invariants: {checks.Broken}"));
+            $"profile {checks.ProfileCoins}; missions completed {checks.Missions.Completions}, sets finished {checks.Missions.SetsFinished}; flights {checks.Flights} ({checks.Headstarts} headstarts), speed-ups {checks.SpeedUps}, spring jumps {checks.SpringJumps}, bound jumps {checks.BoundJumps}, wall walks {checks.WallsAndWater.WallWalks}, water boards {checks.WallsAndWater.BoardRides}, rafts {checks.WallsAndWater.Rafts}; " +
+            $"boards {checks.Attachments.Rides} ridden, {checks.Attachments.Crashes} crashed; shoes {checks.Attachments.ShoesRuns}, magnets {checks.Attachments.Magnets} ({checks.Attachments.MagnetCoins} coins pulled), double scores {checks.Attachments.DoubleScores}; broken invariants: {checks.Broken}"));
         return checks.Broken;
     }
 

@@ -442,6 +442,7 @@ public sealed class Helmet : ICharacterAttachment
         if (shown)
         {
             crash.gameObject.SetActive(true);
+            crash.Stop(true, true);
             crash.Play();
         }
         else

@@ -137,6 +137,12 @@ public sealed class LongMagnet : Behaviour
                 coin.meshRenderer.enabled = false;
             }
 
+            // Its halo goes too: left on the track, it would glow where no coin is.
+            if (coin.glow != null)
+            {
+                coin.glow.SetVisible(false);
+            }
+
             StartUnheldRoutine(Pull(coin));
             return;
         }

@@ -135,26 +135,27 @@ public static class MergeRunBuilder
     {
         var go = new GameObject("HoverboardCrash");
         go.transform.SetParent(runner, false);
-        go.transform.localPosition = new Vector3(0f, 3f, 2f);
+        // At the runner's chest, a little ahead, where the board met what it hit; sprayed up and out over the runner.
+        go.transform.localPosition = new Vector3(0f, 7f, 5f);
         go.transform.localRotation = Quaternion.Euler(-90f, 0f, 0f);
         var burst = go.AddComponent<ParticleSystem>();
         burst.playOnAwake = false;
         burst.loop = false;
         burst.duration = 1f;
         burst.rateOverTime = 0f;
-        burst.bursts = [new ParticleBurst(0f, 48)];
-        burst.maxParticles = 48;
+        burst.bursts = [new ParticleBurst(0f, 64)];
+        burst.maxParticles = 64;
         burst.shape = ParticleShape.Cone;
-        burst.shapeRadius = 3f;
-        burst.shapeAngle = 60f;
-        burst.startSpeed = new FloatRange(25f, 60f);
-        burst.startLifetime = new FloatRange(0.5f, 0.9f);
-        burst.startSize = new FloatRange(1.2f, 2.6f);
+        burst.shapeRadius = 4f;
+        burst.shapeAngle = 70f;
+        burst.startSpeed = new FloatRange(40f, 90f);
+        burst.startLifetime = new FloatRange(0.6f, 1f);
+        burst.startSize = new FloatRange(2.5f, 4.5f);
         burst.startColorMin = new Color(1f, 0.55f, 0.1f);
         burst.startColorMax = new Color(0.6f, 0.95f, 1f);
         burst.gravity = new Vector3(0f, -90f, 0f);
         burst.simulationSpace = ParticleSimulationSpace.World;
-        go.SetActive(false);
+        ReadyToPlay(burst);
         return burst;
     }
 
@@ -325,8 +326,16 @@ public static class MergeRunBuilder
         bricks.gravity = new Vector3(0f, -120f, 0f);
         // The bricks stay where the ceiling broke while the runner climbs on.
         bricks.simulationSpace = ParticleSimulationSpace.World;
-        go.SetActive(false);
+        ReadyToPlay(bricks);
         return bricks;
+    }
+
+    // A system added to an active object starts playing at once, before its bursts are set; left so, switched off,
+    // it would still count as playing and a later Play would fire no burst. Stopped and cleared, then off.
+    private static void ReadyToPlay(ParticleSystem system)
+    {
+        system.Stop(true, true);
+        system.gameObject.SetActive(false);
     }
 
     public const float FogStart = 300f;

@@ -80,6 +80,7 @@ public sealed class HoverboardTests : IDisposable
         Assert.False(helmet.IsActive);
         Assert.True(helmet.isInCooldown);
         Assert.True(crash.gameObject.activeSelf);
+        Assert.True(crash.particleCount > 0, "the burst shows no particles");
         Assert.Equal(1, PowerupRig.Plays(GameSounds.BoardCrash));
         Assert.Equal(0, PowerupRig.Plays(GameSounds.PowerDown));
         Assert.False(_r.Game.isDead);
