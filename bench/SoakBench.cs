@@ -44,6 +44,8 @@ public static class SoakBench
     public static int Soak(int runs, int seed, int reviveUntil = 0)
     {
         using var game = new HeadlessGame(seed);
+        // A board for every run, so the player's double taps ride boards throughout and not only in the first runs.
+        Lanesprint.Game.Profile.PlayerInfo.Instance.IncreaseUpgradeAmount(Lanesprint.Game.Profile.PropType.helmet, Math.Max(runs, 1));
         var checks = new SoakChecks(game, seed);
         if (reviveUntil > 0)
         {

@@ -545,7 +545,10 @@ public sealed class SoakChecks
             return;
         }
 
-        guardFarFor = boss.closeToCharacter ? 0f : guardFarFor + Time.deltaTime;
+        // A guard at its near distance has closed in this frame, even when a fall-back began in the same frame (a
+        // stumble and a hit the board absorbs): the frame's one sample would otherwise miss the close-in.
+        var near = boss.closeToCharacter || boss.distanceToCharacter <= boss.distanceToCharacterMin + 0.01f;
+        guardFarFor = near ? 0f : guardFarFor + Time.deltaTime;
         var at = boss.transform.position;
         string? fault = null;
         if (boss.enabled && (!float.IsFinite(at.x) || !float.IsFinite(at.y) || !float.IsFinite(at.z)))
