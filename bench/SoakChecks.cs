@@ -33,7 +33,7 @@ namespace Lanesprint.Bench;
 /// A spring jump ends at its landing and a bound jump at its end, each handing over with the runner's collisions on;
 /// the runner's position is always a number; a laid coin arc lends each coin once (none idle in the pool, none in two
 /// arcs) and the spring jump's box shows at most one pickup.
-/// The attachments' invariants are <see cref="AttachmentChecks"/>'s.
+/// The attachments' invariants are <see cref="SoakAttachmentChecks"/>'s.
 /// A run here lasts from its start to the start of the next, so that its game over belongs to it.
 /// </summary>
 public sealed class SoakChecks
@@ -57,7 +57,7 @@ public sealed class SoakChecks
     private readonly int startCoins;
     private readonly RewardChecks rewards;
     private readonly SoakWallAndWaterChecks wallsAndWater;
-    private readonly AttachmentChecks attachments;
+    private readonly SoakAttachmentChecks attachments;
     private LogCapture? log;
     private int run;
     private bool wasDead;
@@ -81,7 +81,7 @@ public sealed class SoakChecks
         Missions = new SoakMissionChecks(Broke);
         rewards = new RewardChecks(Broke);
         wallsAndWater = new SoakWallAndWaterChecks(Broke);
-        attachments = new AttachmentChecks(Broke);
+        attachments = new SoakAttachmentChecks(Broke);
     }
 
     /// <summary>The invariants of walls, water boards and the raft, checked with the others.</summary>
@@ -105,7 +105,7 @@ public sealed class SoakChecks
     public long CoinsPaid { get; private set; }
 
     /// <summary>The hoverboard rides and crashes, and the other attachments, the soak saw.</summary>
-    public AttachmentChecks Attachments => attachments;
+    public SoakAttachmentChecks Attachments => attachments;
 
     /// <summary>The chest prizes the soak saw queued and paid.</summary>
     public RewardChecks Rewards => rewards;

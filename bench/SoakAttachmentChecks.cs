@@ -13,7 +13,7 @@ namespace Lanesprint.Bench;
 /// from the last; the magnets count a coin at most once (never more magnet coins than coins); the double score's
 /// flag, the shoes' higher jump and the magnet's volume are gone once their attachment has left the list.
 /// </summary>
-public sealed class AttachmentChecks
+public sealed class SoakAttachmentChecks
 {
     private readonly Action<string> broke;
     private bool reported;
@@ -23,7 +23,7 @@ public sealed class AttachmentChecks
     private int ridesThisRun, crashesThisRun, magnetCoinsThisRun;
     private double lastCrashAt = double.NegativeInfinity;
 
-    public AttachmentChecks(Action<string> broke)
+    public SoakAttachmentChecks(Action<string> broke)
     {
         this.broke = broke;
     }
