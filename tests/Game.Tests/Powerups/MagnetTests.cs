@@ -220,7 +220,9 @@ public sealed class MagnetTests : IDisposable
         var coin = PowerupRig.MakeCoin(_r.Runner.transform.position + new Vector3(20f, 60f, 100f));
         var coinAt = coin.transform.position;
         relay.OnEnter!(coin.pickupCollider!);
+        // Its model and its halo go, so no glow stays on the track where the coin was.
         Assert.False(coin.meshRenderer!.enabled);
+        Assert.False(coin.glow!.meshRenderer is { enabled: true });
         _r.Seconds(0.3f);
         // The coin stays where it was laid; its pivot flies.
         Assert.Equal(coinAt, coin.transform.position);
