@@ -12,7 +12,8 @@ public sealed partial class PlayerInfo
     /// <summary>The hoverboard cool-down of the run's power-up timers, in seconds.</summary>
     public const float HelmCoolDown = 5.0f;
 
-    private const int MaxBaseMultiplier = 30;
+    /// <summary>The top of the score multiplier that mission sets raise.</summary>
+    public const int MaxBaseMultiplier = 30;
 
     /// <summary>One more key; the key pickup of a run calls it.</summary>
     public void AddSaveGemToUnlock() => AddKeys(1);

@@ -23,6 +23,7 @@ public static class BuiltInLayouts
         UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.GetFreeRewardPopup, GetFreeRewardPopupLayout.Build);
         UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.ConfirmPopup, ConfirmPopupLayout.Build);
         UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.RedeemPopup, RedeemPopupLayout.Build);
+        UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.TaskPopup, TaskPopupLayout.Build);
         UITemplates.Register(UIBaseScreen.CoinboxPath, CoinboxQuickLayout.Build);
         UITemplates.Register(FooterPath, FooterLayout.Build);
         UITemplates.Register(SlideInLayout.Path, SlideInLayout.Build);

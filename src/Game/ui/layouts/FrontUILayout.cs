@@ -4,7 +4,7 @@ using Lanesprint.Game.Ui.Kit;
 
 namespace Lanesprint.Game.Ui.Layouts;
 
-/// <summary>The main menu ("FrontUI"), for now its play button and the coin box; the full menu comes with its own screen.</summary>
+/// <summary>The main menu ("FrontUI"), for now its play button, a missions button and the coin box; the full menu comes with its own screen.</summary>
 public static class FrontUILayout
 {
     public const float CoinboxDrop = -60f;
@@ -24,6 +24,11 @@ public static class FrontUILayout
         caption.Effect = Engine.UI.UILabelEffect.Outline;
         caption.EffectColor = UIStyle.TitleOutline;
         AddBadge(play.transform);
+        // Until the main menu comes, a plain button opens the missions.
+        var missions = UIStyle.SecondaryButton(t, "Missions Button", 300, 100, 2, 0f, -460f, LanguageKey.TASK_POPUP_MAIN_TITLE);
+        var open = missions.AddComponent<UIButtonChangeScreen>();
+        open.screenChangeType = UIButtonChangeScreen.ScreenChangeType.QueuePopup;
+        open.ScreenNameToOpen = ScreenNames.TaskPopup;
         screen.gameObject.AddComponent<MenuBadges>();
         // The profile's coins and keys in the top corner, just below the edge.
         screen.InitializeCoinbox(true, true, true, 0f, CoinboxDrop, 0f);
