@@ -48,6 +48,18 @@ public sealed class RealTimeTrackerTests : IDisposable
     }
 
     [Fact]
+    public void It_keeps_running_while_the_window_has_no_focus()
+    {
+        _world.Tick();
+        _ = RealTimeTracker.time;
+        _world.OverrideFocus(false);
+        _world.RunFrames(10);
+        Assert.Equal(0.02f, RealTimeTracker.deltaTime, 4);
+        Assert.Equal(Time.realtimeSinceStartup, RealTimeTracker.time, 4);
+        _world.OverrideFocus(null);
+    }
+
+    [Fact]
     public void A_reader_updated_before_the_tracker_sees_one_step_per_frame()
     {
         // Made before the tracker exists, so its Update runs ahead of the tracker's every frame.
