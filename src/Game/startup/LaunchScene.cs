@@ -46,7 +46,7 @@ public static class LaunchScene
         root.gameObject.SetActive(false);
         var panel = UIStyle.Panel(t, "Loading Panel", 0).transform;
         var picture = UIStyle.Sprite(panel, "Launch Picture", LaunchPicture.SpriteName, LaunchPicture.Width, LaunchPicture.Height, 0);
-        var label = UIStyle.Outlined(UIStyle.TextLabel(panel, "Loading Label", string.Empty, UIStyle.TextSize, 3, 0f, -420f));
+        var label = UIStyle.Outlined(UIStyle.TextLabel(panel, "Loading Label", string.Empty, UIStyle.ButtonTextSize, 3, 0f, -420f));
         var bar = BuildBar(panel);
 
         var adapter = root.gameObject.AddComponent<LaunchAdpter>();

@@ -5,7 +5,7 @@ using Lanesprint.Engine.UI;
 namespace Lanesprint.Game.Startup;
 
 /// <summary>
-/// The loading screen's loader: adds "Merge" at once, then the city scenes in the background, letting one
+/// The loading screen's loader: adds "Merge" by the next frame, then the city scenes in the background, letting one
 /// activate at a time in list order, and shows the progress on the bar. When every scene is in it raises
 /// <see cref="finished"/>, and a frame later removes the loading screen and the assets nothing uses any more.
 /// </summary>
@@ -57,9 +57,10 @@ public sealed class LoadScene : Behaviour
     {
         var init = GlobalInit.Instance;
         var ratio = init != null && init.debug ? DebugRatio : NormalRatio;
-        SceneManager.LoadScene(MergeScene.SceneName, LoadSceneMode.Additive);
+        // "Merge" is complete by the next frame, as a plain additive load is: the screen is drawn once before it.
         SetBar(ratio * 0.5f);
         yield return null;
+        SceneManager.LoadScene(MergeScene.SceneName, LoadSceneMode.Additive);
 
         foreach (var name in CityScenes(init))
         {

@@ -78,10 +78,14 @@ public sealed class LoadSceneTests : IDisposable
         var loader = Loader(debug, cities);
         var bar = loader.slider!;
 
+        // The first frame shows the screen with the bar at Merge's share; Merge is in by the next one.
+        _w.World.Tick();
+        Assert.Empty(_built);
+        Assert.Equal(start, bar.Value, 4);
+        Assert.Equal("Loading…", loader.loadingLbl!.Text);
         _w.World.Tick();
         Assert.Equal(["Merge"], _built);
         Assert.Equal(start, bar.Value, 4);
-        Assert.Equal("Loading…", loader.loadingLbl!.Text);
 
         var frames = RunToEnd(loader);
         Assert.Equal(order, _built);

@@ -110,7 +110,7 @@ public static class LaunchPicture
                         }
                         else
                         {
-                            p.FillRoundedRect(x, y, cell + 0.3f, cell + 0.3f, 0.8f, Color.white, Color.FromBytes(0xFF, 0xE8, 0xB0));
+                            p.FillRoundedRect(x - 0.4f, y - 0.4f, cell + 0.8f, cell + 0.8f, 0.6f, Color.white, Color.FromBytes(0xFF, 0xE8, 0xB0));
                         }
                     }
                 }
