@@ -13,6 +13,7 @@ using Raylib_cs;
 using NMatrix = System.Numerics.Matrix4x4;
 using NVector3 = System.Numerics.Vector3;
 using Rl = Raylib_cs.Raylib;
+using RunController = Lanesprint.Game.Run.Game;
 
 namespace Lanesprint.Bench;
 
@@ -103,10 +104,13 @@ public static class GameWindowBench
             if (!backend.IsOpen) return;
             backend.KeepPicture = before;
             Lanesprint.Game.Sdk.ZoltSdk.Instance.Init();
-            var boot = DevBootstrap.Launch();
+            // Each round is a new start: its scenes load again behind the loading screen, up to the main menu.
+            LoadScene.finished = false;
+            LaunchScene.Load();
+            world.RunUntil(() => LoadScene.finished && UIScreenController.Instance?.GetTopScreenName() == UIScreenController.FrontUI, 600);
             // After the start-up, which paces the frames at 60.
             backend.TargetFrameRate = 0;
-            var player = new StraightRunner(boot);
+            var player = new StraightRunner();
             if (before) BedWithEveryFace();
             for (int i = 0; i < WarmUpFrames; i++) { player.Step(); world.Tick(); }
             var sw = Stopwatch.StartNew();
@@ -249,15 +253,18 @@ public static class GameWindowBench
     }
 
     /// <summary>Starts the run and pays every save-me offer with keys, topping the profile up to the price first.</summary>
-    private sealed class StraightRunner(DevBootstrap boot)
+    private sealed class StraightRunner
     {
         private int _offerFrames;
+        private bool _started;
 
         public void Step()
         {
-            if (!boot.RunStarted)
+            if (!_started)
             {
-                boot.StartRun();
+                // The main menu's play.
+                _started = true;
+                RunController.Instance?.StartGame();
                 return;
             }
 

@@ -9,11 +9,11 @@ namespace Lanesprint.Bench.Play;
 
 /// <summary>
 /// The game as the App starts it, headless at a fixed step, with a seeded player: the SDK bridge bound to the
-/// desktop stand-in (whose ads the player watches), the interstitial manager and the development start, all
-/// in a data folder of its own that goes with it. A seed gives the same run frame for frame: the random numbers
-/// come from a source of its own, and the wall clock follows the game's real time from a fixed date, so that
-/// cool-downs and day rules fall on the same frames however fast the machine runs. One at a time: the game keeps
-/// its singletons for the process, so a second one in a process needs them reset first.
+/// desktop stand-in (whose ads the player watches), the interstitial manager and the launch scene (the loading
+/// screen, then the main menu), all in a data folder of its own that goes with it. A seed gives the same run frame
+/// for frame: the random numbers come from a source of its own, and the wall clock follows the game's real time
+/// from a fixed date, so that cool-downs and day rules fall on the same frames however fast the machine runs. One
+/// at a time: the game keeps its singletons for the process, so a second one in a process needs them reset first.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -37,13 +37,14 @@ public sealed class HeadlessGame : IDisposable
         ZoltSdk.NativeClassBinder = () => new DesktopSdkClass(new DesktopSdkSettings()) { Simulator = Player };
         ZoltSdk.Instance.Init();
         GameObject.CreatePersistent("addmanager").AddComponent<addmanager>();
-        Boot = DevBootstrap.Launch();
+        // A new start to the game: its scenes load again behind the loading screen.
+        LoadScene.finished = false;
+        LaunchScene.Load();
     }
 
     public HeadlessBackend Backend { get; }
     public World World { get; }
     public SeededPlayer Player { get; }
-    public DevBootstrap Boot { get; }
 
     /// <summary>The folder holding this game's profile, preferences and log.</summary>
     public string DataPath => data.FullName;

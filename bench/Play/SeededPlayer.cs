@@ -41,8 +41,6 @@ public sealed class SeededPlayer : ISdkAdSimulator
     private Action? interstitial;
     private int adWait;
 
-    private DevBootstrap? boot;
-
     // The booster has a draw of its own, so that the moves of a seed are the same with or without it.
     private readonly Random boosterRandom;
     private bool headstartDecided;
@@ -111,19 +109,8 @@ public sealed class SeededPlayer : ISdkAdSimulator
 
         var screens = UIScreenController.Instance;
         var game = RunController.Instance;
-        boot ??= EngineObject.FindObjectOfType<DevBootstrap>();
-        if (screens == null || game == null || boot == null)
+        if (screens == null || game == null || !LoadScene.finished)
         {
-            return;
-        }
-
-        if (!boot.RunStarted)
-        {
-            if (Due(20, 60))
-            {
-                backend.PressKey(Key.Enter);
-            }
-
             return;
         }
 

@@ -23,6 +23,8 @@ public sealed class AppOptions
     public int Frames { get; private set; } = DefaultHeadlessFrames;
     /// <summary>Run on the flat test strip instead of showing the title.</summary>
     public bool TestStrip { get; private set; }
+    /// <summary>A developer's switch: only this city is loaded and the runs start in it (the start-up's debug setting), or null.</summary>
+    public string? City { get; private set; }
     /// <summary>Show the frame-rate readout and log the frame-time split every few seconds, uncapped (a developer's aid).</summary>
     public bool Stats { get; private set; }
     /// <summary>Play the music loop and every synthesized sound in turn (a developer's listening aid).</summary>
@@ -56,6 +58,9 @@ public sealed class AppOptions
                     break;
                 case "--jingle-preview":
                     o.JinglePreview = true;
+                    break;
+                case "--city":
+                    if (TakeValue(args, ref i, arg) is { } city) o.City = city;
                     break;
                 case "--screenshot":
                     if (TakeValue(args, ref i, arg) is { } path) o.ScreenshotPath = path;

@@ -9,7 +9,7 @@ namespace Lanesprint.App;
 
 /// <summary>
 /// Entry point. Usage: Lanesprint [--screenshot PATH] [--screenshot-after SECONDS] [--quit-after SECONDS]
-/// [--headless] [--frames N] [--test-strip] [--stats]. Exit status: 0 after an orderly end, 1 when the game could not start or
+/// [--headless] [--frames N] [--test-strip] [--city NAME] [--stats]. Exit status: 0 after an orderly end, 1 when the game could not start or
 /// failed, 2 when a requested screenshot could not be written.
 /// </summary>
 public static class Program
@@ -95,7 +95,7 @@ public static class Program
         }
         else
         {
-            DevBootstrap.Launch();
+            LaunchScene.Load(options.City);
         }
 
 #if DEBUG
@@ -183,8 +183,9 @@ public static class Program
             world.Tick();
             if (options.QuitAfter is { } quitAfter && backend.RealTime >= quitAfter) world.Quit();
         }
-        bool drewTitle = backend.Recorder.Printed(DevBootstrap.Title);
-        Log.Info($"[Program] headless run: {backend.FrameCount} frames, title drawn: {(drewTitle ? "yes" : "no")}");
+        var screens = Lanesprint.Game.Ui.UIScreenController.Instance;
+        bool menu = screens != null && screens.GetTopScreenName() == Lanesprint.Game.Ui.UIScreenController.FrontUI;
+        Log.Info($"[Program] headless run: {backend.FrameCount} frames, loading finished: {(LoadScene.finished ? "yes" : "no")}, main menu shown: {(menu ? "yes" : "no")}");
         return 0;
     }
 }

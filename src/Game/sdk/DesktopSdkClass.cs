@@ -391,6 +391,7 @@ public sealed class DesktopSdkClass : ISdkNativeClass
         // As the system's dialog on a phone, the prompt takes the focus: the game pauses until it closes.
         var done = false;
         _quitShowing = true;
+        Log.Info("[DesktopSdkClass] onQuit: the exit prompt is up");
         World.Current?.OverrideFocus(false);
         void Answered(bool yes)
         {

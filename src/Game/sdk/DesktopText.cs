@@ -6,8 +6,6 @@ public enum DesktopText
     QuitTitle,
     Yes,
     No,
-    StartPrompt,
-    StartHelp,
     PurchaseUnavailable,
     StartFailed,
     SavesFailing,

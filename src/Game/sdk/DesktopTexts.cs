@@ -4,9 +4,9 @@ using Lanesprint.Game.Startup;
 namespace Lanesprint.Game.Sdk;
 
 /// <summary>
-/// The desktop stand-in's own small text set: the words of its exit prompt, its notices and the development
-/// start prompt, in the game's three languages. They belong to the platform, as a phone's own dialogs speak the
-/// phone's language, so they stay out of the game's string table and its key order.
+/// The desktop stand-in's own small text set: the words of its exit prompt and its notices, in the game's three
+/// languages. They belong to the platform, as a phone's own dialogs speak the phone's language, so they stay out
+/// of the game's string table and its key order.
 /// </summary>
 public static class DesktopTexts
 {
@@ -15,8 +15,6 @@ public static class DesktopTexts
         "Quit?",
         "Yes",
         "No",
-        "Click or press a key to run",
-        "Swipe or arrows / WASD: lanes, jump, roll",
         "Purchases are not available on this device",
         "Lanesprint cannot start",
         "Progress cannot be saved",
@@ -28,8 +26,6 @@ public static class DesktopTexts
         "退出游戏？",
         "是",
         "否",
-        "点击或按任意键开始奔跑",
-        "滑动或方向键 / WASD：换道、跳跃、下滑",
         "此设备无法购买",
         "游戏无法启动",
         "此设备无法保存进度",
@@ -41,8 +37,6 @@ public static class DesktopTexts
         "退出遊戲？",
         "是",
         "否",
-        "點擊或按任意鍵開始奔跑",
-        "滑動或方向鍵 / WASD：換道、跳躍、下滑",
         "此裝置無法購買",
         "遊戲無法啟動",
         "此裝置無法儲存進度",

@@ -48,8 +48,9 @@ public static class MergeScene
         TrackLayers.Ensure();
         MergeRunBuilder.BuildCharacter(withBody: true);
         new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
-        // Before the cities, which register their tracks with the controller when they are made.
-        new GameObject("TrackController").AddComponent<TrackController>();
+        // Before the cities, which register their tracks with the controller when they are made. The tutorial's
+        // piece waits for the tutorial's run sequence: on it a run could never end.
+        new GameObject("TrackController").AddComponent<TrackController>().LaysTutorial = false;
         // The templates of the cities' objects, whichever scene lays them.
         CityScene.RegisterAll();
         // Before the cities too: their coin holders find the pool when they are made.
@@ -60,6 +61,7 @@ public static class MergeScene
         UIScene.Build();
         UIKitScene.Build();
         new GameObject("Revive").AddComponent<Revive>();
+        new GameObject(nameof(RunnerMoveLog)).AddComponent<RunnerMoveLog>();
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Run;
+using Lanesprint.Game.Startup;
 
 namespace Lanesprint.Game.Track;
 
@@ -140,6 +141,12 @@ public sealed partial class TrackController : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether a player who has not done the tutorial starts on its piece; the game's scene turns it off until the
+    /// tutorial's run sequence exists (a run on that piece never ends).
+    /// </summary>
+    public bool LaysTutorial { get; set; } = true;
+
     /// <summary>A city's track is registered: there is something to lay.</summary>
     public bool HasTracks => registeredTracks.Count > 0;
 
@@ -186,11 +193,17 @@ public sealed partial class TrackController : Behaviour
         firstTrackPiece = true;
     }
 
-    /// <summary>The start city: the first registered track whose city has order 0.</summary>
+    /// <summary>The start city: the start-up's debug city when it names one that is loaded, else the first registered track whose city has order 0.</summary>
     public void SetStartCity()
     {
         Track? start = null;
-        for (var i = 0; i < registeredTracks.Count; i++)
+        var init = GlobalInit.Instance;
+        if (init != null && init.debug && trackDict.TryGetValue(init.cityScenename, out var debugCity) && debugCity != null && debugCity.City != null)
+        {
+            start = debugCity;
+        }
+
+        for (var i = 0; start == null && i < registeredTracks.Count; i++)
         {
             var t = registeredTracks[i];
             if (t != null && t.City != null && t.City.order == 0)
@@ -359,7 +372,7 @@ public sealed partial class TrackController : Behaviour
         while (trackPieceZ < target)
         {
             TrackPiece? piece = null;
-            if (firstTrackPiece && !PlayerInfo.Instance.tutorialCompleted)
+            if (firstTrackPiece && LaysTutorial && !PlayerInfo.Instance.tutorialCompleted)
             {
                 firstTrackPiece = false;
                 piece = trackPieces.GetPieceBySpecialTrackPieceType(TrackPieceType.Tutorial);

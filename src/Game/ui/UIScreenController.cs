@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Lanesprint.Engine;
 using Lanesprint.Engine.Rendering;
 using Lanesprint.Engine.Services;
@@ -277,6 +278,7 @@ public partial class UIScreenController : Behaviour
         }
 
         _stack.Activate(FrontUI);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"[UIScreenController] main menu shown, {Time.realtimeSinceStartupAsDouble:0.000} s after the window opened"));
     }
 
     // ---- popups (the queue itself is PopupQueue's) ----

@@ -60,7 +60,7 @@ public sealed class KeyOnTrackTests : IDisposable
     public void Past_2000_a_key_stands_at_a_spawn_point_and_the_runner_running_into_it_gains_a_key(int seed)
     {
         Rng.Source = new SystemRandomSource(seed);
-        var boot = DevBootstrap.Launch();
+        var boot = GameLaunch.Start(_w.World);
         _w.World.RunFrames(20);
         Assert.NotEmpty(Upgrades.upgrades);
         boot.StartRun();
@@ -131,7 +131,7 @@ public sealed class KeyOnTrackTests : IDisposable
             }
 
             Resources.Root = root;
-            var boot = DevBootstrap.Launch();
+            var boot = GameLaunch.Start(_w.World);
             _w.World.RunFrames(20);
 
             Assert.True(_w.Logged.Contains(LogLevel.Error, "[GlobalInit] the upgrade table could not be loaded"));

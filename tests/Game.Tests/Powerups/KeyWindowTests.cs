@@ -17,7 +17,7 @@ public sealed class KeyWindowTests
         using var session = new WindowSession("key");
         var world = session.World;
         Rng.Source = new SystemRandomSource(3);
-        var boot = session.StartDevelopment();
+        var boot = session.StartGame();
 
         // Only keys at the spawn points, drawn from a seeded source: the mystery boxes and jetpacks that share the
         // points would otherwise leave it to chance whether a key shows within the minute.

@@ -40,7 +40,7 @@ public sealed class MissionWindowTests
         using var session = new WindowSession("missions-first");
         PlayerInfo.ResetForTests(useDisk: true);
         var world = session.World;
-        var boot = session.StartDevelopment();
+        var boot = session.StartGame();
         var game = Lanesprint.Game.Run.Game.Instance!;
         var screens = UIScreenController.Instance!;
         var runner = Character.Instance!;
@@ -110,7 +110,7 @@ public sealed class MissionWindowTests
     {
         using var session = new WindowSession("missions-second");
         PlayerInfo.ResetForTests(useDisk: true);
-        var boot = session.StartDevelopment();
+        var boot = session.StartGame();
         var profile = PlayerInfo.Instance;
         Assert.Equal((1, 2), (profile.currentTaskSet, profile.rawMultiplier));
         Assert.Equal("EarnCoinSingleRun 75", TasksManager.Instance.combinedArray[0].ToString());

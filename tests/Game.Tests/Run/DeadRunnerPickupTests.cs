@@ -14,7 +14,7 @@ public sealed class DeadRunnerPickupTests : IDisposable
 
     public DeadRunnerPickupTests()
     {
-        DevBootstrap.Launch();
+        GameLaunch.Start(_w.World);
         _w.World.RunFrames(20);
     }
 
@@ -42,9 +42,8 @@ public sealed class DeadRunnerPickupTests : IDisposable
     public void A_coin_that_the_dead_runner_touches_is_not_taken_and_a_revived_runner_takes_coins_again(bool deathInTheAir)
     {
         var screens = UIScreenController.Instance!;
-        _w.Backend.PointerDown(new Vector2(270f, 480f));
+        GameLaunch.PressPlay();
         _w.World.Tick();
-        _w.Backend.PointerUp();
         Assert.True(_w.World.RunUntil(() => C.Controller!.isGrounded && C.z > 40f, 300));
         if (deathInTheAir)
         {

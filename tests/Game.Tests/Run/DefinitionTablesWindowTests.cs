@@ -21,7 +21,7 @@ public sealed class DefinitionTablesWindowTests
         Assert.Equal(7, Helmets.helmOrder.Count);
         Assert.Equal(3, Chest._prizeTables.Length);
         Assert.Equal([Characters.CharacterType.lee, Characters.CharacterType.turtlefok], Chest.characterSymbolWeight.Keys);
-        var tables = new[] { "[Upgrades]", "[Characters]", "[Chest]", "[CharacterThemes]", "[Helmets]", "[DevBootstrap]", "[GlobalInit]", "[GameStats]" };
+        var tables = new[] { "[Upgrades]", "[Characters]", "[Chest]", "[CharacterThemes]", "[Helmets]", "[GlobalInit]", "[GameStats]" };
         Assert.DoesNotContain(logged.Lines, l => l.Level >= LogLevel.Warning && tables.Any(t => l.Text.StartsWith(t, StringComparison.Ordinal)));
     }
 }

@@ -41,7 +41,7 @@ internal sealed class DevStartWindowSession : IDisposable
             var settings = new DesktopSdkSettings();
             ZoltSdk.NativeClassBinder = () => new DesktopSdkClass(settings) { Simulator = ZoltSdk.ZoltEditorAd.EditorAdInstance };
             ZoltSdk.Instance.Init();
-            Boot = _window.StartDevelopment();
+            Boot = _window.StartGame();
         }
         catch
         {
@@ -54,7 +54,7 @@ internal sealed class DevStartWindowSession : IDisposable
 
     public World World => _window.World;
 
-    public DevBootstrap Boot { get; }
+    public GameLaunch Boot { get; }
 
     public Lanesprint.Game.Run.Game Game => Lanesprint.Game.Run.Game.Instance!;
 

@@ -21,7 +21,7 @@ public sealed class KeyReviveWindowTests
     {
         using var session = new WindowSession("key-revive");
         var world = session.World;
-        var boot = session.StartDevelopment();
+        var boot = session.StartGame();
         var game = Lanesprint.Game.Run.Game.Instance!;
         var screens = UIScreenController.Instance!;
         var runner = Character.Instance!;

@@ -96,7 +96,7 @@ public sealed class LongRunTests : IDisposable
         var track = new GameObject("TrackController").AddComponent<TrackController>();
         CityScene.RegisterAll();
         MergeRunBuilder.BuildCoins();
-        Assert.True(CityScene.Build(Lanesprint.Game.Startup.DevBootstrap.StartCity).HasCity);
+        Assert.True(CityScene.Build(Lanesprint.Game.Startup.LaunchScene.Cities[0]).HasCity);
         MergeRunBuilder.BuildCamera();
         var game = MergeRunBuilder.BuildStatesAndController();
         new GameObject("Revive").AddComponent<Revive>();

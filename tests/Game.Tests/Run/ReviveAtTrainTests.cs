@@ -13,7 +13,7 @@ public sealed class ReviveAtTrainTests : IDisposable
 
     public ReviveAtTrainTests()
     {
-        DevBootstrap.Launch();
+        GameLaunch.Start(_w.World);
         _w.World.RunFrames(20);
     }
 
@@ -27,9 +27,8 @@ public sealed class ReviveAtTrainTests : IDisposable
     public void A_runner_revived_against_the_train_it_crashed_into_runs_on_past_it()
     {
         var screens = UIScreenController.Instance!;
-        _w.Backend.PointerDown(new Vector2(270f, 480f));
+        GameLaunch.PressPlay();
         _w.World.Tick();
-        _w.Backend.PointerUp();
         Assert.True(_w.World.RunUntil(() => C.Controller!.isGrounded && C.z > 40f, 300));
 
         // A structure train in the runner's lane, on the laid piece that holds its front.

@@ -195,7 +195,7 @@ public sealed class ReviveWindowTests
 
         public World World => _window.World;
 
-        public DevBootstrap Boot { get; private set; } = null!;
+        public GameLaunch Boot { get; private set; } = null!;
 
         public Lanesprint.Game.Run.Game Game => Lanesprint.Game.Run.Game.Instance!;
 
@@ -217,7 +217,7 @@ public sealed class ReviveWindowTests
             ZoltSdk.Instance.Init();
         }
 
-        public void Launch() => Boot = _window.StartDevelopment();
+        public void Launch() => Boot = _window.StartGame();
 
         /// <summary>A deadly hit unless the track's own trains got there first; then the frames up to the offer.</summary>
         public SaveMePopup Crash()

@@ -28,8 +28,7 @@ public sealed class GameOverWindowTests
                 var game = Lanesprint.Game.Run.Game.Instance!;
                 var screens = UIScreenController.Instance!;
                 Assert.Equal(0, PlayerInfo.Instance.amountOfCoins);
-                var boot = EngineObject.FindObjectOfType<DevBootstrap>()!;
-                boot.StartRun();
+                GameLaunch.PressPlay();
                 // The coins picked up on the track count; a run that meets none gets a few, so there is something to pay.
                 session.Until(() => game.isDead || GameStats.Instance.coins >= 10, 1200);
                 if (GameStats.Instance.coins == 0)
@@ -100,7 +99,7 @@ public sealed class GameOverWindowTests
         try
         {
             PlayerInfo.ResetForTests(useDisk: true);
-            session.StartDevelopment();
+            session.StartGame();
             return session;
         }
         catch

@@ -38,6 +38,6 @@ public sealed class DesktopTextsTests
     public void The_two_chinese_sets_differ_and_an_unknown_language_gets_english()
     {
         Assert.NotEqual(DesktopTexts.Get(DesktopText.QuitTitle, "chinese"), DesktopTexts.Get(DesktopText.QuitTitle, "chinese_traditional"));
-        Assert.Equal(DesktopTexts.Get(DesktopText.StartPrompt, "english"), DesktopTexts.Get(DesktopText.StartPrompt, "klingon"));
+        Assert.Equal(DesktopTexts.Get(DesktopText.QuitTitle, "english"), DesktopTexts.Get(DesktopText.QuitTitle, "klingon"));
     }
 }

@@ -14,7 +14,7 @@ public sealed class CoinResetTests : IDisposable
     public CoinResetTests()
     {
         GameStats.ResetForTests();
-        DevBootstrap.Launch();
+        GameLaunch.Start(_w.World);
         _w.World.RunFrames(20);
         JumpCoinsManager.Instance.ReleaseCoins();
     }
@@ -28,7 +28,7 @@ public sealed class CoinResetTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_air_and_jump_rows_are_released_when_a_run_ends_or_the_menu_is_staged(bool menu)
+    public void The_air_and_jump_rows_are_released_when_a_run_is_left_or_the_menu_is_staged(bool menu)
     {
         var game = Lanesprint.Game.Run.Game.Instance!;
         game.StartGame();
@@ -47,7 +47,8 @@ public sealed class CoinResetTests : IDisposable
         }
         else
         {
-            game.IsInGame.Value = false;
+            // The pause screen's way home.
+            Lanesprint.Game.Ui.UIScreenController.Instance!.GoToMainMenuFromGame(null);
         }
 
         _w.World.RunFrames(30);

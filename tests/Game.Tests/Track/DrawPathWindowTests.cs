@@ -23,7 +23,7 @@ public sealed class DrawPathWindowTests
         Rng.Source = new SystemRandomSource(20261227);
         var backend = session.Backend;
         var world = session.World;
-        var boot = session.StartDevelopment();
+        var boot = session.StartGame();
         boot.StartRun();
         world.RunFrames(150);
         // Held still: the same scene in every frame from here on.
@@ -79,7 +79,7 @@ public sealed class DrawPathWindowTests
         using var session = new WindowSession("glowbatch");
         Rng.Source = new SystemRandomSource(20261228);
         var world = session.World;
-        var boot = session.StartDevelopment();
+        var boot = session.StartGame();
         boot.StartRun();
         world.RunFrames(150);
         Time.timeScale = 0f;

@@ -235,7 +235,7 @@ public sealed class ShippedDataMutationTests
             Strings.Reset();
             try
             {
-                Strings.Load(DevBootstrap.Language);
+                Strings.Load(Lanesprint.Engine.Services.Device.SystemLanguage);
             }
             catch (InvalidDataException)
             {
@@ -251,7 +251,7 @@ public sealed class ShippedDataMutationTests
         }
     }
 
-    // The development start over the data, started by a click, then run for a bounded number of frames.
+    // The game's start over the data, a run started from the main menu, then run for a bounded number of frames.
     private static RunResult Play(string root)
     {
         var previousRoot = Resources.Root;
@@ -265,7 +265,7 @@ public sealed class ShippedDataMutationTests
             using var w = new RunWorld();
             GameStats.ResetForTests();
             Strings.Reset();
-            DevBootstrap.Launch();
+            GameLaunch.Start(w.World, requireMenu: false);
             w.World.RunFrames(20);
             var c = Character.Instance;
             var game = Lanesprint.Game.Run.Game.Instance;
@@ -276,9 +276,13 @@ public sealed class ShippedDataMutationTests
                 return new RunResult("no runner", 0f, Warnings(w.Logged));
             }
 
-            w.Backend.PointerDown(new Vector2(270f, 480f));
+            if (!GameLaunch.MenuShown)
+            {
+                return new RunResult("no main menu after the loading screen", 0f, Warnings(w.Logged));
+            }
+
+            GameLaunch.PressPlay();
             w.World.Tick();
-            w.Backend.PointerUp();
             var startZ = c.z;
             string? fault = null;
             var aheadShort = 0;

@@ -194,7 +194,7 @@ public sealed class SpawnUpgradeManagerTests : IDisposable
         var w = _w;
         Upgrades.LoadFile();
         CityScene.RegisterAll();
-        Assert.True(CityScene.Build(DevBootstrap.StartCity).HasCity);
+        Assert.True(CityScene.Build(LaunchScene.Cities[0]).HasCity);
         var c = w.Controller;
         c.Restart();
         SpawnUpgradeManager.Instance.Restart();

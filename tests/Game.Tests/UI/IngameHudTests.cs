@@ -16,7 +16,7 @@ public sealed class IngameHudTests : IDisposable
 
     public IngameHudTests()
     {
-        DevBootstrap.Launch();
+        GameLaunch.Start(_w.World);
         _w.World.RunFrames(20);
     }
 

@@ -8,7 +8,7 @@ using Lanesprint.Game.Ui.Kit;
 
 namespace Lanesprint.Tests.Shared;
 
-/// <summary>The game's part of a window session: its development start and the game state a session puts back.</summary>
+/// <summary>The game's part of a window session: its start and the game state a session puts back.</summary>
 public sealed partial class WindowSession
 {
     private Dictionary<PropType, Upgrade>? _previousUpgrades;
@@ -25,13 +25,12 @@ public sealed partial class WindowSession
     private Chest.PrizeEntry[][]? _previousPrizeTables;
     private OrderedDictionary<Characters.CharacterType, int>? _previousTokenWeights;
 
-    /// <summary>Starts the game as the development start does (the prompt over the first city) and runs its first frames.</summary>
-    public DevBootstrap StartDevelopment(int frames = 20)
+    /// <summary>Starts the game as the App does (the loading screen, then the main menu) and runs a few frames on the menu.</summary>
+    public GameLaunch StartGame(int frames = 20)
     {
-        NoSdkUnlessBound();
-        var boot = DevBootstrap.Launch();
+        var launch = GameLaunch.Start(World);
         Frames(frames);
-        return boot;
+        return launch;
     }
 
     /// <summary>
@@ -46,7 +45,7 @@ public sealed partial class WindowSession
         }
     }
 
-    // The development start loads the definition tables (the chest tables too) and the mission tables, and a test may change them: they are put back.
+    // The start-up loads the definition tables (the chest tables too) and the mission tables, and a test may change them: they are put back.
     partial void BeginGameState()
     {
         _previousUpgrades = Upgrades.upgrades;

@@ -10,16 +10,15 @@ using Lanesprint.Game.Ui;
 
 namespace Lanesprint.Game.Tests.Run;
 
-/// <summary>The development start, played headless with the mouse and the keyboard as a player would.</summary>
-public sealed class DevBootstrapTests : IDisposable
+/// <summary>The game's start, played headless from the main menu with the mouse and the keyboard as a player would.</summary>
+public sealed class GameStartTests : IDisposable
 {
     private readonly RunWorld _w = new(1.0 / 60.0);
-    private readonly DevBootstrap _boot;
+    private readonly GameLaunch _launch;
 
-    public DevBootstrapTests()
+    public GameStartTests()
     {
-        Lanesprint.Tests.Shared.WindowSession.NoSdkUnlessBound();
-        _boot = DevBootstrap.Launch();
+        _launch = GameLaunch.Start(_w.World);
         _w.World.RunFrames(20);
     }
 
@@ -37,38 +36,37 @@ public sealed class DevBootstrapTests : IDisposable
 
     private void StartAndSettle()
     {
-        Click(new Vector2(270f, 480f));
+        _launch.StartRun();
         Assert.True(_w.World.RunUntil(() => C.Controller!.isGrounded && C.IsGrounded.Value && C.z > 20f, 300));
     }
 
     [Fact]
-    public void The_prompt_holds_the_run_until_a_click_and_back_does_not_start_it()
+    public void The_main_menu_holds_the_run_until_play_and_back_does_not_start_it()
     {
-        Assert.True(_w.Backend.Recorder.Printed(DevBootstrap.Title));
-        Assert.True(_w.Backend.Recorder.Printed(DevBootstrap.Prompt));
+        Assert.Equal(UIScreenController.FrontUI, UIScreenController.Instance!.GetTopScreenName());
         Assert.Equal(0f, C.z);
         Assert.Null(Lanesprint.Game.Run.Game.Instance!.characterState);
 
         _w.Backend.PressKey(Key.Escape);
-        _w.World.RunFrames(5);
-        Assert.False(_boot.RunStarted);
-        Assert.True(_w.Logged.Contains("[DevBootstrap] back key"));
-
         Click(new Vector2(100f, 700f));
-        Assert.True(_boot.RunStarted);
+        _w.World.RunFrames(5);
+        Assert.False(Lanesprint.Game.Run.Game.Instance!.IsInGame.Value);
+        Assert.Equal(0f, C.z);
+
+        _launch.StartRun();
         _w.World.RunFrames(30);
         Assert.True(C.z > 20f, $"the runner is at z {C.z}");
-        Assert.False(_w.Backend.Recorder.Printed(DevBootstrap.Prompt));
         Assert.Same(Running.Instance, Lanesprint.Game.Run.Game.Instance!.characterState);
-        // The starting click is no tap and no swipe.
+        Assert.Equal(UIScreenController.IngameUI, UIScreenController.Instance!.GetTopScreenName());
+        // The press of play is no tap and no swipe.
         Assert.False(C.isJumping);
         Assert.Equal(1, C.trackIndexTarget);
     }
 
     [Fact]
-    public void The_menu_music_fades_in_under_the_prompt_and_a_run_cross_fades_into_the_first_sub_scenes_track()
+    public void The_menu_music_fades_in_under_the_menu_and_a_run_cross_fades_into_the_first_sub_scenes_track()
     {
-        // Twenty frames after the start: a third of the way up a one-second fade from silence.
+        // Twenty frames after the menu showed: a third of the way up a one-second fade from silence.
         var audio = Lanesprint.Game.Presentation.AudioPlayer.Instance;
         var menu = audio.currentMusicAudioSource!;
         Assert.Equal("Start_station_bg", menu.clip!.name);
@@ -78,22 +76,13 @@ public sealed class DevBootstrapTests : IDisposable
         _w.World.RunFrames(45);
         Assert.Equal(0.6f, menu.volume);
 
-        Click(new Vector2(270f, 480f));
+        _launch.StartRun();
         // Down, silence, the new track silent, up: 0.5 s each.
         _w.World.RunFrames(130);
 
         Assert.Equal("harbor_main", audio.currentMusicAudioSource!.clip!.name);
         Assert.False(menu.isPlaying);
         Assert.Equal(0.6f, audio.currentMusicAudioSource.volume);
-    }
-
-    [Fact]
-    public void A_key_also_starts_the_run_without_acting_in_it()
-    {
-        _w.Backend.PressKey(Key.Left);
-        _w.World.RunFrames(10);
-        Assert.True(_boot.RunStarted);
-        Assert.Equal(1, C.trackIndexTarget);
     }
 
     [Theory]
@@ -106,9 +95,9 @@ public sealed class DevBootstrapTests : IDisposable
         StartAndSettle();
         _w.Backend.PressKey(key);
         _w.World.RunFrames(40);
-        Assert.Equal(1, _w.Logged.Count(null, "[DevBootstrap] " + action));
+        Assert.Equal(1, _w.Logged.Count(null, "[RunnerMoveLog] " + action));
         // Nothing else: the start and this one action.
-        Assert.Equal(2, _w.Logged.Count(null, "[DevBootstrap] "));
+        Assert.Equal(2, _w.Logged.Count(null, "[RunnerMoveLog] "));
         if (action.StartsWith("lane", StringComparison.Ordinal))
         {
             Assert.Equal(action.EndsWith("left", StringComparison.Ordinal) ? 0 : 2, C.trackIndex);
@@ -138,8 +127,8 @@ public sealed class DevBootstrapTests : IDisposable
 
         _w.World.RunFrames(120);
 
-        Assert.Equal(10, _w.Logged.Count(null, "[DevBootstrap] lane change left"));
-        Assert.Equal(10, _w.Logged.Count(null, "[DevBootstrap] lane change right"));
+        Assert.Equal(10, _w.Logged.Count(null, "[RunnerMoveLog] lane change left"));
+        Assert.Equal(10, _w.Logged.Count(null, "[RunnerMoveLog] lane change right"));
         Assert.Equal(1, C.trackIndex);
     }
 
@@ -158,14 +147,14 @@ public sealed class DevBootstrapTests : IDisposable
         _w.Backend.PointerUp();
         _w.World.RunFrames(30);
         Assert.Equal(0, C.trackIndex);
-        Assert.Equal(1, _w.Logged.Count(null, "[DevBootstrap] lane change left"));
+        Assert.Equal(1, _w.Logged.Count(null, "[RunnerMoveLog] lane change left"));
     }
 
     [Fact]
     public void The_run_goes_over_the_first_city_laid_ahead_and_its_coins_count()
     {
         var track = TrackController.Instance!;
-        Assert.Equal(DevBootstrap.StartCity, track.currentTrack!.cityName);
+        Assert.Equal(LaunchScene.Cities[0], track.currentTrack!.cityName);
         Assert.False(track.IsRunningOnTutorialTrack);
         Assert.NotEmpty(track.activeTrackPieces);
         Assert.True(track.trackPieceZ >= track.currentTrack.aheadDistance, $"laid up to {track.trackPieceZ}");
@@ -198,7 +187,7 @@ public sealed class DevBootstrapTests : IDisposable
         Assert.True(_w.World.RunUntil(() => screens.GetCurrentPopupName() == ScreenNames.SaveMePopup, 300), "no save-me offer");
         ((SaveMePopup)screens.GetScreen(ScreenNames.SaveMePopup)!).EndWithoutRevive();
         Assert.True(_w.World.RunUntil(() => screens.GetTopScreenName() == UIScreenController.GameoverUI && !game.IsInGame.Value, 300), "no game over");
-        Assert.True(_w.Logged.Contains("[DevBootstrap] run ended"));
+        Assert.True(_w.Logged.Contains("[RunnerMoveLog] run ended"));
         var track = TrackController.Instance!;
         Assert.Equal(0f, track.activeTrackPieces.Min(p => p.transform.position.z));
         _w.World.RunFrames(30);
@@ -218,6 +207,55 @@ public sealed class DevBootstrapTests : IDisposable
         Assert.Same(Running.Instance, game.characterState);
         // On the track, not fallen through it on the way back to the start.
         Assert.True(C.Controller!.isGrounded && C.transform.position.y > -1f, $"the runner is at {C.transform.position}");
+        Assert.Equal(0, _w.Logged.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Two_runs_from_the_main_menu_each_start_at_the_start_of_a_freshly_laid_track_with_the_counters_reset()
+    {
+        var game = Lanesprint.Game.Run.Game.Instance!;
+        var screens = UIScreenController.Instance!;
+        var track = TrackController.Instance!;
+        for (var run = 0; run < 2; run++)
+        {
+            if (run == 0)
+            {
+                _launch.StartRun();
+            }
+            else
+            {
+                GameLaunch.PressPlay();
+            }
+
+            _w.World.Tick();
+            Assert.Same(Running.Instance, game.characterState);
+            Assert.Equal((0, 0f), (GameStats.Instance.coins, track.activeTrackPieces.Min(p => p.transform.position.z)));
+            Assert.True(C.z < 20f && C.trackIndex == 1, $"run {run} starts at z {C.z} in lane {C.trackIndex}");
+            // On the way, unless the track's own trains end the run first.
+            _w.World.RunUntil(() => game.isDead || C.z > 600f, 600);
+            Assert.True(C.z > 100f, $"run {run} stopped at z {C.z}");
+            GameStats.Instance.coins = 5;
+            if (!game.isDead)
+            {
+                game.OnCriticalHit(Character.CriticalHitType.Train);
+            }
+
+            Assert.True(_w.World.RunUntil(() => screens.GetCurrentPopupName() == ScreenNames.SaveMePopup, 300), "no save-me offer");
+            ((SaveMePopup)screens.GetScreen(ScreenNames.SaveMePopup)!).EndWithoutRevive();
+            Assert.True(_w.World.RunUntil(() => screens.GetTopScreenName() == UIScreenController.GameoverUI && !game.IsInGame.Value, 300), "no game over");
+            _w.World.RunFrames(30);
+            if (screens.GetCurrentPopupName() == UIScreenController.CelebrationPopup)
+            {
+                screens.ClosePopup();
+            }
+
+            ((Lanesprint.Game.Screens.GameOverScreen)screens.GetScreen(UIScreenController.GameoverUI)!).GoToMainMenu();
+            Assert.True(_w.World.RunUntil(() => GameLaunch.MenuShown, 120), "no main menu after the game over");
+            // Home: the runner stands at the start beside the play button, put back rather than moved.
+            Assert.Equal(Lanesprint.Game.Run.Game.MenuStandOffset, C.transform.position);
+        }
+
+        Assert.Equal(2, _w.Logged.Count(null, "[RunnerMoveLog] run started"));
         Assert.Equal(0, _w.Logged.Count(LogLevel.Error));
     }
 
