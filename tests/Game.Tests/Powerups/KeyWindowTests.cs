@@ -23,6 +23,8 @@ public sealed class KeyWindowTests
         // points would otherwise leave it to chance whether a key shows within the minute.
         var keysOnly = Upgrades.upgrades.ToDictionary(p => p.Key, p => p.Key == PropType.gem ? p.Value : new Upgrade(p.Value) { spawnProbability = 0 });
         SpawnUpgradeManager.SetInstance(new SpawnUpgradeManager(keysOnly, new Random(3)));
+        // The slide-in notices move on real time, which the frozen pictures below would catch: none during this run.
+        Lanesprint.Game.Ui.UISliderInController.Stop = true;
         boot.StartRun();
         var character = Character.Instance!;
 

@@ -44,6 +44,8 @@ public sealed class GameStartTests : IDisposable
     public void The_main_menu_holds_the_run_until_play_and_back_does_not_start_it()
     {
         Assert.Equal(UIScreenController.FrontUI, UIScreenController.Instance!.GetTopScreenName());
+        // The start-up muted the game; the shared scene's settings object gave the sound option's volume back.
+        Assert.Equal(1f, Lanesprint.Engine.Audio.AudioListener.volume);
         Assert.Equal(0f, C.z);
         Assert.Null(Lanesprint.Game.Run.Game.Instance!.characterState);
 
