@@ -136,11 +136,11 @@ public sealed class WallAndWaterWindowTests
         Assert.Null(model.currentRaft);
     }
 
-    // The development start with no pickups at the spawn points and the named pieces drawn whenever they are not laid.
-    private static Lanesprint.Game.Startup.DevBootstrap Start(WindowSession session, params string[] favoured)
+    // The game started to its main menu with no pickups at the spawn points and the named pieces drawn whenever they are not laid.
+    private static GameLaunch Start(WindowSession session, params string[] favoured)
     {
         Rng.Source = new SystemRandomSource(5);
-        var boot = session.StartDevelopment();
+        var boot = session.StartGame();
         var none = Upgrades.upgrades.ToDictionary(p => p.Key, p => new Upgrade(p.Value) { spawnProbability = 0 });
         SpawnUpgradeManager.SetInstance(new SpawnUpgradeManager(none, new Random(5)));
         foreach (var piece in EngineObject.FindObjectsOfType<TrackPiece>(true).Where(p => favoured.Contains(p.name)))
