@@ -22,6 +22,8 @@ public sealed class PowerupWindowTests
     {
         using var s = new DevStartWindowSession("hoverboard");
         Rng.Source = new SystemRandomSource(3);
+        // The board button is for a player past the tutorial; the start no longer marks every profile so.
+        PlayerInfo.Instance.tutorialCompleted = true;
         s.Boot.StartRun();
         var runner = s.Runner;
         var track = TrackController.Instance!;
