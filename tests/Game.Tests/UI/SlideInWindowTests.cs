@@ -34,7 +34,7 @@ public sealed class SlideInWindowTests
             var settings = new DesktopSdkSettings();
             ZoltSdk.NativeClassBinder = () => new DesktopSdkClass(settings) { Simulator = ZoltSdk.ZoltEditorAd.EditorAdInstance };
             ZoltSdk.Instance.Init();
-            var boot = session.StartDevelopment();
+            var boot = session.StartGame();
             var world = session.World;
             var screens = UIScreenController.Instance!;
             var notices = UISliderInController.Instance!;
