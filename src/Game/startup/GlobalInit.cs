@@ -105,6 +105,8 @@ public sealed partial class GlobalInit : Behaviour
             profile.currentThemeIndex = 0;
         }
 
+        // Before the trial manager reads the selection: a try-out cut short by a crash does not stay selected.
+        profile.RepairTryOutSelection();
         profile.OpenGameAppAmount += 1;
         CheckSendSingleUserTime();
         DailyBookkeeping();

@@ -220,12 +220,47 @@ public sealed class GlobalInitTests : IDisposable
     public void Only_the_venice_theme_1_starts_over_on_the_first_character(int character, int theme, int startsOn, int startsWith)
     {
         Characters.characterData = _tables.Characters;
+        // Owned, so that only the venice rule can move the selection.
+        P.CollectSymbol((Characters.CharacterType)character, int.MaxValue);
+        P.UnlockTheme((Characters.CharacterType)character, theme);
         P.currentCharacter = character;
         P.currentThemeIndex = theme;
 
         Start();
 
         Assert.Equal((startsOn, startsWith), (P.currentCharacter, P.currentThemeIndex));
+    }
+
+    // A try-out or trial left selected by a process that ended before its reset: what is not owned goes.
+    [Theory]
+    [InlineData("owned", 3, 1, "bouncer", 3, 1, "bouncer")]
+    [InlineData("none", 3, 0, "normal", 0, 0, "normal")]
+    [InlineData("character", 3, 1, "normal", 0, 0, "normal")]
+    [InlineData("character", 3, 0, "bouncer", 3, 0, "normal")]
+    [InlineData("none", 0, 0, "bouncer", 0, 0, "normal")]
+    [InlineData("owned", 3, 0, "notset", 3, 0, "normal")]
+    public void An_unowned_current_character_theme_or_board_starts_over_on_slick_and_the_normal_board(
+        string owned, int character, int theme, string board, int startsOn, int startsWith, string startsRiding)
+    {
+        var type = (Characters.CharacterType)character;
+        if (owned != "none")
+        {
+            P.CollectSymbol(type, int.MaxValue);
+        }
+
+        if (owned == "owned")
+        {
+            P.UnlockTheme(type, theme);
+            P.UnlockHelmet(Helmets.HelmType.bouncer);
+        }
+
+        P.currentCharacter = character;
+        P.currentThemeIndex = theme;
+        P.currentHelmet = Enum.Parse<Helmets.HelmType>(board);
+
+        Start();
+
+        Assert.Equal((startsOn, startsWith, startsRiding), (P.currentCharacter, P.currentThemeIndex, P.currentHelmet.ToString()));
     }
 
     [Fact]
