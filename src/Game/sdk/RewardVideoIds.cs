@@ -19,6 +19,9 @@ public static class RewardVideoIds
     /// <summary>The game-over screen's doubling of the run's coins.</summary>
     public const int DoubleCoins = 4;
 
+    /// <summary>A try of a locked character, granted by the character shop's try button.</summary>
+    public const int TryCharacter = 5;
+
     /// <summary>The not-enough-currency popup's free coins or keys.</summary>
     public const int FreeCurrency = 6;
 }

@@ -29,6 +29,18 @@ public static class ScreenNames
     public const string NoNetworkPopup = "NoNetworkPopup";
     public const string RatingPopup = "RatingPopup";
 
+    /// <summary>Offers a video to try a locked character; nothing in the game opens it yet.</summary>
+    public const string TryCharacterPopup = "TryCharacterPopup";
+
+    /// <summary>The question before the best-score card; nothing in the game opens it yet.</summary>
+    public const string PreBragPopup = "PreBragPopup";
+
+    /// <summary>The best-score card.</summary>
+    public const string BragPopup = "BragPopup";
+
+    /// <summary>The main menu's invitation to the free-reward video.</summary>
+    public const string WatchVideoPopup = "WatchVideoPopup";
+
     /// <summary>The question before the game-over doubling video.</summary>
     public const string ConfirmPopup = "ConfirmPopup";
 

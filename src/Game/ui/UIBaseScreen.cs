@@ -88,6 +88,12 @@ public class UIBaseScreen : Behaviour
         ZeroVerticalOffset(footer);
     }
 
+    /// <summary>
+    /// Counts the screen as hidden while its object stays on: a popup that fades out before its base
+    /// <see cref="Hide"/> must be shown again by the next push or queue.
+    /// </summary>
+    protected void MarkHidden() => _isActive = false;
+
     /// <summary>The screen was covered by a popup.</summary>
     public virtual void LooseFocus()
     {

@@ -185,13 +185,13 @@ public sealed class SaveMeOfferTests : IDisposable
         _r.StartRun();
         GameStats.Instance.reviveCount = 1;
         _r.KillAndWaitForOffer();
-        _r.Screens.QueuePopup(ScreenNames.NoNetworkPopup);
+        _r.Screens.QueuePopup(ScreenNames.RatingPopup);
 
         _r.Click("free");
         AssertRevived();
 
         Assert.Equal(new[] { "close:" + ScreenNames.SaveMePopup }, _r.Screens.Journal.Where(j => j.StartsWith("close:", StringComparison.Ordinal)));
-        Assert.Equal(new[] { ScreenNames.NoNetworkPopup }, _r.Screens.Popups);
+        Assert.Equal(new[] { ScreenNames.RatingPopup }, _r.Screens.Popups);
     }
 
     [Fact]
@@ -281,7 +281,8 @@ public sealed class SaveMeOfferTests : IDisposable
         _r.StartRun();
         _r.KillAndWaitForOffer();
         _r.RunSeconds(5f);
-        _r.Screens.PushPopup(ScreenNames.NoNetworkPopup);
+        // A popup that stays until closed (the no-network notice closes itself).
+        _r.Screens.PushPopup(ScreenNames.RatingPopup);
         Assert.Equal(0f, Time.timeScale);
 
         // As a finished video would: the game resumes while the popup is still covered.
@@ -290,7 +291,7 @@ public sealed class SaveMeOfferTests : IDisposable
         Assert.True(_r.Screens.IsPopupAlreadyQueued(ScreenNames.SaveMePopup));
         Assert.Equal(5f, _r.Popup!.getAnimationTimeLeft(), 1);
 
-        _r.Screens.ClosePopup(ScreenNames.NoNetworkPopup);
+        _r.Screens.ClosePopup(ScreenNames.RatingPopup);
         Assert.Equal(1f, Time.timeScale);
         _r.RunSeconds(5f);
         Assert.True(_r.PopupShowing);

@@ -64,9 +64,13 @@ public class BuiltInFlowTests
         rig.Screens.PushPopup(ScreenNames.NoNetworkPopup);
         rig.World.Tick();
 
-        // The no-network backdrop covers the rating popup's close button: a tap there closes the top one.
+        // The no-network backdrop covers the rating popup's close button and takes the tap; the notice goes by
+        // itself, and then the same tap reaches the rating popup.
         var close = Find(rig, ScreenNames.RatingPopup, "Close Button");
         Click(rig, close);
+        Assert.Equal(new[] { ScreenNames.NoNetworkPopup, ScreenNames.RatingPopup, UIScreenController.CelebrationPopup }, rig.Screens.popupQueue);
+        var notice = rig.Screens.GetScreenFromCache(ScreenNames.NoNetworkPopup)!;
+        Assert.True(rig.World.RunUntil(() => !notice.activeSelf, 180));
         Assert.Equal(new[] { ScreenNames.RatingPopup, UIScreenController.CelebrationPopup }, rig.Screens.popupQueue);
 
         Click(rig, close);

@@ -80,7 +80,9 @@ public class ScreenFlowWindowTests
             }
 
             screens.PushPopup(ScreenNames.NoNetworkPopup);
-            world.RunFrames(2);
+            // Taken once its panel has faded in, well before it closes itself.
+            var notice = (NoNetworkPopup)screens.GetScreen(ScreenNames.NoNetworkPopup)!;
+            Assert.True(world.RunUntil(() => notice.tween!.Value >= 1f, 120), "the notice did not fade in");
             using (var pushed = Shot(session, "6-pushed-popup"))
             {
                 // The pushed notice's red mark draws over the rating popup's star.

@@ -24,6 +24,7 @@ public static class UIScene
         controller.superPopupAnchor = UIStyle.Node(root.transform, "Super Popup Anchor").transform;
         controller.FloatingTextFont = UIStyle.Font;
         controller.LoadMenuOnStart = loadMenuOnStart;
+        root.gameObject.AddComponent<UICelebrateController>();
         // Built here rather than looked up, so that a scene whose registry holds only its own templates has notices too.
         var notices = Layouts.SlideInLayout.Build();
         notices.transform.SetParent(controller.superPopupAnchor, false);

@@ -19,6 +19,9 @@ public static class BuiltInLayouts
         UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.CelebrationPopup, CelebrationPopupLayout.Build);
         UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.RatingPopup, RatingPopupLayout.Build);
         UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.NoNetworkPopup, NoNetworkPopupLayout.Build);
+        UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.TryCharacterPopup, TryCharacterPopupLayout.Build);
+        UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.PreBragPopup, PreBragPopupLayout.Build);
+        UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.BragPopup, BragPopupLayout.Build);
         UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.NotEnoughCurencyPopup, NotEnoughCurencyPopupLayout.Build);
         UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.GetFreeRewardPopup, GetFreeRewardPopupLayout.Build);
         UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.ConfirmPopup, ConfirmPopupLayout.Build);
