@@ -75,7 +75,8 @@ internal sealed class DevStartWindowSession : IDisposable
         return (SaveMePopup)Screens.GetScreen(ScreenNames.SaveMePopup)!;
     }
 
-    public void Shot(string name) => _window.Shot(name);
+    /// <summary>Takes a picture of the window; answers its file.</summary>
+    public string Shot(string name) => _window.Shot(name);
 
     // The window has no scripted pointer: the button gets the click the touch routing would give it.
     public static void Press(GameObject button)

@@ -12,9 +12,9 @@ public static class TryCharacterPopupLayout
     {
         var popup = PopupLayout.Frame<TryCharacterPopup>(ScreenNames.TryCharacterPopup, LanguageKey.UI_POPUP_TRY_ROLE_TRY_TITLE);
         var t = popup.transform;
-        UIStyle.Sprite(t, "Icon", "hoverboard", 120, 120, 3, 0f, 80f);
+        UIStyle.Sprite(t, "Icon", "button_characters", 130, 130, 3, 0f, 80f);
         PopupLayout.Body(t, LanguageKey.UI_POPUP_WATCH_VIDEO_REWARD, -40f);
-        var video = UIStyle.SecondaryButton(t, "Video Button", 360, 120, 4, 0f, -190f, LanguageKey.UI_POPUP_TRY_ROLE_BUTTON_WATCH_VIDEO, GameAtlas.IconPlay);
+        var video = UIStyle.SecondaryButton(t, "Video Button", 420, 120, 4, 0f, -190f, LanguageKey.UI_POPUP_TRY_ROLE_BUTTON_WATCH_VIDEO, GameAtlas.IconPlay);
         video.AddComponent<UIButton>().onClick.Add(popup.OnFreeViewClick);
         PopupLayout.CloseButton(t);
         return popup.gameObject;
