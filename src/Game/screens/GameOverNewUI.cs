@@ -69,6 +69,10 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
     private int _claimAmount;
     private bool _paid;
 
+    // The count ended and handed this panel its coins; a restore puts back what followed.
+    private bool _refreshed;
+    private int _refreshedCoins;
+
     /// <summary>The coins of this game over went into the profile (by claim or by the video).</summary>
     public bool paid => _paid;
 
@@ -100,6 +104,8 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
         SetLocal(claimGo, ClaimPosition);
         SetLocal(doubleViewGo, DoublePosition);
         _paid = false;
+        _refreshed = false;
+        _refreshedCoins = 0;
         _claimAmount = 0;
         SetTouch(collider_claim, false);
         SetTouch(collider_double, false);
@@ -110,6 +116,8 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
     public void RefreshUI(bool showTryRole, int coins)
     {
         this.showTryRole = showTryRole;
+        _refreshed = true;
+        _refreshedCoins = coins;
         if (coins == 0)
         {
             // Nothing to claim: the footer comes at once.
@@ -170,6 +178,41 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
 
     public void AfterTryCharacter()
     {
+    }
+
+    public void Restore()
+    {
+        gameObject.SetActive(true);
+        if (!_refreshed)
+        {
+            return;
+        }
+
+        // Leaving stopped the routines and springs half way; what they were heading for is set at once.
+        StopSpring(midGo);
+        if (_paid || _refreshedCoins == 0)
+        {
+            if (_refreshedCoins != 0)
+            {
+                SetLocal(midGo, new Vector3(-width, 0f, 0f));
+            }
+
+            gameOverScreen?.ShowFootNow();
+            return;
+        }
+
+        SetLocal(midGo, Vector3.zero);
+        if (Sprite_doubleRate != null)
+        {
+            Sprite_doubleRate.enabled = true;
+        }
+
+        if (doubleRateLbl != null)
+        {
+            doubleRateLbl.enabled = true;
+        }
+
+        SetActive(claimGo, true);
     }
 
     /// <summary>The doubling video has paid: the run's coins times the offered multiplier times 2 go into the profile.</summary>
@@ -323,6 +366,15 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
     {
         yield return new WaitForSeconds(claimBurstTime + 0.2f);
         HideMid();
+    }
+
+    private static void StopSpring(GameObject? node)
+    {
+        var spring = node != null ? node.GetComponent<SpringPosition>() : null;
+        if (spring != null)
+        {
+            spring.enabled = false;
+        }
     }
 
     private static void Bind(GameObject? node, Action click)

@@ -89,6 +89,15 @@ public class GameOverScreen : UIBaseScreen
     private int _countedCoins;
     private bool _counted;
 
+    // The game over this screen played, by the controller's serial. Shown again for it (Back from a screen
+    // opened over it, or a second push), the screen restores the finished state instead of playing it again:
+    // another count would pay, count and offer a second time.
+    private int _playedGameOver = -1;
+    private bool _restoring;
+
+    // The count ended and the panel had its one RefreshUI.
+    private bool _refreshed;
+
     public GameOverScreen()
     {
         _adHandler = RewardAdSuc;
@@ -155,9 +164,23 @@ public class GameOverScreen : UIBaseScreen
         }
     }
 
+    /// <summary>True while this showing restores a game over already played; nothing of it is counted or paid again.</summary>
+    public bool isRestoring => _restoring;
+
     public override void Show()
     {
         base.Show();
+        UISliderInController.Stop = true;
+        var serial = UIScreenController.Instance?.gameOverSerial ?? 0;
+        _restoring = serial == _playedGameOver;
+        if (_restoring)
+        {
+            RestoreFinished();
+            return;
+        }
+
+        _playedGameOver = serial;
+        _refreshed = false;
         var profile = PlayerInfo.Instance;
         profile.gameOverFullAdCount += 1;
         selectUI?.Show();
@@ -171,7 +194,6 @@ public class GameOverScreen : UIBaseScreen
             hightScoreTip.enabled = false;
         }
 
-        UISliderInController.Stop = true;
         SetFootY(FootHiddenY);
         _doubleVideoRequested = false;
         _counted = false;
@@ -214,6 +236,11 @@ public class GameOverScreen : UIBaseScreen
     // Each showing through the stack: the celebration of pending rewards comes between the two set-ups.
     private void HandOff(UIScreenController screens)
     {
+        if (_restoring)
+        {
+            return;
+        }
+
         SetupBeforeChest();
         if (RewardManager.rewardsToUnlockCount >= 1)
         {
@@ -256,7 +283,11 @@ public class GameOverScreen : UIBaseScreen
         hasBeenSetupAfterAGame = false;
     }
 
-    /// <summary>Skips the rest of a running count: the labels jump to their targets; the panel is not refreshed.</summary>
+    /// <summary>
+    /// Skips the rest of a running count and ends it as its last step would: the final labels, the panel's one
+    /// refresh and the click catcher released. Left with the catcher on and no refresh, the screen would stay
+    /// locked with the coins unpaid.
+    /// </summary>
     public void StopCoinsCountUp()
     {
         if (!countingUpCoins)
@@ -264,11 +295,47 @@ public class GameOverScreen : UIBaseScreen
             return;
         }
 
+        FinishCount();
+    }
+
+    /// <summary>Puts the footer in at once and lets touches through; for a panel restoring a finished game over.</summary>
+    public void ShowFootNow()
+    {
+        SetFootY(0f);
+        SetCatcher(false);
+    }
+
+    private void FinishCount()
+    {
         StopRoutine(nameof(CountUpCoins));
         scoreCounterSoundPlayer?.StopScoreSound();
+        scoreCounterSoundPlayer?.StopVipSound();
+        collectedCoinsFrom = _countedCoins;
+        collectedCoinsTo = _countedCoins * 2;
         SetText(scoreLabel, scoreTo);
         SetText(collectedCoinLabel, collectedCoinsTo);
         countingUpCoins = false;
+        RefreshPanel();
+        SetCatcher(false);
+    }
+
+    private void RefreshPanel()
+    {
+        _refreshed = true;
+        selectUI?.RefreshUI(showTryRole, collectedCoinsTo);
+    }
+
+    // A showing of the game over already played: the panel puts itself back as the player left it, and a count
+    // cut short by leaving ends at once.
+    private void RestoreFinished()
+    {
+        selectUI?.Restore();
+        if (_counted && !_refreshed)
+        {
+            FinishCount();
+        }
+
+        // Without a count yet the celebration still holds it back; its close starts it as before.
     }
 
     public bool IsCountingUpCoins() => countingUpCoins;
@@ -374,7 +441,9 @@ public class GameOverScreen : UIBaseScreen
     public void DoubleCoinsSet()
     {
         var coins = countedCoins;
-        var rate = newUI != null ? newUI.gameOverDoubleCoinViewRate : PlayerInfo.Instance.CheckGameOverDoubleCoinViewRate(coins);
+        // The rate the panel took once at its refresh: asking again could answer another rate (and move the
+        // day's counters on a new day), so the label would not show what was paid.
+        var rate = newUI != null ? newUI.gameOverDoubleCoinViewRate : 2;
         if (collectedCoinLabel != null)
         {
             collectedCoinLabel.Color = yellow;
@@ -447,7 +516,7 @@ public class GameOverScreen : UIBaseScreen
         SetText(scoreLabel, scoreTo);
         SetText(collectedCoinLabel, collectedCoinsTo);
         countingUpCoins = false;
-        selectUI?.RefreshUI(showTryRole, collectedCoinsTo);
+        RefreshPanel();
         yield return new WaitForSeconds(0.1f);
         ShowPassLevelAD();
         if (footAuto)

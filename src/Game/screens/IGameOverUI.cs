@@ -21,4 +21,10 @@ public interface IGameOverUI
 
     /// <summary>True when the screen slides the footer in itself at the end of the count.</summary>
     bool FootAutoShow();
+
+    /// <summary>
+    /// The screen shows again for the game over already played: the panel comes back as the player left it
+    /// (before its refresh, only shown), paying, counting and asking nothing again.
+    /// </summary>
+    void Restore();
 }

@@ -229,6 +229,12 @@ public partial class UIScreenController : Behaviour
     /// <summary>Removes the hook of <paramref name="screenName"/> if it is still <paramref name="hook"/>.</summary>
     public void UnregisterShownHook(string screenName, Action<UIScreenController> hook) => _stack.UnregisterHook(screenName, hook);
 
+    /// <summary>
+    /// Raised by each game over this process triggered: the game-over screen plays a serial once, and restores
+    /// it when it is shown again for the same run.
+    /// </summary>
+    public int gameOverSerial { get; private set; }
+
     /// <summary>The end of a run: counts it, leaves the run's mission window and shows "GameoverUI"; nothing when it is on top.</summary>
     public virtual void GameOverTriggered()
     {
@@ -239,6 +245,7 @@ public partial class UIScreenController : Behaviour
 
         PlayerInfo.Instance.RunCompleted();
         TasksManager.Instance.inRun = false;
+        gameOverSerial++;
         _stack.Activate(GameoverUI);
     }
 

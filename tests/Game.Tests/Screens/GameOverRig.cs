@@ -23,12 +23,16 @@ public sealed class GameOverRig : IDisposable
     public readonly RecordingTasksManager Tasks;
     public readonly Lanesprint.Game.Run.Game Game;
     public readonly string Folder;
+    public readonly FakeClock Clock = new(new DateTime(2026, 3, 5, 10, 0, 0, DateTimeKind.Utc));
     private readonly IDisposable _folder;
+    private readonly IClock _previousClock;
 
     public const int NoNewBest = 1_000_000;
 
     public GameOverRig()
     {
+        _previousClock = Lanesprint.Engine.Services.Clock.Source;
+        Lanesprint.Engine.Services.Clock.Source = Clock;
         ZoltSdk.ResetForTests();
         ZoltSdkListener.ResetForTests();
         GameStats.ResetForTests();
@@ -92,6 +96,7 @@ public sealed class GameOverRig : IDisposable
         ZoltSdk.ResetForTests();
         ZoltSdkListener.ResetForTests();
         PlayerInfo.ResetForTests();
+        Lanesprint.Engine.Services.Clock.Source = _previousClock;
         try
         {
             Directory.Delete(Folder, true);

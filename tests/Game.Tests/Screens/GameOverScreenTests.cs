@@ -347,22 +347,35 @@ public sealed class GameOverScreenTests : IDisposable
         Assert.Equal(20, PlayerInfo.Instance.amountOfCoins);
     }
 
-    [Fact]
-    public void Stopping_the_count_shows_its_targets_at_once_and_leaves_the_panel_alone()
+    // Stopped in the first count or in the doubling, the count ends as its last step would: the final labels,
+    // the panel's one refresh (the claim of twice the run's coins) and the catcher released.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(3.5f)]
+    [InlineData(2f)]
+    public void Stopping_the_count_ends_it_with_its_final_labels_one_refresh_and_the_catcher_released(float into)
     {
         _r.GameOver(coins: 100, score: 7);
-        _r.RunSeconds(GameOverScreen.CountStartDelay + 0.5f);
+        var spy = new RefreshSpy(_r.Panel);
+        _r.Screen.selectUI = spy;
+        _r.RunSeconds(GameOverScreen.CountStartDelay + into);
         Assert.True(_r.Screen.IsCountingUpCoins());
 
         _r.Screen.StopCoinsCountUp();
-        _r.RunSeconds(5f);
+        _r.Screen.StopCoinsCountUp();
 
         Assert.False(_r.Screen.IsCountingUpCoins());
         Assert.Equal("207", _r.Screen.scoreLabel!.Text);
-        Assert.Equal("100", CoinLabel);
-        Assert.Equal(0, _r.Panel.claimAmount);
-        Assert.True(_r.Screen.ClickCatcherBox!.enabled);
-        Assert.Equal(0, PlayerInfo.Instance.amountOfCoins);
+        Assert.Equal("200", CoinLabel);
+        Assert.False(_r.Screen.ClickCatcherBox!.enabled);
+        Assert.Equal(new[] { (false, 200) }, spy.Refreshes);
+        _r.RunSeconds(5f);
+        Assert.Single(spy.Refreshes);
+        Assert.Equal("200", CoinLabel);
+        _r.WaitForChoices();
+        GameOverRig.Press(_r.Panel.claimGo!);
+        Assert.Equal(200, PlayerInfo.Instance.amountOfCoins);
+        Assert.True(_r.RunUntil(() => _r.FootIn), "no way on after the claim");
     }
 
     [Fact]
