@@ -39,6 +39,14 @@ public sealed record Fault(FaultKind Kind, byte[]? Body = null, string? ContentT
 
     public string? DelayField { get; init; }
 
+    /// <summary>
+    /// A fault chosen per request from one form (or query) field; null lets that request through untouched, so
+    /// that requests sent together can meet different fates.
+    /// </summary>
+    public static Fault ByField(string field, Func<string?, Fault?> choose) => new(FaultKind.Choose) { DelayField = field, Choose = choose };
+
+    public Func<string?, Fault?>? Choose { get; init; }
+
     public Func<string?, int>? DelayOf { get; init; }
 
     public static Fault Script(string text, string contentType = "application/json") => Text(text, contentType);

@@ -7,4 +7,5 @@ public enum FaultKind
     Delay,
     CloseConnection,
     Hold,
+    Choose,
 }

@@ -46,9 +46,10 @@ public sealed class FaultLayer
         }
     }
 
-    internal async Task Apply(HttpContext ctx, RequestDelegate next)
+    internal Task Apply(HttpContext ctx, RequestDelegate next) => Apply(ctx, next, Take(ctx.Request.Path.Value ?? ""));
+
+    private async Task Apply(HttpContext ctx, RequestDelegate next, Fault? fault)
     {
-        var fault = Take(ctx.Request.Path.Value ?? "");
         switch (fault?.Kind)
         {
             case null:
@@ -63,6 +64,9 @@ public sealed class FaultLayer
                 return;
             case FaultKind.CloseConnection:
                 ctx.Abort();
+                return;
+            case FaultKind.Choose:
+                await Apply(ctx, next, fault.Choose?.Invoke(await FieldOf(ctx, fault.DelayField)));
                 return;
             case FaultKind.Hold:
                 await released.Task;
@@ -81,6 +85,16 @@ public sealed class FaultLayer
             return fault.DelayMs;
         }
 
+        return Math.Max(0, of(await FieldOf(ctx, name)));
+    }
+
+    private static async Task<string?> FieldOf(HttpContext ctx, string? name)
+    {
+        if (name == null)
+        {
+            return null;
+        }
+
         string? value = ctx.Request.Query.TryGetValue(name, out var query) ? query.ToString() : null;
         if (ctx.Request.HasFormContentType)
         {
@@ -92,7 +106,7 @@ public sealed class FaultLayer
             }
         }
 
-        return Math.Max(0, of(value));
+        return value;
     }
 
     private static async Task Write(HttpContext ctx, Fault fault)

@@ -109,7 +109,7 @@ public sealed partial class SecondManager : Behaviour
         if (current.hasInited)
         {
             enabled = false;
-            ServerManager.RequestUserInformation(currentPlatType, current.userId, this);
+            ServerManager.Instance.RequestUserInformation(currentPlatType, current.userId, this);
             return;
         }
 

@@ -111,7 +111,7 @@ public sealed class ServeTimeUpdate : Behaviour
         if (requestDatasAfter)
         {
             var signIn = SecondManager.Instance;
-            ServerManager.RequestUserInformation(signIn.platType, signIn.userId, this);
+            ServerManager.Instance.RequestUserInformation(signIn.platType, signIn.userId, this);
         }
     }
 

@@ -263,6 +263,22 @@ public sealed partial class PlayerInfo
 
     public TopRunData TopRunData => _topRunData;
 
+    /// <summary>Copies the server's medal counts and week into the ranking record; a change makes the profile dirty.</summary>
+    public void SetMedals(int gold, int silver, int copper, string week)
+    {
+        var record = _topRunData;
+        if (record.hasGoldMedal == gold && record.hasSliverMedal == silver && record.hasBronzeMedal == copper && record.weekstring == week)
+        {
+            return;
+        }
+
+        record.hasGoldMedal = gold;
+        record.hasSliverMedal = silver;
+        record.hasBronzeMedal = copper;
+        record.weekstring = week;
+        _dirty = true;
+    }
+
     public Statistics stats => _stats;
 
     /// <summary>Double score in this run; not saved.</summary>
@@ -703,9 +719,10 @@ public sealed partial class PlayerInfo
 
     private static void UploadToBoards(int score)
     {
-        ServerManager.UploadScore(score);
-        ServerManager.UploadScoreGlobal(score);
-        ServerManager.UploadScoreVip(score);
+        var boards = ServerManager.Instance;
+        boards.UploadScore(score);
+        boards.UploadScoreGlobal(score);
+        boards.UploadScoreVip(score);
     }
 
     private static int CharacterCount()

@@ -63,8 +63,9 @@ public sealed class ServerTimeTests
         Assert.Equal((Known, 300_000, "202001", 12.0 * 3600), (clock.ServerTime, clock.interval, clock.RankWeekString, clock.deltaTime));
         Assert.True(clock.time > 0f);
         Assert.Equal(new DateTime(2019, 12, 29, 12, 0, 0, DateTimeKind.Utc), PlayerInfo.Instance.lastLotteryFreeViewDateTime);
-        Assert.Equal(1, ServerManager.userInformationRequests);
-        Assert.Equal((PlatFormType.guest, "1001"), (ServerManager.lastUserInformation!.Value.Platform, ServerManager.lastUserInformation.Value.UserId));
+        var data = Assert.Single(ServerManager.Instance.serverDatas).Value;
+        Assert.Equal((PlatFormType.guest, "1001"), (data.platform, data.userId));
+        Assert.Same(data, ServerManager.Instance.currentServerData);
         Assert.False(clock.requestDatasAfter);
     }
 

@@ -51,7 +51,7 @@ public sealed class SignInTests
         // ...and the first acting frame after it is back sends one.
         Device.InternetReachable = true;
         Assert.Equal(new long[] { 1806 }, SendFrames(rig, 301));
-        Assert.Equal(0, ServerManager.userInformationRequests);
+        Assert.Empty(ServerManager.Instance.serverDatas);
     }
 
     [Fact]
@@ -67,16 +67,17 @@ public sealed class SignInTests
         var handedOver = -1L;
         SendFrames(rig, 301 - (int)rig.World.FrameCount + 2, frame =>
         {
-            if (handedOver < 0 && ServerManager.userInformationRequests > 0)
+            if (handedOver < 0 && ServerManager.Instance.currentServerData is not null)
             {
                 handedOver = frame;
             }
         });
 
         Assert.Equal(301, handedOver);
-        Assert.Equal(1, ServerManager.userInformationRequests);
-        Assert.Equal((PlatFormType.guest, user), (ServerManager.lastUserInformation!.Value.Platform, ServerManager.lastUserInformation.Value.UserId));
-        Assert.Same(signIn, ServerManager.lastUserInformation.Value.Host);
+        var guest = Assert.Single(ServerManager.Instance.serverDatas).Value;
+        Assert.Equal((PlatFormType.guest, user), (guest.platform, guest.userId));
+        Assert.Same(guest, ServerManager.Instance.currentServerData);
+        Assert.Same(signIn, guest.host);
         Assert.False(signIn.enabled);
         Assert.Single(rig.Live.Journal.For(SignInPath));
 
@@ -85,8 +86,9 @@ public sealed class SignInTests
         Assert.True(rig.RunUntil(() => signIn.hasInited));
         Assert.True(signIn.facebook);
         Assert.NotEqual(user, signIn.userId);
-        Assert.True(rig.RunUntil(() => ServerManager.userInformationRequests == 2, 15));
-        Assert.Equal((PlatFormType.facebook, signIn.userId), (ServerManager.lastUserInformation!.Value.Platform, ServerManager.lastUserInformation.Value.UserId));
+        Assert.True(rig.RunUntil(() => ServerManager.Instance.serverDatas.Count == 2, 15));
+        var social = ServerManager.Instance.currentServerData!;
+        Assert.Equal((PlatFormType.facebook, signIn.userId), (social.platform, social.userId));
     }
 
     [Fact]
@@ -136,20 +138,22 @@ public sealed class SignInTests
         using var rig = new OnlineRig();
         var signIn = SecondManager.Instance;
 
-        // Nothing asks for the guest sign-in: the step does it by itself.
-        Assert.True(rig.RunUntil(() => ServerManager.userInformationRequests > 0, 20));
+        // Nothing asks for the guest sign-in: the step does it by itself, and hands over.
+        Assert.True(rig.RunUntil(() => signIn.hasInited && !signIn.enabled, 20));
 
         var entry = Assert.Single(rig.Live.Journal.For(SignInPath));
         Assert.Equal(new[] { "app_id", "uuid", "version" }, entry.FieldNames);
         Assert.Equal((TestGameServer.DefaultAppId, NetworkConnect.Instance.Uid, Constants.Version), (entry.Field("app_id"), entry.Field("uuid"), entry.Field("version")));
         Assert.Equal(rig.Live.Store.SignInGuest(NetworkConnect.Instance.Uid).ToString(System.Globalization.CultureInfo.InvariantCulture), signIn.userId);
-        Assert.Equal((PlatFormType.guest, signIn.userId), (ServerManager.lastUserInformation!.Value.Platform, ServerManager.lastUserInformation.Value.UserId));
 
         // The hand-over made the clock, which had not been asked yet: the user waits for the first server time.
         var clock = ServeTimeUpdate.Instance;
-        Assert.True(rig.RunUntil(() => ServerManager.userInformationRequests == 2));
+        Assert.True(clock.requestDatasAfter);
+        Assert.Empty(ServerManager.Instance.serverDatas);
+        Assert.True(rig.RunUntil(() => ServerManager.Instance.currentServerData is not null));
         Assert.Equal((rig.Live.Clock.UnixSeconds, "202001", false), (clock.ServerTime, clock.RankWeekString, clock.requestDatasAfter));
-        Assert.Equal(PlatFormType.guest, ServerManager.lastUserInformation!.Value.Platform);
-        Assert.Same(clock, ServerManager.lastUserInformation.Value.Host);
+        var data = ServerManager.Instance.currentServerData!;
+        Assert.Equal((PlatFormType.guest, signIn.userId), (data.platform, data.userId));
+        Assert.Same(clock, data.host);
     }
 }
