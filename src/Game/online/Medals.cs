@@ -128,10 +128,17 @@ public sealed class Medals : KeyJsonValue
         OnValueChange();
     }
 
-    /// <summary>Copies the counts and the week into the profile's ranking record, then announces them.</summary>
+    /// <summary>
+    /// Copies the counts and the week into the profile's ranking record, then announces them. Only the current
+    /// user's counts are the player's: a late reply for the guest after the social switch leaves the record alone.
+    /// </summary>
     public override void OnValueChange()
     {
-        PlayerInfo.Instance.SetMedals(gold, sliver, copper, rankTag);
+        if (ServerManager.Instance.currentServerData == owner)
+        {
+            PlayerInfo.Instance.SetMedals(gold, sliver, copper, rankTag);
+        }
+
         base.OnValueChange();
     }
 
