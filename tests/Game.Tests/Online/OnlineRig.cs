@@ -198,6 +198,7 @@ internal sealed class OnlineRig : IDisposable
         ServeTimeUpdate.ResetForTests();
         SecondManager.ResetForTests();
         ServerManager.ResetForTests();
+        DelayInvoke.ResetForTests();
         FacebookManger.ResetForTests();
         ImageManager.ResetForTests();
         PlayerInfo.ResetForTests();
