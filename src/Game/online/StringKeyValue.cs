@@ -28,6 +28,9 @@ public class StringKeyValue
 
     protected string value;
 
+    // Uploads sent and not yet answered.
+    private int _uploadsInFlight;
+
     private readonly Action<int, object?, StringKeyValueRequest.StringData> _onRead;
     private readonly Action<int, object?, StringKeyValueRequest.StringData> _onUpload;
 
@@ -106,8 +109,11 @@ public class StringKeyValue
                 rule.hasGotInitValue = true;
                 Value = text;
                 break;
-            case false:
+            case false when _uploadsInFlight == 0:
                 UploadValueBeforeGetValue();
+                break;
+            case false:
+                // An upload of this value is on its way (the social name, say): a second one would race it.
                 break;
             default:
                 Log.Info($"[StringKeyValue] \"{key}\" came back as neither a text nor false; ignored.");
@@ -143,6 +149,7 @@ public class StringKeyValue
     /// </summary>
     public virtual void UploadCallback(int code, object? payload, StringKeyValueRequest.StringData data)
     {
+        _uploadsInFlight = Math.Max(0, _uploadsInFlight - 1);
         if (code != 1 || data.value is null)
         {
             return;
@@ -175,6 +182,7 @@ public class StringKeyValue
     protected void Send(string newValue)
     {
         valueTmp = newValue;
+        _uploadsInFlight++;
         StringKeyValueRequest.Instance.UploadStringData(owner.userId, key, newValue, _onUpload);
     }
 }

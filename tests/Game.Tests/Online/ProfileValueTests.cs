@@ -110,6 +110,22 @@ public sealed class ProfileValueTests
     }
 
     [Fact]
+    public void A_new_social_users_name_read_answered_while_the_social_name_is_on_its_way_uploads_no_second_name()
+    {
+        using var p = new ProfileRig();
+        var user = p.Social("fb_me");
+        FacebookManger.Instance.me = new FaceBookPerson { id = "fb_me", name = "Sam" };
+        // The server has no name for the new user; the social name's upload is answered after that read.
+        p.Server.Faults.Set(ProfileRig.Commit, Fault.ByField("rv", v => v == "Sam" ? Fault.Delay(400) : null));
+
+        var data = p.HandOver(user, PlatFormType.facebook);
+        p.Settle();
+
+        Assert.Equal("Sam", Assert.Single(Uploads(p, Constants.playerNameKey)).Field("rv"));
+        Assert.Equal("Sam", data.playerName.Value);
+    }
+
+    [Fact]
     public void A_stored_picture_url_starts_no_download_and_a_changed_one_downloads_once_before_its_event()
     {
         using var p = new ProfileRig();
