@@ -13,6 +13,12 @@ public sealed class TrackWindowTests
 
     private const int TrackSeed = 20261227;
 
+    // The scripted camera rides above the trains' roofs, so a train laid in its lane never swallows the picture,
+    // and looks down the track at a fixed pitch.
+    private const float EyeHeight = ObstacleTemplates.TrainHeight + 15f;
+    private const float EyeBehind = 60f;
+    private const float EyePitch = 10.5f;
+
     [WindowFact]
     public void The_first_city_is_laid_ahead_and_retired_behind_and_changes_sub_scene_between_its_lengths()
     {
@@ -59,8 +65,7 @@ public sealed class TrackWindowTests
                     subStart = controller.lastSubsceneZ;
                 }
 
-                eye.transform.position = new Vector3(0f, 30f, z - 60f);
-                eye.transform.LookAt(new Vector3(0f, 4f, z + 80f));
+                eye.transform.SetPositionAndRotation(new Vector3(0f, EyeHeight, z - EyeBehind), Quaternion.Euler(EyePitch, 0f, 0f));
                 world.Tick();
             }
         }
@@ -73,8 +78,9 @@ public sealed class TrackWindowTests
             // The city's theme: its silhouette as the fog colour, and above the laid pieces its sky, whose gradient
             // at the horizon's row is what the picture shows there (the theme's window test checks the fog itself).
             Assert.Equal(new Color(0.74f, 0.82f, 0.95f, 1f), Shader.GetGlobalColor("_FogSilhouetteColor"));
-            var horizon = camera.WorldToScreenPoint(new Vector3(0f, 0f, z + 880f));
-            var skyAtHorizon = Color.Lerp(new Color(0.86f, 0.91f, 1f, 1f), new Color(0.42f, 0.62f, 0.95f, 1f), horizon.y / 959f);
+            // The ground just past the far clip plane: nothing is drawn there, so the sky shows at its row.
+            var horizon = camera.WorldToScreenPoint(new Vector3(0f, 0f, eye.transform.position.z + camera.farClipPlane));
+            var skyAtHorizon = Color.Lerp(new Color(0.86f, 0.91f, 1f, 1f), new Color(0.42f, 0.62f, 0.95f, 1f), horizon.y / (camera.pixelHeight - 1));
             Assert.True(PictureCheck.Check(png, skyAtHorizon, (int)horizon.y, out var report), $"picture {shot}: {report}");
 
             Assert.True(controller.trackPieceZ >= z + harbor.aheadDistance);
