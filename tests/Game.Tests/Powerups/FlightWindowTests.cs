@@ -152,6 +152,12 @@ public sealed class FlightWindowTests
             {
                 strip.enabled = false;
             }
+
+            // A jump pickup on the way would take the runner out of the speed-up into its jump.
+            foreach (var jump in piece.GetComponentsInChildren<IPickup>().Where(p => p is SpringJumpPickup or BoundJumpPickup))
+            {
+                jump.Deactivate();
+            }
         }
     }
 }
