@@ -59,6 +59,7 @@ public sealed class RankID
 
         rule.Respond();
         Synchronise((int)rank);
+        Log.Info($"[RankID] Weekly place of user {_owner.userId}: {_rankId}.");
     }
 
     /// <summary>Takes a place known from elsewhere (a board reply) as the server's.</summary>

@@ -101,6 +101,7 @@ public sealed class Score
         rule.hasGotInitValue = true;
         score = (int)read;
         scoreTmp = score;
+        Log.Info($"[Score] Weekly best of user {_owner.userId} on {rankKey}: {score}.");
     }
 
     /// <summary>Sends <paramref name="s"/> to the current week's board when it beats the week's best (and any best in flight).</summary>
