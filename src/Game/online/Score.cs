@@ -141,6 +141,7 @@ public sealed class Score
 
         rule.hasGotInitValue = true;
         score = Math.Max(score, (int)data.score);
+        Log.Info($"[Score] Weekly best of user {_owner.userId} on {rankKey}: {score} (uploaded).");
         _owner.rankID_week.GetRankID();
     }
 
