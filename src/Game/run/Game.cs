@@ -548,13 +548,13 @@ public sealed partial class Game : Behaviour
         {
             case RewardVideoIds.MenuFreeReward:
                 var coins = Rng.Value < 0.5f;
-                FreeRewardManager.Instance.SetFreeRewardType(coins ? RewardType.viewcoins : RewardType.viewkeys, CloseTopPopup, 0);
+                FreeRewardManager.Instance.SetFreeRewardType(coins ? RewardType.viewcoins : RewardType.viewkeys, CloseWatchVideoPopup, 0);
                 break;
             case RewardVideoIds.FreeKeys:
-                FreeRewardManager.Instance.SetFreeRewardType(RewardType.viewkeys, () => WatchFreeViewSystem.Instance.SetFreeTime("FreeViewKeys"), 0);
+                FreeRewardManager.Instance.SetFreeRewardType(RewardType.viewkeys, () => WatchFreeViewSystem.Instance.SetFreeTime(WatchFreeViewSystem.FreeViewKeys), 0);
                 break;
             case RewardVideoIds.FreeCoins:
-                FreeRewardManager.Instance.SetFreeRewardType(RewardType.viewcoins, () => WatchFreeViewSystem.Instance.SetFreeTime("FreeViewCoins"), 0);
+                FreeRewardManager.Instance.SetFreeRewardType(RewardType.viewcoins, () => WatchFreeViewSystem.Instance.SetFreeTime(WatchFreeViewSystem.FreeViewCoins), 0);
                 break;
             case RewardVideoIds.Revive:
                 // The revive-success step closes the save-me popup itself; closing here too would also close
@@ -565,12 +565,13 @@ public sealed partial class Game : Behaviour
         }
     }
 
-    private static void CloseTopPopup()
+    // By name: the menu's own free-video button has no popup of its own, and an unrelated head must stay.
+    private static void CloseWatchVideoPopup()
     {
         var screens = UIScreenController.Instance;
-        if (screens != null)
+        if (screens != null && screens.IsPopupAlreadyQueued(ScreenNames.WatchVideoPopup))
         {
-            screens.ClosePopup(null);
+            screens.ClosePopup(ScreenNames.WatchVideoPopup);
         }
     }
 

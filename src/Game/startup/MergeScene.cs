@@ -62,6 +62,7 @@ public static class MergeScene
         UIKitScene.Build();
         new GameObject("Revive").AddComponent<Revive>();
         new GameObject(nameof(RunnerMoveLog)).AddComponent<RunnerMoveLog>();
+        Progression.TrialSchedule.Build();
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Lanesprint.Game.Online;
 using Lanesprint.Game.Profile;
 using Lanesprint.Game.Progression;
 using Lanesprint.Game.Run;
+using Lanesprint.Game.Ui.Kit;
 
 namespace Lanesprint.Game.Ui;
 
@@ -39,7 +40,9 @@ public sealed class UIGameOverScreenButton : UIButtonGame
         }
 
         var profile = PlayerInfo.Instance;
+        // Until the trial popup has a template, play again starts the run as if no offer were pending.
         if (trials != null && !trials.nothingElse && trials.currentTrialInfo != null && trials.CheckOnMainScreen()
+            && UITemplates.Has(UITemplates.PopupsFolder + ScreenNames.TryHoverboardPopup)
             && profile.showTrialPopupCount <= MaxTrialPopupsPerDay && profile.gameOverFullAdCount > GameOversBeforeTrialPopup)
         {
             TrialPopup.startNewGame = true;

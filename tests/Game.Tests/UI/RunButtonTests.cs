@@ -83,4 +83,27 @@ public class RunButtonTests
         Assert.Equal(!trialPopup, game.IsInGame.Value);
         Assert.Equal(trialPopup ? UIScreenController.GameoverUI : UIScreenController.IngameUI, rig.Screens.GetTopScreenName());
     }
+
+    // The trial popup comes with its own work: until its template is registered, play again never does nothing.
+    [Fact]
+    public void Play_again_with_an_offer_due_starts_the_run_while_the_trial_popup_has_no_template()
+    {
+        using var rig = new UIRig();
+        rig.StandardScreens();
+        var game = rig.AddGame();
+        var trials = new GameObject("Trials").AddComponent<TrialManager>();
+        trials.currentTrialInfo = new TrialInfo();
+        rig.Screens.PushScreen(UIScreenController.GameoverUI);
+        PlayerInfo.Instance.gameOverFullAdCount = 4;
+        var button = new GameObject("Again").AddComponent<UIGameOverScreenButton>();
+        button.messageType = UIButtonGame.GameMessage.StartNewRun;
+
+        button.OnClick();
+
+        Assert.False(TrialPopup.startNewGame);
+        Assert.True(rig.Screens.IsPopupQueueEmpty());
+        Assert.Equal((4, 0), (PlayerInfo.Instance.gameOverFullAdCount, PlayerInfo.Instance.showTrialPopupCount));
+        Assert.True(game.IsInGame.Value);
+        Assert.Equal(UIScreenController.IngameUI, rig.Screens.GetTopScreenName());
+    }
 }

@@ -14,7 +14,7 @@ namespace Lanesprint.Game.Tests.UI;
 
 /// <summary>
 /// The small popups in a real window: the no-network notice over a stopped run from the save-me offer's video
-/// button, and the rating, try-character, pre-brag and best-score popups in English and Chinese.
+/// button, and the rating, try-character, pre-brag, best-score and free-video popups in English and Chinese.
 /// </summary>
 public sealed class SmallPopupWindowTests
 {
@@ -95,6 +95,10 @@ public sealed class SmallPopupWindowTests
             Assert.Equal(ScreenNames.BragPopup, screens.GetCurrentPopupName());
             Check(session, screens, "4-brag", new Vector3(0f, 60f, 0f), Gold);
             screens.ClosePopup(ScreenNames.BragPopup);
+
+            Show(screens, ScreenNames.WatchVideoPopup);
+            Check(session, screens, "6-watch-video", new Vector3(0f, 80f, 0f), Color.FromBytes(0x9B, 0x5C, 0xFF));
+            screens.CloseAllPopups();
 
             screens.PushPopup(ScreenNames.NoNetworkPopup);
             var notice = (NoNetworkPopup)screens.GetScreen(ScreenNames.NoNetworkPopup)!;

@@ -158,6 +158,7 @@ public static class GameAtlas
             p.FillCapsule(40, 40, 40, 28, 2.5f, Color.white);
             p.FillCapsule(40, 40, 49, 44, 2.5f, Color.white);
         });
+        AddTrialIcons(b);
         b.Add(IconPause, 64, 64, p =>
         {
             p.FillRoundedRect(16, 12, 11, 40, 4, Color.white);
@@ -272,6 +273,32 @@ public static class GameAtlas
             p.FillCircle(40, 42, 38, new Color(0, 0, 0, 0.3f));
             p.FillCircle(40, 40, 37, top, bottom);
             mark(p);
+        });
+    }
+
+    // The main menu's trial icons: an orange badge with a try mark (a figure, a shirt, a board) and a clock dot.
+    private static void AddTrialIcons(UIAtlasBuilder b)
+    {
+        var orange = Color.FromBytes(0xFF, 0x9A, 0x2E);
+        var orangeDark = Color.FromBytes(0xC8, 0x5A, 0x08);
+        void Icon(string name, Action<UIPainter> mark) => AddMenuButton(b, name, orange, orangeDark, p =>
+        {
+            mark(p);
+            p.FillCircle(62, 18, 12, Color.white);
+            p.FillRing(62, 18, 10, 7, Ink);
+            p.FillCapsule(62, 18, 62, 12, 1.5f, Ink);
+        });
+        Icon("trial_character", p =>
+        {
+            p.FillCircle(38, 28, 10, Color.white);
+            p.FillRoundedRect(24, 40, 28, 20, 9, Color.white);
+        });
+        Icon("trial_theme", p => p.FillPolygon(new Vector2[] { new(22, 26), new(32, 20), new(44, 20), new(54, 26), new(50, 36), new(46, 34), new(46, 60), new(30, 60), new(30, 34), new(26, 36) }, Color.white));
+        Icon("trial_board", p =>
+        {
+            p.FillRoundedRect(14, 34, 50, 14, 7, Color.white);
+            p.FillCircle(24, 54, 5, Ink);
+            p.FillCircle(54, 54, 5, Ink);
         });
     }
 

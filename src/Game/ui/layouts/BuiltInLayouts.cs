@@ -27,6 +27,7 @@ public static class BuiltInLayouts
         UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.ConfirmPopup, ConfirmPopupLayout.Build);
         UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.RedeemPopup, RedeemPopupLayout.Build);
         UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.TaskPopup, TaskPopupLayout.Build);
+        UITemplates.Register(UITemplates.PopupsFolder + ScreenNames.WatchVideoPopup, WatchVideoPopupLayout.Build);
         UITemplates.Register(UIBaseScreen.CoinboxPath, CoinboxQuickLayout.Build);
         UITemplates.Register(FooterPath, FooterLayout.Build);
         UITemplates.Register(SlideInLayout.Path, SlideInLayout.Build);

@@ -4,7 +4,7 @@ using Lanesprint.Game.Ui.Kit;
 
 namespace Lanesprint.Game.Ui.Layouts;
 
-/// <summary>The main menu ("FrontUI"), for now its play button, a missions button and the coin box; the full menu comes with its own screen.</summary>
+/// <summary>The main menu ("FrontUI"), for now its play button, a missions button, a free-video button, the trial icon and the coin box; the full menu comes with its own screen.</summary>
 public static class FrontUILayout
 {
     public const float CoinboxDrop = -60f;
@@ -29,6 +29,16 @@ public static class FrontUILayout
         var open = missions.AddComponent<UIButtonChangeScreen>();
         open.screenChangeType = UIButtonChangeScreen.ScreenChangeType.QueuePopup;
         open.ScreenNameToOpen = ScreenNames.TaskPopup;
+        // Until the main menu brings it up by itself, a plain button opens the free-video invitation.
+        var video = UIStyle.SecondaryButton(t, "Free Video Button", 300, 100, 2, 0f, 120f, LanguageKey.UI_POPUP_WATCH_VIDEO_TITLE);
+        var invite = video.AddComponent<UIButtonChangeScreen>();
+        invite.screenChangeType = UIButtonChangeScreen.ScreenChangeType.QueuePopup;
+        invite.ScreenNameToOpen = ScreenNames.WatchVideoPopup;
+        // The trial offer's icon, while its window lasts; the main menu places it with its own layout.
+        var trial = UIStyle.Node(t, "Trial", 230f, 120f);
+        var trialIcon = UIStyle.Sprite(trial.transform, "Trial Icon", Progression.TrialSchedule.CharacterIcon, 80, 80, 3);
+        trialIcon.gameObject.SetActive(false);
+        trial.AddComponent<Progression.TrialHelper>().tryIcon = trialIcon;
         screen.gameObject.AddComponent<MenuBadges>();
         // The profile's coins and keys in the top corner, just below the edge.
         screen.InitializeCoinbox(true, true, true, 0f, CoinboxDrop, 0f);
