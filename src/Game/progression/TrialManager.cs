@@ -67,12 +67,22 @@ public sealed class TrialManager : Behaviour
         }
     }
 
-    protected override void Start()
+    private bool _scheduleChecked;
+
+    protected override void Start() => CheckSchedule();
+
+    /// <summary>
+    /// The start-up choice of the offer, once: an unusable schedule is logged and offers nothing. The scene's
+    /// builder calls it as it makes the manager, so the menu finds the offer from its first frame.
+    /// </summary>
+    public void CheckSchedule()
     {
-        if (infos.Length == 0)
+        if (_scheduleChecked || infos.Length == 0)
         {
             return;
         }
+
+        _scheduleChecked = true;
 
         if (!IsValidSchedule(out var problem))
         {

@@ -42,7 +42,7 @@ public static class TrialSchedule
         },
     };
 
-    /// <summary>The scene's trial manager with the schedule; it picks its offer on its first frame.</summary>
+    /// <summary>The scene's trial manager with the schedule, its offer picked at once.</summary>
     public static TrialManager Build()
     {
         var manager = new GameObject(nameof(TrialManager)).AddComponent<TrialManager>();
@@ -51,6 +51,7 @@ public static class TrialSchedule
         manager.month = 1;
         manager.day = 1;
         manager.isContinue = true;
+        manager.CheckSchedule();
         return manager;
     }
 }

@@ -170,21 +170,24 @@ public sealed class GamePauseAndAdTests : IDisposable
     [Theory]
     [InlineData(0.2f, RewardType.viewcoins)]
     [InlineData(0.7f, RewardType.viewkeys)]
-    public void The_main_menu_free_reward_is_coins_or_keys_by_a_coin_toss_and_closes_the_top_popup(float draw, RewardType reward)
+    public void The_main_menu_free_reward_is_coins_or_keys_by_a_coin_toss_and_closes_the_invitation(float draw, RewardType reward)
     {
         var previous = Rng.Source;
         Rng.Source = new FixedRandom(draw);
         try
         {
-            _screens.QueuePopup("FreeVideoPopup");
+            _screens.QueuePopup(ScreenNames.WatchVideoPopup);
             _game.ShowRewarAd(RewardVideoIds.MenuFreeReward, null);
             _game.OnFreeReward(AdEvent.RewardAdShowFinished, RewardVideoIds.MenuFreeReward, "Default", 2);
 
             Assert.Equal(reward, FreeRewardManager.Instance.GetRewardPopupData()!.rewardType);
-            Assert.Equal(new[] { ScreenNames.GetFreeRewardPopup, "FreeVideoPopup" }, _screens.Popups);
+            Assert.Equal(new[] { ScreenNames.GetFreeRewardPopup, ScreenNames.WatchVideoPopup }, _screens.Popups);
             TakeFreeReward();
             Assert.Empty(_screens.Popups);
-            Assert.Equal(new[] { "queue:FreeVideoPopup", "popup:" + ScreenNames.GetFreeRewardPopup, "close:" + ScreenNames.GetFreeRewardPopup, "close:" }, _screens.Journal);
+            // By name: the invitation, not whatever the head is.
+            Assert.Equal(
+                new[] { "queue:" + ScreenNames.WatchVideoPopup, "popup:" + ScreenNames.GetFreeRewardPopup, "close:" + ScreenNames.GetFreeRewardPopup, "close:" + ScreenNames.WatchVideoPopup },
+                _screens.Journal);
         }
         finally
         {

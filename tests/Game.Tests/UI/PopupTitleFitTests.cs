@@ -23,6 +23,7 @@ public sealed class PopupTitleFitTests
         [ScreenNames.NotEnoughCurencyPopup] = new[] { (LanguageKey.NOT_ENOUGH_COINS, ""), (LanguageKey.NOT_ENOUGH_KEYS, "") },
         [ScreenNames.GetFreeRewardPopup] = new[] { (LanguageKey.UI_POPUP_GET_FREE_REWARD_TITLE, "") },
         [ScreenNames.RedeemPopup] = new[] { (LanguageKey.UI_POPUP_REDEEM_TITLE, "") },
+        [ScreenNames.WatchVideoPopup] = new[] { (LanguageKey.UI_POPUP_WATCH_VIDEO_TITLE, "") },
         [ScreenNames.ConfirmPopup] = new[]
         {
             (LanguageKey.UI_POPUP_CONFIRM_TITLE, "2"), (LanguageKey.UI_POPUP_CONFIRM_TITLE, "3"),
@@ -77,7 +78,11 @@ public sealed class PopupTitleFitTests
         Assert.Empty(problems);
         // The popups with a frame title today; a new one joins by itself.
         Assert.Superset(
-            new HashSet<string> { ScreenNames.RatingPopup, ScreenNames.SaveMePopup, ScreenNames.NotEnoughCurencyPopup, ScreenNames.GetFreeRewardPopup, ScreenNames.ConfirmPopup, ScreenNames.RedeemPopup },
+            new HashSet<string>
+            {
+                ScreenNames.RatingPopup, ScreenNames.SaveMePopup, ScreenNames.NotEnoughCurencyPopup, ScreenNames.GetFreeRewardPopup, ScreenNames.ConfirmPopup, ScreenNames.RedeemPopup,
+                ScreenNames.TryCharacterPopup, ScreenNames.PreBragPopup, ScreenNames.BragPopup, ScreenNames.WatchVideoPopup,
+            },
             checkedPopups);
     }
 
