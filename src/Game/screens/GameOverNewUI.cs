@@ -17,7 +17,9 @@ namespace Lanesprint.Game.Screens;
 /// <summary>
 /// The game-over screen's panel: after the count-up a middle panel slides in with two choices, claim the
 /// collected coins or multiply them for a rewarded video (reward 4); either pays into the profile once and
-/// saves it, and the panel then slides out and the footer (play again, menu) slides in.
+/// saves it, and the panel then slides out and the footer (play again, menu, the shops' tabs) slides in.
+/// After a claim the lower holder offers the lottery wheel, or a one-run try of a locked character or
+/// hoverboard for a rewarded video (reward 10); after the doubling video it offers nothing.
 /// </summary>
 public sealed class GameOverNewUI : Behaviour, IGameOverUI
 {
@@ -31,6 +33,12 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
 
     public const float UnavailableAlpha = 0.5f;
 
+    /// <summary>Seconds the lower holder takes to grow in and to shrink away.</summary>
+    public const float HolderScaleTime = 0.5f;
+
+    public UILabel? luckyWheelLbl;
+    public UILabel? tryItWatchLbl;
+
     public UILabel? claimLbl;
     public GameObject? midGo;
     public float midSpringStrength = 12f;
@@ -39,8 +47,8 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
     public UILabel? label_claim;
     public UITouchVolume? collider_claim;
 
-    /// <summary>How long the claim burst plays before the panel leaves.</summary>
-    public float claimBurstTime = 0.3f;
+    /// <summary>The burst of the claim; the panel leaves 0.2 s after its sparkles' lifetime.</summary>
+    public UISparkle? ps_claim;
 
     public GameObject? doubleViewGo;
     public UILabel? label_double;
@@ -51,8 +59,27 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
     public UISprite? Sprite_doubleRate;
     public UILabel? doubleRateLbl;
 
-    /// <summary>How long the badge's stamp lasts before the claim button shows.</summary>
-    public float badgeLength = 0.5f;
+    /// <summary>The lower holder, its sprites and its pulse; the pulse's start scale is the holder's grown size.</summary>
+    public GameObject? upGo;
+    public UISprite? upFillSpr;
+    public UISprite? upIconSpr;
+    public TweenScale? ts_up;
+
+    public GameObject? lotteryGo;
+    public UITouchVolume? collider_lottery;
+    public UISprite? lotteryIconSpr;
+    public UILabel? lotteryLbl;
+
+    public GameObject? tryCharacterGo;
+    public UITouchVolume? collider_try;
+    public UISprite? tryIconSpr;
+    public UILabel? tryLbl;
+
+    /// <summary>Sparkles while the lower button is live.</summary>
+    public UISparkle? ps_lotter_try;
+
+    /// <summary>The try offer of the lower button, or null.</summary>
+    public TrialInfo? trialInfo;
 
     public ScoreCounterSoundPlayer? scoreCounterSoundPlayer;
 
@@ -73,6 +100,34 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
     private bool _refreshed;
     private int _refreshedCoins;
 
+    // The lower holder was shown (live or greyed), and shrank away after the second spin.
+    private bool _lowerShown;
+    private bool _lowerLive;
+    private bool _lowerGone;
+    private int _holderScaling;
+
+    private readonly Action _afterFoot;
+    private readonly Action _onLotteryCount;
+    private readonly Action _pulseHolder;
+    private readonly Action _holderGone;
+
+    public GameOverNewUI()
+    {
+        _afterFoot = AfterFoot;
+        _onLotteryCount = OnLotteryCountIncreased;
+        _pulseHolder = PulseHolder;
+        _holderGone = HolderGone;
+    }
+
+    /// <summary>How long the multiplier badge's stamp lasts before the claim button shows: the length of "UI_chuo".</summary>
+    public float badgeLength => GameOverClips.Length(Sprite_doubleRate != null ? Sprite_doubleRate.gameObject : null, GameOverClips.Stamp, 0.4f);
+
+    /// <summary>How long the claim waits before the panel leaves: the burst's lifetime and 0.2 s.</summary>
+    public float claimWait => (ps_claim != null ? ps_claim.startLifetimeMultiplier : 0.6f) + 0.2f;
+
+    /// <summary>The try button is the lower button of this game over (else the lottery's).</summary>
+    public bool offersTry => _lowerShown && tryCharacterGo != null && tryCharacterGo.activeSelf;
+
     /// <summary>The coins of this game over went into the profile (by claim or by the video).</summary>
     public bool paid => _paid;
 
@@ -83,20 +138,33 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
     {
         gameOverScreen = screen;
         Bind(claimGo, OnClaimClick);
+        Bind(tryCharacterGo, OnTryClick);
         Bind(doubleViewGo, OnDoubleClick);
+        Bind(lotteryGo, OnLotteryClick);
         var root = UIRoot.Of(transform);
         width = UIRoot.ScreenWidth * (root != null ? root.PixelSizeAdjustment : UIRoot.DefaultManualHeight / (float)UIRoot.ScreenHeight);
         showTryRole = false;
     }
 
+    protected override void OnEnable()
+    {
+        var stats = GameStats.Instance;
+        stats.OnGameOverPlayLotteryCountIncreased -= _onLotteryCount;
+        stats.OnGameOverPlayLotteryCountIncreased += _onLotteryCount;
+    }
+
+    protected override void OnDisable() => GameStats.Instance.OnGameOverPlayLotteryCountIncreased -= _onLotteryCount;
+
     public void Show()
     {
         gameObject.SetActive(true);
         SetLocal(midGo, new Vector3(width, 0f, 0f));
-        if (claimLbl != null)
-        {
-            claimLbl.Text = UIStyle.Text(LanguageKey.UI_SCREEN_GAME_OVER_BUTTON_CLAIM);
-        }
+        SetActive(upGo, false);
+        SetCaption(luckyWheelLbl, LanguageKey.UI_SCREEN_GAME_OVER_BUTTON_LOTTERY);
+        SetCaption(tryItWatchLbl, LanguageKey.UI_SCREEN_GAME_OVER_BUTTON_TRY);
+        SetCaption(claimLbl, LanguageKey.UI_SCREEN_GAME_OVER_BUTTON_CLAIM);
+        _lowerShown = _lowerLive = _lowerGone = false;
+        trialInfo = null;
 
         isAfterDoubleClick = false;
         showConfirmPopup = false;
@@ -176,8 +244,16 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
         }
     }
 
+    /// <summary>The try video has finished: the offered character or hoverboard becomes the next run's try substitution.</summary>
     public void AfterTryCharacter()
     {
+        if (showConfirmPopup)
+        {
+            UIScreenController.Instance?.ClosePopup();
+            showConfirmPopup = false;
+        }
+
+        SetActive(upGo, false);
     }
 
     public void Restore()
@@ -198,6 +274,7 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
             }
 
             gameOverScreen?.ShowFootNow();
+            RestoreLower();
             return;
         }
 
@@ -334,8 +411,196 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
     {
         if (gameOverScreen != null && gameOverScreen.isActiveAndEnabled)
         {
-            gameOverScreen.StartRoutine(gameOverScreen.AnimateFoot_C(null));
+            gameOverScreen.StartRoutine(gameOverScreen.AnimateFoot_C(_afterFoot));
         }
+    }
+
+    // The footer is in: the lower button follows, except after the doubling video.
+    private void AfterFoot()
+    {
+        if (!isAfterDoubleClick)
+        {
+            ShowLotteryBtn(showTryRole);
+        }
+    }
+
+    /// <summary>
+    /// The lower holder: the try button when <paramref name="showTryRole"/> and a try is on offer, else the
+    /// lottery button; live (grown in, pulsing, sparkling) with a ready video, greyed and inert without one.
+    /// </summary>
+    public void ShowLotteryBtn(bool showTryRole)
+    {
+        trialInfo = showTryRole ? OfferedTrial() : null;
+        var offerTry = trialInfo != null;
+        if (offerTry && tryIconSpr != null && !string.IsNullOrEmpty(trialInfo!.icon))
+        {
+            tryIconSpr.SpriteName = trialInfo.icon;
+        }
+
+        SetActive(upGo, true);
+        SetActive(tryCharacterGo, offerTry);
+        SetActive(lotteryGo, !offerTry);
+        _lowerShown = true;
+        _lowerLive = ZoltSdk.Instance.HasRewardAd();
+        _holderScaling++;
+        SetTouch(offerTry ? collider_lottery : collider_try, false);
+        LightLower(offerTry, _lowerLive);
+        if (_lowerLive && upGo != null)
+        {
+            StartRoutine(ScaleTo(upGo, Vector3.zero, HolderStartScale(), HolderScaleTime, _pulseHolder));
+        }
+    }
+
+    /// <summary>Opens the lottery wheel on its game-over prize table.</summary>
+    public void OnLotteryClick()
+    {
+        LotteryWheelPopup.screenUI = ScreenUI.GameOverUI;
+        UIScreenController.Instance?.PushPopup(ScreenNames.LotteryPopup);
+    }
+
+    /// <summary>Asks for the try video of the offered character or hoverboard.</summary>
+    public void OnTryClick()
+    {
+        OxaApp.Instance.Statistics("", "", "click_video_all_success", 0, null);
+        var sdk = ZoltSdk.Instance;
+        sdk.TrackEvent("click_video_all_success", "default,default");
+        sdk.TrackEvent("click_video_try_endless", "default,default");
+        OxaApp.Instance.Statistics("", "", "click_video_try_endless", 0, null);
+        gameOverScreen?.RequestTryVideo();
+    }
+
+    // The try offer of the trial schedule, when there is one.
+    private static TrialInfo? OfferedTrial()
+    {
+        var trials = TrialManager.Instance;
+        return trials != null ? trials.currentTrialInfo : null;
+    }
+
+    private void LightLower(bool offerTry, bool live)
+    {
+        var tint = live ? Color.white : Cyan;
+        // The holder's own alpha stays: it is a soft panel behind the button.
+        Tint(upFillSpr, tint);
+        Tint(upIconSpr, tint);
+        SetTouch(offerTry ? collider_try : collider_lottery, live);
+        SetColor(offerTry ? tryIconSpr : lotteryIconSpr, tint);
+        if (live)
+        {
+            ps_lotter_try?.Play();
+        }
+        else
+        {
+            ps_lotter_try?.Stop();
+            if (ts_up != null)
+            {
+                ts_up.enabled = false;
+            }
+        }
+    }
+
+    private Vector3 HolderStartScale() => ts_up != null ? ts_up.From : Vector3.one;
+
+    private void PulseHolder() => ts_up?.PlayForward();
+
+    // The second spin of this game over: the holder shrinks away.
+    private void OnLotteryCountIncreased()
+    {
+        if (upGo == null || !upGo.activeInHierarchy || _lowerGone)
+        {
+            return;
+        }
+
+        _lowerGone = true;
+        if (ts_up != null)
+        {
+            ts_up.enabled = false;
+        }
+
+        ps_lotter_try?.Stop();
+        SetTouch(collider_lottery, false);
+        SetTouch(collider_try, false);
+        StartRoutine(ScaleTo(upGo, upGo.transform.localScale, Vector3.zero, HolderScaleTime, _holderGone));
+    }
+
+    private void HolderGone() => SetActive(upGo, false);
+
+    // A restore after the footer: the lower button as the player left it (shown, greyed or gone), or, when the
+    // footer's routine was cut short before it, shown now.
+    private void RestoreLower()
+    {
+        if (isAfterDoubleClick || _lowerGone || GameStats.Instance.gameOverPlayLotteryCount >= 2)
+        {
+            _lowerGone = _lowerShown;
+            SetActive(upGo, false);
+            return;
+        }
+
+        if (!_lowerShown)
+        {
+            ShowLotteryBtn(showTryRole);
+            return;
+        }
+
+        SetActive(upGo, true);
+        _holderScaling++;
+        var offerTry = trialInfo != null;
+        LightLower(offerTry, _lowerLive);
+        if (_lowerLive && upGo != null)
+        {
+            upGo.transform.localScale = HolderStartScale();
+            PulseHolder();
+        }
+    }
+
+    // The scale goes from start to end along the spherical interpolation of the two, then one frame later
+    // the callback runs. A later scaling of the holder replaces this one.
+    private IEnumerator ScaleTo(GameObject node, Vector3 from, Vector3 to, float duration, Action? finished)
+    {
+        var mine = ++_holderScaling;
+        var factor = 0f;
+        node.transform.localScale = from;
+        while (factor < 1f)
+        {
+            yield return null;
+            if (mine != _holderScaling)
+            {
+                yield break;
+            }
+
+            factor += Time.deltaTime / duration;
+            node.transform.localScale = SlerpScale(from, to, Mathf.Clamp01(factor));
+        }
+
+        node.transform.localScale = to;
+        yield return null;
+        if (mine == _holderScaling)
+        {
+            finished?.Invoke();
+        }
+    }
+
+    /// <summary>Vector slerp: the direction turns along the arc while the length goes linearly; from or to zero, a straight line.</summary>
+    public static Vector3 SlerpScale(Vector3 a, Vector3 b, float t)
+    {
+        var la = a.magnitude;
+        var lb = b.magnitude;
+        if (la < 1e-6f || lb < 1e-6f)
+        {
+            return Vector3.Lerp(a, b, t);
+        }
+
+        var ua = a / la;
+        var ub = b / lb;
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(ua, ub), -1f, 1f));
+        var length = la + ((lb - la) * t);
+        if (angle < 1e-4f)
+        {
+            return Vector3.Lerp(ua, ub, t) * length;
+        }
+
+        var sin = MathF.Sin(angle);
+        var dir = (ua * (MathF.Sin((1f - t) * angle) / sin)) + (ub * (MathF.Sin(t * angle) / sin));
+        return dir * length;
     }
 
     private IEnumerator BadgeRoutine()
@@ -343,6 +608,7 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
         if (Sprite_doubleRate != null)
         {
             Sprite_doubleRate.enabled = true;
+            GameOverClips.Play(Sprite_doubleRate.gameObject, GameOverClips.Stamp);
         }
 
         if (doubleRateLbl != null)
@@ -364,7 +630,8 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
 
     private IEnumerator ClaimRoutine()
     {
-        yield return new WaitForSeconds(claimBurstTime + 0.2f);
+        ps_claim?.Play();
+        yield return new WaitForSeconds(claimWait);
         HideMid();
     }
 
@@ -386,6 +653,22 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
 
         var button = node.GetComponent<UIButton>() ?? node.AddComponent<UIButton>();
         button.onClick.Add(click);
+    }
+
+    private static void Tint(UIWidget? widget, Color tint)
+    {
+        if (widget != null)
+        {
+            widget.Color = new Color(tint.r, tint.g, tint.b, widget.Color.a);
+        }
+    }
+
+    private static void SetCaption(UILabel? label, LanguageKey key)
+    {
+        if (label != null)
+        {
+            label.Text = UIStyle.Text(key);
+        }
     }
 
     private static void SetTouch(UITouchVolume? volume, bool on)

@@ -66,11 +66,10 @@ public class GameOverScreen : UIBaseScreen
     public int scoreFrom;
     public int scoreTo;
 
-    /// <summary>The doubling badge and how long its showing lasts.</summary>
+    /// <summary>The doubling badge, whose animation holds the clip "VIP_TIP".</summary>
     public GameObject? vipTipAni;
-    public float vipTipLength = 1f;
 
-    /// <summary>The coin burst shown with the doubling.</summary>
+    /// <summary>The coin burst shown with the doubling; its animation plays "ui_jiesuan".</summary>
     public GameObject? coinEffectAnr;
 
     /// <summary>The new-best mark.</summary>
@@ -82,8 +81,9 @@ public class GameOverScreen : UIBaseScreen
     private readonly Action<UIScreenController> _handOff;
     private UIScreenController? _screens;
 
-    // A doubling video is paid only when this screen asked for it, and once.
+    // A doubling or try video is acted on only when this screen asked for it, and once.
     private bool _doubleVideoRequested;
+    private bool _tryVideoRequested;
 
     // The run's coins as this game over counted them; the claim, the doubling and its label all pay from it.
     private int _countedCoins;
@@ -106,6 +106,12 @@ public class GameOverScreen : UIBaseScreen
 
     /// <summary>A doubling video asked for and not yet answered.</summary>
     public bool doubleVideoRequested => _doubleVideoRequested;
+
+    /// <summary>A try video asked for and not yet answered.</summary>
+    public bool tryVideoRequested => _tryVideoRequested;
+
+    /// <summary>How long the doubling badge shows before the second count: the length of its clip "VIP_TIP".</summary>
+    public float vipTipLength => GameOverClips.Length(vipTipAni, GameOverClips.VipTip, 1f);
 
     /// <summary>The run's coins this game over counts up, doubles and pays; the run's counter until the count starts.</summary>
     public int countedCoins => _counted ? _countedCoins : GameStats.Instance.coins;
@@ -196,6 +202,7 @@ public class GameOverScreen : UIBaseScreen
 
         SetFootY(FootHiddenY);
         _doubleVideoRequested = false;
+        _tryVideoRequested = false;
         _counted = false;
 
         var stats = GameStats.Instance;
@@ -405,9 +412,38 @@ public class GameOverScreen : UIBaseScreen
         }
     }
 
-    /// <summary>The rewarded-video handler: a finished doubling video that this screen asked for pays through the panel.</summary>
+    /// <summary>Asks for the try video, as <see cref="RequestDoubleVideo"/> asks for the doubling one.</summary>
+    public void RequestTryVideo()
+    {
+        if (!UIScreenController.CanAskForRewardVideo())
+        {
+            return;
+        }
+
+        _tryVideoRequested = true;
+        var game = Run.Game.Instance;
+        if (game != null)
+        {
+            game.ShowRewarAd(RewardVideoIds.TryRun, null);
+        }
+        else
+        {
+            ZoltSdk.Instance.ShowRewardAd(RewardVideoIds.TryRun);
+        }
+    }
+
+    /// <summary>
+    /// The rewarded-video handler: a finished doubling video that this screen asked for pays through the panel;
+    /// a finished try video it asked for starts one try run.
+    /// </summary>
     public void RewardAdSuc(ZoltSdk.AdEventType type, int id, string tag, int eventType)
     {
+        if (id == RewardVideoIds.TryRun)
+        {
+            TryVideoEnded(type);
+            return;
+        }
+
         if (id != RewardVideoIds.DoubleCoins)
         {
             return;
@@ -435,6 +471,38 @@ public class GameOverScreen : UIBaseScreen
         DoubleCoinsSet();
         selectUI?.AfterDoubleCoins(countedCoins);
         PlayerInfo.Instance.gameOverDoubleCoinsShowCountLastDay += 1;
+    }
+
+    private void TryVideoEnded(ZoltSdk.AdEventType type)
+    {
+        if (type == ZoltSdk.AdEventType.RewardAdShowFailed)
+        {
+            _tryVideoRequested = false;
+            return;
+        }
+
+        if (type != ZoltSdk.AdEventType.RewardAdShowFinished)
+        {
+            return;
+        }
+
+        if (!_tryVideoRequested)
+        {
+            Log.Warning("[GameOverScreen] a try video finished that this game over did not ask for; no try run");
+            return;
+        }
+
+        _tryVideoRequested = false;
+        OxaApp.Instance.Statistics("", "", "video_try_endless", 0, null);
+        selectUI?.AfterTryCharacter();
+        SaveMeManager.ResetSaveMeForNewRun();
+        var game = Run.Game.Instance;
+        if (game != null)
+        {
+            game.StartNewRun(false);
+        }
+
+        UIScreenController.Instance?.PushScreen(ScreenNames.IngameUI);
     }
 
     /// <summary>Shows the doubled coins in yellow: what the doubling pays, at the rate its button offered.</summary>
@@ -480,8 +548,11 @@ public class GameOverScreen : UIBaseScreen
         SetActive(vipTipAni, true);
         scoreCounterSoundPlayer?.PlayVipSound();
         SetActive(coinEffectAnr, true);
+        GameOverClips.Play(coinEffectAnr, GameOverClips.CoinsFly);
+        var length = vipTipLength;
+        GameOverClips.Play(vipTipAni, GameOverClips.VipTip);
         var shown = 0f;
-        while (shown < vipTipLength)
+        while (shown < length)
         {
             yield return null;
             shown += Time.deltaTime;

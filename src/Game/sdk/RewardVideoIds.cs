@@ -24,4 +24,7 @@ public static class RewardVideoIds
 
     /// <summary>The not-enough-currency popup's free coins or keys.</summary>
     public const int FreeCurrency = 6;
+
+    /// <summary>The game-over screen's try of a locked character or hoverboard for one run.</summary>
+    public const int TryRun = 10;
 }

@@ -145,6 +145,7 @@ public sealed class GameOverOnceTests : IDisposable
         {
             Assert.True(_r.FootIn);
             Assert.Equal(-_r.Panel.width, _r.Panel.midGo!.transform.localPosition.x);
+            Assert.True(_r.Panel.upGo!.activeSelf && _r.Panel.lotteryGo!.activeSelf && _r.Panel.collider_lottery!.enabled);
         }
         else
         {

@@ -59,7 +59,14 @@ public sealed class GameOverWindowTests
                 session.World.RunFrames((int)((GameOverScreen.CountStartDelay + 0.5f * GameOverScreen.CountTime(runCoins)) * 60f));
                 Assert.True(over.IsCountingUpCoins());
                 session.Shot("3-counting");
+                // The doubling badge pops and the coins fly off the coin label while the label doubles.
+                Assert.True(session.Until(() => over.vipTipAni!.activeSelf, 600), "no doubling badge");
+                session.World.RunFrames(12);
+                session.Shot("3b-doubling");
                 var panel = over.newUI!;
+                Assert.True(session.Until(() => panel.Sprite_doubleRate!.enabled, 900), "no multiplier badge");
+                session.World.RunFrames(6);
+                session.Shot("3c-stamp");
                 Assert.True(session.Until(() => panel.claimGo!.activeInHierarchy && panel.collider_claim!.enabled, 900), "no claim offered");
                 session.World.RunFrames(10);
                 session.Shot("4-claim-or-double");
@@ -71,8 +78,17 @@ public sealed class GameOverWindowTests
 
                 GameOverRig.Press(panel.claimGo!);
                 Assert.Equal(2 * runCoins, PlayerInfo.Instance.amountOfCoins);
+                session.World.RunFrames(8);
+                session.Shot("4b-claim-burst");
                 Assert.True(session.Until(() => over.foot!.transform.localPosition.y == 0f && !over.ClickCatcherBox!.enabled, 600), "no footer after the claim");
+                // The footer brings the lottery; after the game over's second spin its holder shrinks away.
+                Assert.True(session.Until(() => panel.upGo!.activeSelf && panel.lotteryGo!.activeSelf, 120), "no lottery after the claim");
+                session.World.RunFrames(45);
                 session.Shot("5-claimed");
+                GameStats.Instance.gameOverPlayLotteryCount = 2;
+                session.World.RunFrames(15);
+                session.Shot("5b-holder-shrinking");
+                Assert.True(session.Until(() => !panel.upGo!.activeSelf, 120), "the holder stayed after the second spin");
             }
 
             // A new process: the profile comes from the data folder the claim saved to.
