@@ -174,6 +174,53 @@ public sealed class GameOverLowerTests : IDisposable
         Assert.False(P.collider_lottery!.enabled);
     }
 
+    // Video 10 starts one try run, only for the try this screen asked for and only once.
+    [Theory]
+    [InlineData("requested", true)]
+    [InlineData("another id", false)]
+    [InlineData("not asked", false)]
+    public void A_finished_try_video_this_screen_asked_for_starts_one_try_run_and_nothing_else_does(string video, bool starts)
+    {
+        Offer(TrialType.Character);
+        ClaimAndWaitForFoot();
+        P.ShowLotteryBtn(true);
+        _r.RunSeconds(0.7f);
+        SaveMeManager._numberOfUsedKeysInCurrentRun = 4;
+        switch (video)
+        {
+            case "requested":
+                GameOverRig.Press(P.tryCharacterGo!);
+                Assert.True(_r.Screen.tryVideoRequested);
+                Assert.True(_r.Video.VideoShowing);
+                _r.Video.EndVideo(true);
+                break;
+            case "another id":
+                GameOverRig.Press(P.tryCharacterGo!);
+                Lanesprint.Game.Sdk.ZoltSdkListener.Instance.onReceiveReward("0|7");
+                break;
+            default:
+                Lanesprint.Game.Sdk.ZoltSdkListener.Instance.onReceiveReward("0|10");
+                break;
+        }
+
+        _r.RunSeconds(0.1f);
+
+        Assert.Equal(starts ? UIScreenController.IngameUI : UIScreenController.GameoverUI, _r.Screens.GetTopScreenName());
+        Assert.Equal(starts ? 1 : 4, SaveMeManager._numberOfUsedKeysInCurrentRun);
+        Assert.Equal(starts, _r.Game.IsInGame.Value);
+        if (!starts)
+        {
+            return;
+        }
+
+        Assert.False(P.upGo!.activeSelf);
+        GameStats.Instance.coins = 5;
+        Lanesprint.Game.Sdk.ZoltSdkListener.Instance.onReceiveReward("0|10");
+        _r.RunSeconds(0.1f);
+        Assert.Equal(5, GameStats.Instance.coins);
+        Assert.Equal(UIScreenController.IngameUI, _r.Screens.GetTopScreenName());
+    }
+
     [Fact]
     public void The_footer_holds_the_shop_tabs_and_a_tab_whose_screen_is_missing_changes_nothing()
     {
