@@ -14,7 +14,8 @@ namespace Lanesprint.Bench;
 /// The jetpack state's own cost, apart from the frame around it: the game of the <c>game</c> benchmark takes a
 /// jetpack every few seconds of running, and each step of the flight's routine (entry, climb, cruise, landing) is
 /// timed and its bytes counted where the run controller steps it. Prints the steps' median, 99th percentile and
-/// mean in microseconds and the bytes of the entry and of every other step, beside the whole frame's time.
+/// mean in microseconds and the bytes of the entry and of every other step, beside the whole frame's time and the
+/// whole frames in flight that allocated.
 /// `flight [FLIGHTS] [--seed N] [--every S]`.
 /// </summary>
 public static class FlightStateBench
@@ -59,6 +60,9 @@ public static class FlightStateBench
 
         var steps = new TimedSteps(MaxSteps);
         var frames = new List<long>(MaxSteps);
+        // Whole frames in flight that allocated, per flight, and their bytes.
+        var allocatingPerFlight = new List<int>(flights);
+        long frameBytes = 0;
         int flown = 0, running = 0, guard = 0;
         // A flight that does not begin or end within this many frames is reported, not waited for.
         int limit = flights * ((int)(every * 60f) + 3000);
@@ -74,20 +78,32 @@ public static class FlightStateBench
                     steps.Wrap(game.currentThread);
                     game.currentThread = steps;
                     flown++;
+                    allocatingPerFlight.Add(0);
                 }
             }
 
             bool inFlight = ReferenceEquals(game.currentThread, steps) && steps.Stepped > 0;
             player.Step();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.Tick();
             long t1 = Stopwatch.GetTimestamp();
-            if (inFlight && ReferenceEquals(game.currentThread, steps) && frames.Count < MaxSteps) frames.Add(t1 - t0);
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            if (inFlight && ReferenceEquals(game.currentThread, steps))
+            {
+                if (frames.Count < MaxSteps) frames.Add(t1 - t0);
+                if (b1 > b0)
+                {
+                    allocatingPerFlight[^1]++;
+                    frameBytes += b1 - b0;
+                }
+            }
         }
 
         // Let the last flight land.
         for (int i = 0; i < 3000 && ReferenceEquals(game.currentThread, steps); i++) play.Frame();
         steps.Report(flown, frames);
+        Console.WriteLine($"flight: whole frames in flight (entry and landing frames apart) that allocated: {string.Join(" ", allocatingPerFlight)} per flight ({frameBytes} bytes in all)");
     }
 
     /// <summary>

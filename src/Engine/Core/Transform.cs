@@ -24,6 +24,12 @@ public sealed class Transform : Component
     public Transform? parent { get => _parent; set => SetParent(value, true); }
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
+
+    /// <summary>Makes room for this many children, so that parenting up to them later allocates nothing.</summary>
+    public void EnsureChildCapacity(int count)
+    {
+        if (count > children.Capacity) children.Capacity = count;
+    }
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
 
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }

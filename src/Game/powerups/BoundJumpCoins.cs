@@ -40,6 +40,9 @@ public sealed class BoundJumpCoins : BaseO
     /// <summary>The arc is registered with the manager while its piece is laid.</summary>
     public bool IsListed => manager != null && manager.topLevelPlaced.Contains(this);
 
+    public override int MaxCoins => Math.Max(0, endRowPosition - startRowPosition + 1
+        - (randomPickupPosition >= startRowPosition && randomPickupPosition <= endRowPosition ? 1 : 0));
+
     public override void OnCreated()
     {
         pool = CoinPool.Instance;

@@ -31,6 +31,8 @@ public sealed class Coin : IPickup
     /// </summary>
     public int useCount;
 
+    private bool materialsSet;
+
     public override void OnCreated()
     {
         character = Character.Instance;
@@ -46,15 +48,28 @@ public sealed class Coin : IPickup
         {
             initialGlowPosition = glow.transform.localPosition;
         }
+
+        // A copy of a coin carries the flag of the coin it was copied from.
+        materialsSet = false;
+        if (InitAssets.Ready is { } assets)
+        {
+            SetMaterials(assets);
+        }
     }
 
     protected override void Start()
     {
-        var assets = InitAssets.Instance;
-        if (assets == null)
+        // A coin made before the scene's assets were set up takes their materials at its first frame instead.
+        if (!materialsSet && InitAssets.Instance is { } assets)
         {
-            return;
+            SetMaterials(assets);
         }
+    }
+
+    // Made once per coin: a coin made in flight must not allocate at its first frame.
+    private void SetMaterials(InitAssets assets)
+    {
+        materialsSet = true;
 
         // The glow's renderer is gone where the glow was stripped.
         var glowRenderer = glow != null ? glow.meshRenderer : null;

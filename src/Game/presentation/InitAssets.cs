@@ -33,6 +33,7 @@ public sealed class InitAssets : Behaviour
     public CameraCulling? cameraCulling;
 
     private readonly Action resetFog;
+    private bool copiesMade;
 
     public InitAssets()
     {
@@ -59,6 +60,9 @@ public sealed class InitAssets : Behaviour
         }
     }
 
+    /// <summary>The scene's theme once it has made its material copies, or null (without a log).</summary>
+    public static InitAssets? Ready => (_instance != null ? _instance : FindObjectOfType<InitAssets>()) is { copiesMade: true } assets ? assets : null;
+
     protected override void Awake()
     {
         UIScreenController.OnApplicationResumed += resetFog;
@@ -80,6 +84,7 @@ public sealed class InitAssets : Behaviour
             materialCopies[glowGold] = new Material(glowGold);
         }
 
+        copiesMade = true;
         Shader.SetGlobalFloat(Shaders.Instance.Factor, 1f);
     }
 

@@ -50,6 +50,12 @@ public abstract class BaseO : Behaviour
         subscribed = trackObject;
     }
 
+    /// <summary>
+    /// The most coins this object borrows from the pool when it is switched on now; a piece reserves its
+    /// objects' sum when it is laid, so that the coins are made then and not one by one as the objects switch on.
+    /// </summary>
+    public virtual int MaxCoins => 0;
+
     public virtual void OnActivate()
     {
     }

@@ -74,6 +74,28 @@ public sealed class CoinJumpCurve : BaseO
             + (transform.up * (NormalizedJumpCurve(ratio) * h));
     }
 
+    public override int MaxCoins
+    {
+        get
+        {
+            Bind();
+            var length = JumpLength(game != null ? game.currentLevelSpeed : 0f);
+            if (!(length > 0f) || !(coinSpacing > 0f))
+            {
+                return 0;
+            }
+
+            var n = 0;
+            var end = length * endRatio;
+            for (var d = length * beginRatio; d < end && n < 1024; d += coinSpacing)
+            {
+                n++;
+            }
+
+            return n;
+        }
+    }
+
     public override void OnActivate()
     {
         Bind();

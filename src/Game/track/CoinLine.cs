@@ -27,12 +27,15 @@ public sealed class CoinLine : BaseO
     /// <summary>The coin places along the line: 0, spacing, … while below the length.</summary>
     public int CoinCount => coinSpacing > 0f && length > 0f ? (int)MathF.Ceiling(length / coinSpacing) : 0;
 
+    public override int MaxCoins => CoinCount;
+
     public override void OnCreated()
     {
         coinPool = CoinPool.Instance;
         coinLineManager = CoinLineManager.Instance;
         // Room for the whole line, so that its first laying does not grow the list.
         activeCoins.Capacity = Math.Max(activeCoins.Capacity, Math.Clamp(CoinCount, 0, 256));
+        transform.EnsureChildCapacity(transform.childCount + Math.Clamp(CoinCount, 0, 256));
         base.OnCreated();
     }
 

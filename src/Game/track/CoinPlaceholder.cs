@@ -10,6 +10,8 @@ public sealed class CoinPlaceholder : BaseO
 
     public CoinPool? coinPool;
 
+    public override int MaxCoins => coin == null ? 1 : 0;
+
     public override void OnCreated()
     {
         coinPool = CoinPool.Instance;

@@ -144,13 +144,18 @@ public sealed class CoinPool : Behaviour
         return coin;
     }
 
-    /// <summary>Makes coins until at least <paramref name="idle"/> wait in the pool, so that the next takings make none.</summary>
+    /// <summary>
+    /// Makes coins until at least <paramref name="idle"/> wait in the pool, so that the next takings make none.
+    /// The reservation counts as a busy moment of the run, so the trims keep those coins for its repeat.
+    /// </summary>
     public void Reserve(int idle)
     {
         while (coins.Count < idle)
         {
             MakeCoin();
         }
+
+        numberOfActiveCoins_high = Math.Max(numberOfActiveCoins_high, numberOfActiveCoins + idle);
     }
 
     /// <summary>Takes a coin back: under the pool, parked at the park height with its x and z kept.</summary>

@@ -103,9 +103,10 @@ public sealed class InAirCoinsManager : Behaviour
         if (coinDistance > 0f && length > 0f)
         {
             // Taken now, in the frame the row is asked for: coin lines laid while the row is laid would otherwise
-            // use up coins made for it, and the pool would make the row's last coins one by one in flight.
+            // use up coins made for it, and the pool would make the row's last coins one by one in flight. The
+            // pieces being laid keep the coins reserved for them.
             var count = CoinCount(startZ, length);
-            coinPool.Reserve(count);
+            coinPool.Reserve(count + trackController.PendingCoinDemand);
             for (var i = 0; i < count; i++)
             {
                 taken.Add(coinPool.GetCoin(nameof(InAirCoinsManager)));

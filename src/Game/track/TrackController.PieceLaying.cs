@@ -25,6 +25,9 @@ public sealed partial class TrackController
 
         public bool IsFree => !inUse;
 
+        /// <summary>The coins the piece may still borrow while this laying goes on, counted when it began.</summary>
+        public int CoinDemand { get; private set; }
+
         public object? Current => null;
 
         public IEnumerator Begin(TrackController controller, TrackPiece trackPiece)
@@ -40,6 +43,7 @@ public sealed partial class TrackController
         /// <summary>Drops a laying whose routine was stopped; the piece stays as far as it got.</summary>
         public void Abandon()
         {
+            CoinDemand = 0;
             inUse = false;
             piece = null;
         }
@@ -56,6 +60,7 @@ public sealed partial class TrackController
                 case 0:
                     owner.Place(piece);
                     walk.Begin(piece.gameObject, true);
+                    ReserveCoins();
                     phase = 1;
                     goto case 1;
                 case 1:
@@ -92,8 +97,20 @@ public sealed partial class TrackController
 
         public void Reset() => throw new NotSupportedException();
 
+        // The coins of this and every other piece being laid are made now, in the frame the piece is laid, so that
+        // its objects switching on over the next frames (in flight too) take idle coins and make none.
+        private void ReserveCoins()
+        {
+            CoinDemand = piece!.CoinDemand();
+            if (CoinDemand > 0 && CoinPool.Instance is { } pool)
+            {
+                pool.Reserve(owner!.PendingCoinDemand);
+            }
+        }
+
         private bool End()
         {
+            CoinDemand = 0;
             inUse = false;
             piece = null;
             return false;

@@ -676,6 +676,24 @@ public sealed partial class TrackController : Behaviour
         }
     }
 
+    /// <summary>The coins the pieces being laid may still borrow (each counted in full until its laying ends).</summary>
+    public int PendingCoinDemand
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < layings.Count; i++)
+            {
+                if (!layings[i].IsFree)
+                {
+                    n += layings[i].CoinDemand;
+                }
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>A piece is being laid: its objects are switched on over this and the next frames.</summary>
     public bool IsLaying
     {

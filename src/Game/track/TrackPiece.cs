@@ -28,6 +28,9 @@ public sealed partial class TrackPiece : Behaviour
 
     public bool hasSorted;
 
+    /// <summary>The objects below the piece that borrow coins when switched on, inactive ones included.</summary>
+    public BaseO[] coinHolders = [];
+
     /// <summary>Obstacles moved away by a clearing, with the local position to restore.</summary>
     public readonly Dictionary<Transform, Vector3> hiddenObstacles = new();
 
@@ -47,10 +50,18 @@ public sealed partial class TrackPiece : Behaviour
         objects = GetComponentsInChildren<TrackObject>(true);
 
         // Objects that the randomizers switch off below would otherwise subscribe only when first switched on.
-        foreach (var b in GetComponentsInChildren<BaseO>(true))
+        var behaviours = GetComponentsInChildren<BaseO>(true);
+        var holders = new List<BaseO>();
+        foreach (var b in behaviours)
         {
             b.Create();
+            if (b is CoinLine or CoinPlaceholder or CoinJumpCurve or Powerups.BoundJumpCoins)
+            {
+                holders.Add(b);
+            }
         }
+
+        coinHolders = holders.ToArray();
 
         if (!zMaximumActive)
         {
@@ -79,6 +90,24 @@ public sealed partial class TrackPiece : Behaviour
 
         objects = objects.OrderBy(o => o.transform.position.z).ToArray();
         hasSorted = true;
+    }
+
+    /// <summary>
+    /// The most coins the piece's objects borrow when it is laid now: every holder counted, also those its
+    /// randomizers may leave off.
+    /// </summary>
+    public int CoinDemand()
+    {
+        var n = 0;
+        for (var i = 0; i < coinHolders.Length; i++)
+        {
+            if (coinHolders[i] != null)
+            {
+                n += coinHolders[i].MaxCoins;
+            }
+        }
+
+        return n;
     }
 
     /// <summary>Raises the deactivation of every object, switched on or not.</summary>

@@ -107,6 +107,45 @@ public sealed class CoinPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_reservation_makes_its_coins_at_once_and_trims_keep_them_for_the_takings_it_was_made_for()
+    {
+        Pool.GetCoin("test");
+        Pool.Reserve(30);
+
+        Assert.Equal((1, 31, 30), (Pool.numberOfActiveCoins, Pool.numberOfActiveCoins_high, Pool.coins.Count));
+        _rig.W.World.RunFrames(12 * 60);
+        Assert.Equal(30, Pool.coins.Count);
+    }
+
+    [Fact]
+    public void A_coin_takes_the_themes_materials_when_it_is_made_so_its_first_frame_allocates_nothing()
+    {
+        var theme = new GameObject("InitAssets");
+        theme.SetActive(false);
+        var assets = theme.AddComponent<InitAssets>();
+        assets.sourceMaterials = [TrackModels.Material];
+        theme.SetActive(true);
+        _rig.W.World.Tick();
+
+        // The first batch warms the frame's own lists; the second is measured.
+        Pool.Reserve(20);
+        _rig.W.World.RunFrames(2);
+        Pool.Reserve(40);
+        var coins = Pool.coins.Skip(20).Select(CoinRig.CoinOf).ToList();
+
+        // Each coin's model has a clone of its own of the shared track material.
+        var own = coins.Select(c => c.meshRenderer!.sharedMaterial).ToList();
+        Assert.All(own, m => Assert.Equal(InitAssets.ClonePrefix + TrackModels.Material.name, m!.name));
+        Assert.Equal(own.Count, own.Distinct().Count());
+        var meter = AllocationMeter.Start();
+        _rig.W.World.Tick();
+        var bytes = meter.Bytes;
+        Assert.Equal(own, coins.Select(c => c.meshRenderer!.sharedMaterial));
+        // The physics scene takes the 20 new volumes in (about 1 KB); a material set-up per coin was 20 × 536.
+        Assert.InRange(bytes, 0, 2048);
+    }
+
+    [Fact]
     public void A_rotating_pickup_50_behind_the_runner_keeps_turning_and_51_behind_is_switched_off()
     {
         _rig.Runner.z = 100f;

@@ -55,6 +55,33 @@ public sealed class CoinTrackTests
     }
 
     [Theory]
+    [InlineData("""{"k":"coin_line","lane":0,"z":40,"length":300}""")]
+    [InlineData("""{"k":"coin","lane":1,"z":40}""")]
+    [InlineData("""{"k":"randomOne","options":[[{"k":"coin","lane":2,"z":200}],[{"k":"coin_line","lane":1,"z":200,"length":90}]]}""")]
+    public void A_laid_piece_has_its_coins_made_in_the_frame_it_is_laid_and_none_while_its_objects_switch_on(string content)
+    {
+        using var w = new LayingWorld();
+        PickupTemplates.Register();
+        var pool = MergeRunBuilder.BuildCoins();
+        var city = new City { cityName = "A", order = 0, subScenes = [LayingWorld.Sub(0)] };
+        var items = new object[] { """{"k":"ground"}""", content, """{"k":"coin_line","lane":2,"z":100,"length":150}""" };
+        CityScene.Build(new TrackSettings { cityName = "A", aheadDistance = 700f, cleanUpDistance = 500f }, city,
+            Enumerable.Range(0, 6).Select(i => TrackRig.Piece("p" + i, zSize: 400f, items: items)).ToArray());
+        w.Controller.Restart();
+
+        var z = 0f;
+        for (var step = 0; step < 12; step++)
+        {
+            w.Lay(z);
+            var made = EngineObject.FindObjectsOfType<Coin>(true).Count;
+            w.World.RunFrames(30);
+            Assert.Equal(made, EngineObject.FindObjectsOfType<Coin>(true).Count);
+            Assert.Equal(Held(w.Controller), pool.numberOfActiveCoins);
+            z += 200f;
+        }
+    }
+
+    [Theory]
     [InlineData(5)]
     [InlineData(6)]
     public void On_the_first_city_the_runner_put_in_the_way_of_a_laid_coin_line_takes_its_coins(int seed)
