@@ -54,7 +54,11 @@ public static class FlightStateBench
         player.WatchChance = 1;
         player.HeadstartChance = 0;
         var world = play.World;
-        world.Tick();
+        if (!play.RunUntilRunning())
+        {
+            Console.WriteLine("no run started within a minute of frames; nothing measured");
+            return;
+        }
         var game = RunController.Instance!;
         for (int i = 0; i < WarmUpFrames; i++) play.Frame();
 

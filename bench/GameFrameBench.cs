@@ -13,7 +13,7 @@ using RunController = Lanesprint.Game.Run.Game;
 namespace Lanesprint.Bench;
 
 /// <summary>
-/// Headless frames of the game as the App starts it (<see cref="HeadlessGame"/>): the development start's scene (the
+/// Headless frames of the game as the App starts it (<see cref="HeadlessGame"/>, measured once the main menu's play has started a run): the scene (the
 /// shipped city laid by the track controller, the runner, the camera, the screens), played by the
 /// <see cref="SeededPlayer"/> steering and taking every save-me offer and video, so the run goes on, drawn through the render pipeline's culling, sorting and batching into the headless
 /// back end. Prints the median and 99th percentile of the time and bytes of a frame, the share of logic, 3D and
@@ -66,7 +66,11 @@ public static class GameFrameBench
         player.HeadstartChance = 0;
         var world = play.World;
         var pipeline = RenderPipeline.For(world);
-        world.Tick();
+        if (!play.RunUntilRunning())
+        {
+            Console.WriteLine("game: no run started within a minute of frames; nothing measured");
+            return;
+        }
         var game = RunController.Instance!;
         var runner = Character.Instance!;
         var track = TrackController.Instance!;

@@ -56,6 +56,25 @@ public sealed class HeadlessGame : IDisposable
         World.Tick();
     }
 
+    /// <summary>
+    /// Frames until the player's first run is under way (the loading screen and the main menu's play before it);
+    /// false when it is not within <paramref name="maxFrames"/>.
+    /// </summary>
+    public bool RunUntilRunning(int maxFrames = 3600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (Lanesprint.Game.Run.Game.Instance is { } game && game.IsInGame.Value && Lanesprint.Game.Run.Character.Instance != null)
+            {
+                return true;
+            }
+
+            Frame();
+        }
+
+        return false;
+    }
+
     public void Dispose()
     {
         // The App's close: the last profile changes are saved and every write has reached its slot file before
