@@ -270,6 +270,42 @@ public sealed partial class Character
         }
     }
 
+    /// <summary>
+    /// A lane change pressing into the side of an obstacle the trigger already touches (a swerve back into a train
+    /// right after its side bump) starts no new touch: the side is met again as a new touch would be, so the runner is
+    /// bumped back instead of finishing the change pinned against the side. Once per change, as the bump reverses it.
+    /// </summary>
+    private void MeetPressedSide()
+    {
+        var p = transform.position.x;
+        for (var i = touchedObstacles.Count - 1; i >= 0; i--)
+        {
+            var obstacle = touchedObstacles[i];
+            if (obstacle == null || !obstacle.enabled || !obstacle.gameObject.activeInHierarchy || GetImpactZ(obstacle) != ImpactZ.Middle)
+            {
+                continue;
+            }
+
+            var c = obstacle.bounds.center.x;
+            if (!((p < c && trackMovement == 1) || (p > c && trackMovement == -1)))
+            {
+                continue;
+            }
+
+            meetingAgain = true;
+            try
+            {
+                OnCharacterColliderEnter(obstacle);
+            }
+            finally
+            {
+                meetingAgain = false;
+            }
+
+            return;
+        }
+    }
+
     /// <summary>A volume stopped touching the runner's trigger capsule; sections are left even when no run is live.</summary>
     public void OnCharacterColliderExit(Collider collider)
     {

@@ -360,11 +360,13 @@ public sealed partial class Character : Behaviour
 
         var horizontal = target - new Vector3(p.x, 0f, p.z);
         var held = false;
+        var sideBlocked = false;
         if (characterController.detectCollisions)
         {
             var flags = characterController.Move((Vector3.up * vertical) + horizontal);
             // Blocked at the side and short of half the step forward: pressed against something in front.
-            held = (flags & CollisionFlags.Sides) != 0 && body.position.z - z < 0.5f * (newZ - z);
+            sideBlocked = (flags & CollisionFlags.Sides) != 0;
+            held = sideBlocked && body.position.z - z < 0.5f * (newZ - z);
         }
         else
         {
@@ -372,9 +374,16 @@ public sealed partial class Character : Behaviour
         }
 
         z = body.position.z;
-        if (held && trackMovement == 0 && touchedObstacles.Count > 0)
+        if (touchedObstacles.Count > 0)
         {
-            MeetPressedObstacles();
+            if (held && trackMovement == 0)
+            {
+                MeetPressedObstacles();
+            }
+            else if (sideBlocked && trackMovement != 0)
+            {
+                MeetPressedSide();
+            }
         }
 
         if (characterController.isGrounded)
