@@ -73,6 +73,9 @@ public sealed class Wall : BaseO
     /// <summary>The city of the track this wall belongs to; the hints are counted per city.</summary>
     public string cityName = "";
 
+    private static Transform? sharedArrow;
+    private static Renderer? sharedArrowRenderer;
+
     private Transform? _mesh;
     private Renderer? _meshRenderer;
     private Run.Game? game;
@@ -184,7 +187,7 @@ public sealed class Wall : BaseO
             var notices = UISliderInController.Instance;
             if (notices != null)
             {
-                notices.QueueMessage(Strings.Get(text) ?? text.ToString());
+                notices.QueueMessage(Strings.Get(text) ?? EnumName.NameOf(text));
             }
             else if (!warnedNoNotices)
             {
@@ -195,7 +198,7 @@ public sealed class Wall : BaseO
 
         if (displayMesh)
         {
-            StartRoutine(ShowMesh());
+            StartUnheldRoutine(ShowMesh());
         }
 
         PlayerInfo.Instance.AddWallWalkingTutorial(cityName);
@@ -203,40 +206,7 @@ public sealed class Wall : BaseO
     }
 
     /// <summary>The arrow's animation: it bobs along its own up while its texture scrolls, then hides.</summary>
-    public IEnumerator ShowMesh()
-    {
-        var arrow = FindArrow();
-        if (arrow == null)
-        {
-            enabled = false;
-            yield break;
-        }
-
-        var rotation = Quaternion.AngleAxis(meshDir, Vector3.forward) * Quaternion.AngleAxis(180f, Vector3.up);
-        arrow.localRotation = rotation;
-        arrow.gameObject.SetActive(true);
-        var up = rotation * Vector3.up;
-        var material = _meshRenderer != null ? _meshRenderer.sharedMaterial : null;
-        var speed = game != null ? game.NormalizedGameSpeed : 1f;
-        var duration = time / (speed > 0f && float.IsFinite(speed) ? speed : 1f);
-        var tween = myTween.To(duration, t =>
-        {
-            arrow.localPosition = game != null && !game.IsInGame.Value
-                ? ArrowParked
-                : Vector3.Lerp(ArrowCentre - (up * ArrowBob), ArrowCentre + (up * ArrowBob), t);
-            if (material != null)
-            {
-                material.mainTextureOffset = Vector2.Lerp(Vector2.zero, ArrowScroll, t);
-            }
-        });
-        while (tween.MoveNext())
-        {
-            yield return null;
-        }
-
-        HideArrow();
-        enabled = false;
-    }
+    public IEnumerator ShowMesh() => ArrowShow.Take(this);
 
     private void HideArrow()
     {
@@ -250,9 +220,16 @@ public sealed class Wall : BaseO
     {
         if (_mesh == null)
         {
-            var camera = Camera.main;
-            _mesh = camera != null ? camera.transform.Find(ArrowName) : null;
-            _meshRenderer = _mesh != null ? _mesh.GetComponentInChildren<Renderer>(true) : null;
+            // One arrow under the main camera serves every wall; it is looked up once, not by each wall.
+            if (sharedArrow == null)
+            {
+                var camera = Camera.main;
+                sharedArrow = camera != null ? camera.transform.Find(ArrowName) : null;
+                sharedArrowRenderer = sharedArrow != null ? sharedArrow.GetComponentInChildren<Renderer>(true) : null;
+            }
+
+            _mesh = sharedArrow;
+            _meshRenderer = sharedArrowRenderer;
             if (_mesh == null && !warnedNoArrow)
             {
                 warnedNoArrow = true;
@@ -273,5 +250,106 @@ public sealed class Wall : BaseO
     {
         game ??= Run.Game.Instance;
         character ??= Character.Instance;
+    }
+
+    /// <summary>
+    /// The arrow's animation as a reusable body: showing a wall's hint makes no routine, iterator or closure. A
+    /// body is taken again once no wall's routine steps it.
+    /// </summary>
+    private sealed class ArrowShow : ReusableRoutine
+    {
+        private static readonly List<ArrowShow> Bodies = new(2);
+
+        private readonly myTween.Run tween = new();
+        private readonly Action<float> apply;
+        private Wall? wall;
+        private Transform? arrow;
+        private Material? material;
+        private Vector3 up;
+        private bool started;
+
+        private ArrowShow()
+        {
+            apply = Apply;
+        }
+
+        public static ArrowShow Take(Wall wall)
+        {
+            ArrowShow? body = null;
+            for (var i = 0; i < Bodies.Count && body == null; i++)
+            {
+                var b = Bodies[i];
+                if (!b.Stepping && (b.wall == null || !b.wall.IsRoutineRunning(b)))
+                {
+                    body = b;
+                }
+            }
+
+            if (body == null)
+            {
+                body = new ArrowShow();
+                Bodies.Add(body);
+            }
+
+            body.wall = wall;
+            body.started = false;
+            return body;
+        }
+
+        protected override bool Step()
+        {
+            var w = wall!;
+            if (!started)
+            {
+                started = true;
+                arrow = w.FindArrow();
+                if (arrow == null)
+                {
+                    w.enabled = false;
+                    return Done();
+                }
+
+                var rotation = Quaternion.AngleAxis(w.meshDir, Vector3.forward) * Quaternion.AngleAxis(180f, Vector3.up);
+                arrow.localRotation = rotation;
+                arrow.gameObject.SetActive(true);
+                up = rotation * Vector3.up;
+                material = w._meshRenderer != null ? w._meshRenderer.sharedMaterial : null;
+                var speed = w.game != null ? w.game.NormalizedGameSpeed : 1f;
+                tween.Restart(w.time / (speed > 0f && float.IsFinite(speed) ? speed : 1f), apply);
+            }
+
+            if (tween.MoveNext())
+            {
+                return true;
+            }
+
+            w.HideArrow();
+            w.enabled = false;
+            return Done();
+        }
+
+        private bool Done()
+        {
+            wall = null;
+            arrow = null;
+            material = null;
+            return false;
+        }
+
+        private void Apply(float t)
+        {
+            var game = wall?.game;
+            if (arrow != null)
+            {
+                arrow.localPosition = game != null && !game.IsInGame.Value
+                    ? ArrowParked
+                    : Vector3.Lerp(ArrowCentre - (up * ArrowBob), ArrowCentre + (up * ArrowBob), t);
+            }
+
+            if (material != null)
+            {
+                material.mainTextureOffset = Vector2.Lerp(Vector2.zero, ArrowScroll, t);
+            }
+        }
     }
 }

@@ -304,6 +304,39 @@ public sealed class WallWalkingTests : IDisposable
     }
 
     [Fact]
+    public void A_hint_after_the_first_shows_its_arrow_without_allocating()
+    {
+        ToLane(2);
+        var arrow = Camera.main!.transform.Find(Wall.ArrowName)!;
+        var wall = PlaceWall(SwipeDir.Right, 2, behind: 5f);
+        wall.cityName = "Harbor";
+        long bytes = -1;
+        for (var i = 0; i < 3; i++)
+        {
+            // Laid again beside the runner, as a piece's wall is: its touch arms the hint, which shows in a later frame.
+            if (i > 0)
+            {
+                wall.OnDeactivate();
+                wall.transform.parent!.position = _w.Track.GetPosition(LaneX(2), C.z - 5f);
+                wall.OnActivate();
+            }
+
+            for (var f = 0; f < 10 && !wall.hasShowMesh; f++)
+            {
+                var meter = AllocationMeter.Start();
+                _w.World.Tick();
+                bytes = meter.Bytes;
+            }
+
+            Assert.True(wall.hasShowMesh);
+            Assert.True(arrow.gameObject.activeSelf);
+            Assert.True(_w.World.RunUntil(() => !arrow.gameObject.activeSelf, 200));
+        }
+
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void The_hint_holds_through_a_pause_and_stops_and_hides_the_arrow_when_the_runner_leaves_the_walls_lane()
     {
         ToLane(2);
