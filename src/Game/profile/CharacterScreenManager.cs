@@ -49,7 +49,11 @@ public sealed class CharacterScreenManager
 
             return _currentlyShownCharacter;
         }
-        set => _currentlyShownCharacter = value;
+        set
+        {
+            _currentlyShownCharacter = value;
+            _hasCenteredOnCharacter = true;
+        }
     }
 
     /// <summary>A character purchase started here is running.</summary>

@@ -1,5 +1,7 @@
 using System.Collections;
 using Lanesprint.Engine;
+using Lanesprint.Game.Online;
+using Lanesprint.Game.Profile;
 using Lanesprint.Game.Track;
 using Lanesprint.Game.Ui;
 
@@ -9,6 +11,12 @@ namespace Lanesprint.Game.Run;
 // The camera pans, music and track restarts come with the full run sequences.
 public sealed partial class Game
 {
+    private static readonly string[] RunCharEvents =
+    [
+        "roles_run_roles01", "roles_run_roles02", "roles_run_roles03", "roles_run_roles04", "roles_run_roles05",
+        "roles_run_roles06", "roles_run_roles07", "roles_run_roles08", "roles_run_roles09", "roles_run_roles10",
+        "roles_run_roles11",
+    ];
 
     /// <summary>The main menu's start: a new run, the in-run screen pushed, the revive offer reset.</summary>
     public void StartGame()
@@ -41,6 +49,37 @@ public sealed partial class Game
         ChangeState(running);
         UIScreenController.isGetBtnPressed = false;
         StartRoutine(StartCountingNextFrame());
+        SendRunCharCount();
+    }
+
+    /// <summary>
+    /// The run-start event by character, for players who own two characters or more: "roles_run_roles01" to "11"
+    /// by the order position of the character the character screen shows.
+    /// </summary>
+    public void SendRunCharCount()
+    {
+        var profile = PlayerInfo.Instance;
+        var owned = 0;
+        foreach (var type in Characters.characterData.Keys)
+        {
+            if (profile.IsCollectionComplete(type))
+            {
+                owned++;
+            }
+        }
+
+        if (owned < 2)
+        {
+            return;
+        }
+
+        var index = Characters.characterOrder.IndexOf(CharacterScreenManager.Instance.currenCharacterShown);
+        if (index < 0 || index >= RunCharEvents.Length)
+        {
+            return;
+        }
+
+        OxaApp.Instance.Statistics("", "", RunCharEvents[index], 0, null);
     }
 
     // Every run begins at the start of a freshly laid track, with the counters and the speed clock reset.
@@ -122,10 +161,5 @@ public sealed partial class Game
         {
             running!.IntroEnd();
         }
-    }
-
-    /// <summary>Ends a try substitution; nothing is substituted until character and hoverboard tries exist.</summary>
-    public void ResetTest(bool quit)
-    {
     }
 }

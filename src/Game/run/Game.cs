@@ -280,6 +280,8 @@ public sealed partial class Game : Behaviour
 
         if (PlayerInfo._instance != null)
         {
+            // Before the shutdown save: a lent character or board is never saved as selected.
+            ResetTest(true);
             PlayerInfo._instance.SaveIfDirty();
         }
     }
