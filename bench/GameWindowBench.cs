@@ -106,6 +106,8 @@ public static class GameWindowBench
             Lanesprint.Game.Sdk.ZoltSdk.Instance.Init();
             // Each round is a new start: its scenes load again behind the loading screen, up to the main menu.
             LoadScene.finished = false;
+            // Ordinary runs: the player is past the tutorial.
+            Lanesprint.Game.Profile.PlayerInfo.Instance.tutorialCompleted = true;
             LaunchScene.Load();
             world.RunUntil(() => LoadScene.finished && UIScreenController.Instance?.GetTopScreenName() == UIScreenController.FrontUI, 600);
             // After the start-up, which paces the frames at 60.

@@ -22,7 +22,8 @@ public sealed class HeadlessGame : IDisposable
     private readonly IRandomSource previousRandom = Rng.Source;
     private readonly IClock previousClock = Clock.Source;
 
-    public HeadlessGame(int seed, double step = 1.0 / 60.0)
+    /// <summary>A new start on a fresh data folder; unless <paramref name="tutorial"/>, by a player past the tutorial, so that deaths end runs.</summary>
+    public HeadlessGame(int seed, double step = 1.0 / 60.0, bool tutorial = false)
     {
         data = Directory.CreateTempSubdirectory("lanesprint-play-");
         dataOverride = DataFolder.Override(data.FullName);
@@ -39,6 +40,11 @@ public sealed class HeadlessGame : IDisposable
         GameObject.CreatePersistent("addmanager").AddComponent<addmanager>();
         // A new start to the game: its scenes load again behind the loading screen.
         LoadScene.finished = false;
+        if (!tutorial)
+        {
+            PlayerInfo.Instance.tutorialCompleted = true;
+        }
+
         LaunchScene.Load();
     }
 

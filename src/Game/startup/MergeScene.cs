@@ -48,9 +48,8 @@ public static class MergeScene
         TrackLayers.Ensure();
         MergeRunBuilder.BuildCharacter(withBody: true);
         new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
-        // Before the cities, which register their tracks with the controller when they are made. The tutorial's
-        // piece waits for the tutorial's run sequence: on it a run could never end.
-        new GameObject("TrackController").AddComponent<TrackController>().LaysTutorial = false;
+        // Before the cities, which register their tracks with the controller when they are made.
+        new GameObject("TrackController").AddComponent<TrackController>();
         // The templates of the cities' objects, whichever scene lays them.
         CityScene.RegisterAll();
         // Before the cities too: their coin holders find the pool when they are made.

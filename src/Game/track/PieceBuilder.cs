@@ -1,5 +1,6 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Services;
+using Lanesprint.Game.Startup;
 
 namespace Lanesprint.Game.Track;
 
@@ -290,7 +291,7 @@ public static class PieceBuilder
                 break;
 
             case "tutorial":
-                Place(VolumeTemplates.TutorialVolume(f.String("step", "step")), parent, new Vector3(0f, 0f, z));
+                Place(TutorialVolume(f), parent, new Vector3(0f, 0f, z));
                 break;
 
             case "transition_pickup":
@@ -376,6 +377,22 @@ public static class PieceBuilder
         }
 
         Place(pickup, parent, localPosition);
+    }
+
+    // A tutorial step: "text" names its hint's language key, "arrow" rolls its arrow (degrees; none without it),
+    // "board" allows the hoverboard from it on and "end" ends the tutorial.
+    private static GameObject TutorialVolume(JsonFields f)
+    {
+        var text = LanguageKey.NULL;
+        var name = f.String("text", "");
+        if (name.Length > 0 && !EnumName.TryParse(name, false, out text))
+        {
+            f.Fault($"the tutorial text {name} is not a language key; the step shows no text");
+            text = LanguageKey.NULL;
+        }
+
+        float? arrow = f.Has("arrow") ? f.Float("arrow", 0f, -360f, 360f) : null;
+        return VolumeTemplates.TutorialVolume(f.String("step", "step"), text, arrow, f.Bool("board", false), f.Bool("end", false));
     }
 
     private static float Length(JsonFields f, float fallback) => f.Float("length", fallback, 1f, TrackLimits.MaxItemLength);

@@ -141,12 +141,6 @@ public sealed partial class TrackController : Behaviour
         }
     }
 
-    /// <summary>
-    /// Whether a player who has not done the tutorial starts on its piece; the game's scene turns it off until the
-    /// tutorial's run sequence exists (a run on that piece never ends).
-    /// </summary>
-    public bool LaysTutorial { get; set; } = true;
-
     /// <summary>A city's track is registered: there is something to lay.</summary>
     public bool HasTracks => registeredTracks.Count > 0;
 
@@ -372,7 +366,7 @@ public sealed partial class TrackController : Behaviour
         while (trackPieceZ < target)
         {
             TrackPiece? piece = null;
-            if (firstTrackPiece && LaysTutorial && !PlayerInfo.Instance.tutorialCompleted)
+            if (firstTrackPiece && !PlayerInfo.Instance.tutorialCompleted)
             {
                 firstTrackPiece = false;
                 piece = trackPieces.GetPieceBySpecialTrackPieceType(TrackPieceType.Tutorial);

@@ -108,14 +108,26 @@ public static class VolumeTemplates
         return go;
     }
 
-    /// <summary>A tutorial volume across the track on "KeepOnHelmet", named by its step.</summary>
-    public static GameObject TutorialVolume(string step)
+    /// <summary>
+    /// A tutorial volume across the track on "KeepOnHelmet", named by its step: its hint text (none for
+    /// <see cref="LanguageKey.NULL"/>), its arrow's roll (none for null), whether it allows the hoverboard and
+    /// whether it ends the tutorial.
+    /// </summary>
+    public static GameObject TutorialVolume(string step, LanguageKey text = LanguageKey.NULL, float? arrow = null, bool allowHelmet = false, bool end = false)
     {
         var go = new GameObject("tutorial_" + step) { layer = Layers.Instance.KeepOnHelmet };
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.center = new Vector3(0f, 20f, 0f);
         box.size = new Vector3(60f, 40f, 10f);
+        go.AddComponent<TrackObject>();
+        var tutorial = go.AddComponent<Run.Tutorial>();
+        tutorial.displayText = text != LanguageKey.NULL;
+        tutorial.text = text;
+        tutorial.displayMesh = arrow.HasValue;
+        tutorial.meshDir = arrow ?? 0f;
+        tutorial.allowHelmet = allowHelmet;
+        tutorial.endTutorial = end;
         return go;
     }
 

@@ -28,10 +28,16 @@ public sealed class GameLaunch
     /// <summary>
     /// Loads the launch scene (a session that bound no SDK gets none) and runs the frames up to the main menu;
     /// without <paramref name="requireMenu"/> a start that never shows it returns after the loading's frames.
+    /// The player is past the tutorial unless <paramref name="tutorial"/>, so that a death ends the run.
     /// </summary>
-    public static GameLaunch Start(World world, string? debugCity = null, bool requireMenu = true)
+    public static GameLaunch Start(World world, string? debugCity = null, bool requireMenu = true, bool tutorial = false)
     {
         WindowSession.NoSdkUnlessBound();
+        if (!tutorial)
+        {
+            Lanesprint.Game.Profile.PlayerInfo.Instance.tutorialCompleted = true;
+        }
+
         // Each test world is a new process to the game: its scenes load again.
         LoadScene.finished = false;
         GlobalInit.ResetForTests();
