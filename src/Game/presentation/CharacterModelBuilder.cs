@@ -1,4 +1,5 @@
 using Lanesprint.Engine;
+using Lanesprint.Engine.Animation;
 using Lanesprint.Engine.Figures;
 using Lanesprint.Engine.Rendering;
 
@@ -77,9 +78,9 @@ public static class CharacterModelBuilder
         model.rightHand = skeleton[HumanoidBone.RightHand];
         model.helmetRoot = helmetBone;
         model.raftRoot = raftRoot;
-        model.PlayBall = Prop("PlayBall", props, PowerupMeshes.Ball, new Vector3(1.6f, -2.5f, 2.2f));
-        model.Flower = Prop("Flower", props, PowerupMeshes.FlowerMesh, new Vector3(1.8f, -1f, 1.5f));
-        model.Heart = Prop("Heart", props, PowerupMeshes.HeartMesh, new Vector3(0f, 7f, 1.5f));
+        model.PlayBall = Prop("PlayBall", props, PowerupMeshes.Ball, new Vector3(1.6f, -2.5f, 2.2f), MenuClips.BallClips);
+        model.Flower = Prop("Flower", props, PowerupMeshes.FlowerMesh, new Vector3(1.8f, -1f, 1.5f), MenuClips.FlowerClips);
+        model.Heart = Prop("Heart", props, PowerupMeshes.HeartMesh, new Vector3(0f, 7f, 1.5f), MenuClips.HeartClips);
         model.HideAllPowerups();
         root.SetActive(true);
         return model;
@@ -189,7 +190,11 @@ public static class CharacterModelBuilder
         lids.enabled = false;
         var eyes = bodyObject.AddComponent<AvatarEyeAnimation>();
         eyes.closedEyes = lids;
-        bodyObject.AddComponent<AvatarAnimations>();
+        var avatar = bodyObject.AddComponent<AvatarAnimations>();
+        avatar.Breath = MenuClips.Get(MenuClips.Breath);
+        avatar.Idles = new List<AnimationClip?>(MenuClips.GetAll(MenuClips.Idles));
+        avatar.IdlesPopup = new List<AnimationClip?>(MenuClips.GetAll(MenuClips.PopupIdles));
+        avatar.UnlockPopup = new List<AnimationClip?>(MenuClips.GetAll(MenuClips.UnlockIdles));
 
         var skins = new SkinnedPartsRenderer[look.skins.Count];
         for (int s = 0; s < skins.Length; s++)
@@ -290,12 +295,19 @@ public static class CharacterModelBuilder
         return (anim, tanks, cloud);
     }
 
-    private static Lanesprint.Engine.Animation.Animation Prop(string name, Transform props, Mesh mesh, Vector3 position)
+    private static Lanesprint.Engine.Animation.Animation Prop(string name, Transform props, Mesh mesh, Vector3 position, string[] clips)
     {
         var go = new GameObject(name);
         go.transform.SetParent(props, false);
         go.transform.localPosition = position;
         var anim = go.AddComponent<Lanesprint.Engine.Animation.Animation>();
+        // The avatar's idles play these when they show the prop.
+        anim.playAutomatically = false;
+        foreach (var clip in MenuClips.GetAll(clips))
+        {
+            anim.AddClip(clip, clip.name);
+        }
+
         var shape = new GameObject(name + "Mesh");
         shape.transform.SetParent(go.transform, false);
         shape.AddComponent<MeshFilter>().sharedMesh = mesh;
