@@ -12,6 +12,7 @@ public sealed class Camera : Behaviour
     private float[] _layerCull = new float[32];
     private float _fov = 60f, _near = 0.3f, _far = 1000f;
     private Rect _rect = new(0f, 0f, 1f, 1f);
+    private int _renderOrder = RenderPipeline.HookOrder;
     internal RenderPipeline? pipeline;
 
     /// <summary>Vertical field of view in degrees (clamped to 1-179).</summary>
@@ -22,6 +23,23 @@ public sealed class Camera : Behaviour
     public int cullingMask { get; set; } = -1;
     /// <summary>Cameras with a lower depth draw first.</summary>
     public float depth { get; set; }
+
+    /// <summary>
+    /// The render-hook order this camera draws at: <see cref="RenderPipeline.HookOrder"/> with the scene, or a later
+    /// pass (the 3D-GUI models between the UI's background and its screens, see UI.RenderPasses).
+    /// </summary>
+    public int renderOrder
+    {
+        get => _renderOrder;
+        set
+        {
+            _renderOrder = value;
+            pipeline?.EnsurePass(value);
+        }
+    }
+
+    /// <summary>Whether the scene's fog applies to what this camera draws (off for models shown on screens).</summary>
+    public bool useFog { get; set; } = true;
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
     public Color backgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 

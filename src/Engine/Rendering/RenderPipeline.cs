@@ -35,6 +35,9 @@ public sealed class RenderPipeline
     private long _frame;
     private RenderStats _stats;
 
+    // Render-hook orders that cameras draw at, lowest first: the scene's, and any later pass (models over the UI).
+    private readonly List<int> _passOrders = new(2) { HookOrder };
+
     private RenderPipeline(World world)
     {
         _world = world;
@@ -81,7 +84,20 @@ public sealed class RenderPipeline
         r.liveIndex = -1;
     }
 
-    internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void AddCamera(Camera c)
+    {
+        if (!_cameras.Contains(c)) _cameras.Add(c);
+        EnsurePass(c.renderOrder);
+    }
+
+    // A camera's order that no pass draws at yet gets its own render hook.
+    internal void EnsurePass(int order)
+    {
+        if (_passOrders.Contains(order)) return;
+        _passOrders.Add(order);
+        _passOrders.Sort();
+        if (order != HookOrder) _world.AddRenderHook(order, _ => RenderPassHook(order));
+    }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
     internal void AddLight(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void RemoveLight(Light l) => _lights.Remove(l);
@@ -136,16 +152,40 @@ public sealed class RenderPipeline
         }
     }
 
-    private void Render(Platform.IRenderer _) => RenderFrame();
+    private void Render(Platform.IRenderer _) => RenderPassHook(HookOrder);
 
-    /// <summary>Draws every enabled camera and updates renderer visibility; the world calls this each frame.</summary>
+    // The world draws each pass at its order: the lowest starts the frame, the highest ends it.
+    private void RenderPassHook(int order)
+    {
+        if (order == _passOrders[0]) BeginFrame();
+        RenderPass(order);
+        if (order == _passOrders[^1]) EndFrame();
+    }
+
+    /// <summary>Draws every enabled camera, pass by pass, and updates renderer visibility; the world calls its passes each frame.</summary>
     public void RenderFrame()
+    {
+        BeginFrame();
+        for (int i = 0; i < _passOrders.Count; i++) RenderPass(_passOrders[i]);
+        EndFrame();
+    }
+
+    private void BeginFrame()
     {
         _frame++;
         _stats = default;
+    }
+
+    private void RenderPass(int order)
+    {
         SortCameras();
         var device = Device;
-        for (int i = 0; i < _sortedCameras.Count; i++) RenderCamera(_sortedCameras[i], device);
+        for (int i = 0; i < _sortedCameras.Count; i++)
+            if (_sortedCameras[i].renderOrder == order) RenderCamera(_sortedCameras[i], device);
+    }
+
+    private void EndFrame()
+    {
         _stats.VisibleRenderers = _visibleNow.Count;
         for (int i = 0; i < _visiblePrev.Count; i++)
         {
@@ -221,7 +261,7 @@ public sealed class RenderPipeline
             SkyTop = Shader.GetGlobalColor(Shader.SkyGradientTopId, cam.backgroundColor),
             SkyBottom = Shader.GetGlobalColor(Shader.SkyGradientBottomId, cam.backgroundColor),
             SkyOffset = Shader.GetGlobalFloat(Shader.SkyGradientOffsetId, 0f),
-            FogOn = RenderSettings.fog,
+            FogOn = RenderSettings.fog && cam.useFog,
             FogColor = Shader.GetGlobalColor(Shader.FogSilhouetteId, RenderSettings.fogColor),
             FogStart = RenderSettings.fogStartDistance,
             FogEnd = RenderSettings.fogEndDistance,

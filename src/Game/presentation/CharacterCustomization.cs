@@ -23,7 +23,46 @@ public sealed class CharacterCustomization : Behaviour
     /// Shows the set named <paramref name="name"/> (exact) in theme <paramref name="themeIndex"/> and hides every
     /// other set; returns the shown set's body, or null (every set hidden) when no set has the name.
     /// </summary>
-    public SkinnedPartsRenderer? Customize(string name, int themeIndex) => Customize(Customs, name, themeIndex);
+    public SkinnedPartsRenderer? Customize(string name, int themeIndex)
+    {
+        Customs = OwnSets(Customs, transform);
+        return Customize(Customs, name, themeIndex);
+    }
+
+    /// <summary>
+    /// The entries of a model copied from a template point at the template's sets (a copy shares the plain
+    /// entries): each one that lies outside <paramref name="root"/> is re-pointed at the set of the same name
+    /// below it. Entries already inside come back as they are.
+    /// </summary>
+    public static CustomControl[] OwnSets(CustomControl[] customs, Transform root)
+    {
+        CustomizeControl[]? own = null;
+        CustomControl[]? adopted = null;
+        for (int i = 0; i < customs.Length; i++)
+        {
+            var set = customs[i]?.customSets;
+            if (set == null || set.transform.IsChildOf(root))
+            {
+                continue;
+            }
+
+            own ??= root.GetComponentsInChildren<CustomizeControl>(true);
+            adopted ??= (CustomControl[])customs.Clone();
+            CustomizeControl? match = null;
+            foreach (var candidate in own)
+            {
+                if (candidate.name == set.name)
+                {
+                    match = candidate;
+                    break;
+                }
+            }
+
+            adopted[i] = new CustomControl { name = customs[i]!.name, customSets = match };
+        }
+
+        return adopted ?? customs;
+    }
 
     /// <summary>The same over any list of sets (the preview model keeps its own).</summary>
     public static SkinnedPartsRenderer? Customize(CustomControl[] customs, string name, int themeIndex)

@@ -20,6 +20,7 @@ public sealed class CharacterModelSample : Behaviour
     /// <summary>Shows the set of this model name in this theme; see <see cref="CharacterCustomization.Customize"/>.</summary>
     public SkinnedPartsRenderer? ChangeCharacterModel(string modelName, int themeIndex)
     {
+        Customs = CharacterCustomization.OwnSets(Customs, transform);
         var body = CharacterCustomization.Customize(Customs, modelName, themeIndex);
         if (body != null)
         {

@@ -117,16 +117,16 @@ public static class MergeRunBuilder
     /// <summary>The scene's hoverboard preview factory with its tuning values and a board model per kind.</summary>
     public static HelmetModelPreviewFactory BuildHoverboardFactory()
     {
-        var factory = new GameObject("HelmetModelPreviewFactory").AddComponent<HelmetModelPreviewFactory>();
+        var go = new GameObject("HelmetModelPreviewFactory");
+        go.SetActive(false);
+        var factory = go.AddComponent<HelmetModelPreviewFactory>();
+        // Its own default of 0 would clear the track before the crash shows.
         factory.WaitForParticlesDelay = HoverboardCrashDelay;
         factory.RemoveObstaclesDistance = HoverboardClearDistance;
         factory.slowMotionDistance = HoverboardRunOut;
         factory.pullSpeed = MagnetPullSpeed;
-        foreach (var (name, template) in HoverboardModels.BuildTemplates(factory.transform))
-        {
-            factory.boardTemplates[name] = template;
-        }
-
+        HoverboardModels.Configure(factory);
+        go.SetActive(true);
         return factory;
     }
 

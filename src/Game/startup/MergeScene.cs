@@ -59,6 +59,8 @@ public static class MergeScene
         MergeRunBuilder.BuildStatesAndController();
         UIScene.Build();
         UIKitScene.Build();
+        // After the screens and the main camera: the stage binds to both.
+        MenuModelsScene.Build();
         new GameObject("Revive").AddComponent<Revive>();
         new GameObject(nameof(RunnerMoveLog)).AddComponent<RunnerMoveLog>();
         Progression.TrialSchedule.Build();

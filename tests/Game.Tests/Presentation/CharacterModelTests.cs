@@ -306,7 +306,8 @@ public sealed class CharacterModelTests : IDisposable
         var board = new GameObject("board_normal");
         board.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(Vector3.one);
         board.AddComponent<MeshRenderer>();
-        new GameObject("factory").AddComponent<HelmetModelPreviewFactory>().equippedHelmetTemplate = board;
+        var factory = new GameObject("factory").AddComponent<HelmetModelPreviewFactory>();
+        factory.HelmetSelector = [new() { helmType = PlayerInfo.Instance.currentHelmet, helmetPrefab = board }];
         var added = model.AddHelmetModel()!;
         Assert.Same(model.helmetRoot, added.transform.parent);
         Assert.Equal(Vector3.one * 1.2f, added.transform.localScale);
