@@ -1,4 +1,6 @@
 using Lanesprint.Engine;
+using Lanesprint.Engine.Animation;
+using Lanesprint.Game.Presentation;
 using Lanesprint.Game.Profile;
 
 namespace Lanesprint.Game.Progression;
@@ -22,6 +24,11 @@ public static class TrialSchedule
     public const string ThemeIcon = "trial_theme";
     public const string BoardIcon = "trial_board";
 
+    // The trial popup's model stands in the try clips every offer shares.
+    private static AnimationClip? TryIdle => MenuClips.Get(MenuClips.TryIdle);
+
+    private static AnimationClip? TryAlert => MenuClips.Get(MenuClips.TryAlert);
+
     /// <summary>The offers in cycle order.</summary>
     public static TrialInfo[] Offers() => new[]
     {
@@ -29,16 +36,19 @@ public static class TrialSchedule
         {
             type = TrialType.Character, characterType = Characters.CharacterType.frank, characterThemeId = 0,
             days = Days, aim = Slots, taskAim = CharacterSeconds, icon = CharacterIcon,
+            idel = TryIdle, alert = TryAlert,
         },
         new TrialInfo
         {
             type = TrialType.Character, characterType = Characters.CharacterType.clown, characterThemeId = 1,
             days = Days, aim = Slots, taskAim = CharacterSeconds, icon = ThemeIcon,
+            idel = TryIdle, alert = TryAlert,
         },
         new TrialInfo
         {
             type = TrialType.Helmet, helmetType = Helmets.HelmType.miami,
             days = Days, aim = Slots, taskAim = BoardProgress, icon = BoardIcon,
+            idel = TryIdle, alert = TryAlert,
         },
     };
 

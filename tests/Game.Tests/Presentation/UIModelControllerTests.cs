@@ -294,6 +294,12 @@ public sealed class UIModelControllerTests : IDisposable
     }
 
     [Fact]
+    public void Every_trial_offer_names_the_shared_try_clips()
+    {
+        Assert.All(TrialSchedule.Offers(), o => Assert.Equal((MenuClips.TryIdle, MenuClips.TryAlert), (o.idel!.name, o.alert!.name)));
+    }
+
+    [Fact]
     public void Choosing_a_character_theme_and_board_writes_the_profile()
     {
         _models.ShowMenuCharacterModel(Characters.CharacterType.clown, 0);
