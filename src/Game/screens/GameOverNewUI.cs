@@ -473,7 +473,7 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
     private static TrialInfo? OfferedTrial()
     {
         var trials = TrialManager.Instance;
-        return trials != null ? trials.currentTrialInfo : null;
+        return trials != null ? trials.SelectValidlyTrialInfo() : null;
     }
 
     private void LightLower(bool offerTry, bool live)

@@ -36,6 +36,9 @@ public class GameOverScreen : UIBaseScreen
     public const float FootSlideTime = 0.6f;
     public const float FootSettleTime = 0.3f;
 
+    /// <summary>Runs longer than this (in seconds) may be offered a try.</summary>
+    public const double TryAfterSeconds = 120.0;
+
     /// <summary>The run count at which the rating request comes up once.</summary>
     public const int RunsBeforeRating = 2;
 
@@ -220,9 +223,50 @@ public class GameOverScreen : UIBaseScreen
             TasksManager.Instance.PlayerDidThis(TaskTarget.BeatOwnHighscore, 1, -1);
         }
 
-        // The try video needs the try runs, which the game does not have yet: no offer.
-        showTryRole = false;
+        var trials = TrialManager.Instance;
+        var game = Run.Game.Instance;
+        var runSeconds = game != null ? Time.timeAsDouble - game.startTime : 0.0;
+        showTryRole = DecideTry(trials, runSeconds);
+        FeedTrialProgress(trials, runSeconds);
         ZoltSdk.Instance.enableBackHomeAd(false, "custom", 20000);
+    }
+
+    // A try is offered after a long enough run that was no trial or try run, while the day has offers left;
+    // offering one uses it.
+    private static bool DecideTry(TrialManager? trials, double runSeconds)
+    {
+        var inTrial = trials != null && trials.IsInTest();
+        if (inTrial || runSeconds <= TryAfterSeconds)
+        {
+            return false;
+        }
+
+        var profile = PlayerInfo.Instance;
+        if (!profile.CheckGameoverUITry())
+        {
+            return false;
+        }
+
+        profile.ShowGameoverUITry();
+        return true;
+    }
+
+    // A trial run feeds its trial: a board's by the coins taken on it, a character's by the run's milliseconds.
+    private static void FeedTrialProgress(TrialManager? trials, double runSeconds)
+    {
+        if (trials == null)
+        {
+            return;
+        }
+
+        if (trials.IsTestHelm)
+        {
+            PlayerInfo.Instance.IncreaseTrialProgress(GameStats.Instance.coinsWithHelmet);
+        }
+        else if (trials.IsTestChar)
+        {
+            PlayerInfo.Instance.IncreaseTrialProgress((int)Math.Clamp(runSeconds * 1000.0, 0.0, int.MaxValue));
+        }
     }
 
     public override void Hide()

@@ -99,10 +99,15 @@ public sealed class GameOverOnceTests : IDisposable
         var uploads = new List<int>();
         PlayerInfo.ScoreUploader = uploads.Add;
         _r.Ui.Screen("Shop");
+        // A run long enough for a try offer, which the first showing uses.
+        _r.Clock.Advance(TimeSpan.FromMinutes(6));
+        _r.Game.startTime = Lanesprint.Engine.Time.timeAsDouble - 130.0;
         _r.GameOver(coins: 30, score: 100);
+        Assert.True(_r.Screen.showTryRole);
         var spy = new RefreshSpy(_r.Panel);
         _r.Screen.selectUI = spy;
         var gameOvers = profile.gameOverFullAdCount;
+        var tryOffers = profile._gameoverUITryCount;
         if (leave == Leave.DuringTheCount)
         {
             _r.RunSeconds(GameOverScreen.CountStartDelay + 0.4f);
@@ -139,6 +144,7 @@ public sealed class GameOverOnceTests : IDisposable
         Assert.Equal(("160", "60"), (_r.Screen.scoreLabel!.Text, CoinLabel));
         Assert.Single(spy.Refreshes);
         Assert.Equal(gameOvers, profile.gameOverFullAdCount);
+        Assert.Equal(tryOffers, profile._gameoverUITryCount);
         Assert.Single(uploads);
         Assert.Equal(1, _r.Tasks.Reports.Count(t => t.target == TaskTarget.GetExactlyAmountOfCoins));
         if (leave == Leave.AfterTheClaim)
