@@ -1,5 +1,6 @@
 using Lanesprint.Engine;
 using Lanesprint.Engine.Animation;
+using Lanesprint.Engine.Rendering;
 using Lanesprint.Game.Powerups;
 
 namespace Lanesprint.Game.Presentation;
@@ -20,6 +21,7 @@ public sealed class CharacterRendering : Behaviour
 
     private readonly Action<GameObject?> toggleRaft;
     private Raft? boundRaft;
+    private ParticleSystem? snow;
 
     public CharacterRendering()
     {
@@ -45,6 +47,57 @@ public sealed class CharacterRendering : Behaviour
         {
             raftRendering.Initialize(this, characterAnimation, raft!.GetComponentInChildren<Animation>(), addedClipsList);
         }
+    }
+
+    /// <summary>The snowfall around the runner, made on first use; null before.</summary>
+    public ParticleSystem? Snow => snow;
+
+    /// <summary>Starts the snowfall around the runner when <paramref name="activate"/> and it is not falling, and stops it when not.</summary>
+    public void ActivateSnow(bool activate)
+    {
+        if (activate && (snow == null || !snow.isPlaying))
+        {
+            var falling = snow ?? MakeSnow();
+            if (falling != null)
+            {
+                falling.gameObject.SetActive(true);
+                falling.Play();
+            }
+        }
+        else if (!activate && snow != null && snow.isPlaying)
+        {
+            snow.Stop(true, true);
+            snow.gameObject.SetActive(false);
+        }
+    }
+
+    // A box of flakes above and ahead of the runner, carried with it, falling slowly through the picture.
+    private ParticleSystem? MakeSnow()
+    {
+        var runner = Run.Character.Instance;
+        if (runner == null)
+        {
+            return null;
+        }
+
+        var go = new GameObject("Snow");
+        go.transform.SetParent(runner.transform, false);
+        go.transform.localPosition = new Vector3(0f, 70f, 120f);
+        // Local +z turned down: the box emits its flakes downwards.
+        go.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        snow = go.AddComponent<ParticleSystem>();
+        snow.playOnAwake = false;
+        snow.shape = ParticleShape.Box;
+        snow.shapeBoxSize = new Vector3(160f, 260f, 1f);
+        snow.rateOverTime = 120f;
+        snow.maxParticles = 400;
+        snow.startSpeed = new FloatRange(12f, 20f);
+        snow.startLifetime = new FloatRange(3f, 4f);
+        snow.startSize = new FloatRange(0.6f, 1.2f);
+        snow.startColorMin = new Color(0.9f, 0.93f, 1f);
+        snow.startColorMax = Color.white;
+        snow.simulationSpace = ParticleSimulationSpace.Local;
+        return snow;
     }
 
     protected override void OnDestroy() => Unbind();

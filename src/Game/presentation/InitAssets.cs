@@ -37,7 +37,14 @@ public sealed class InitAssets : Behaviour
 
     public InitAssets()
     {
-        resetFog = ResetFogBrightness;
+        // With several cities loaded, only the current one's theme answers a return from the background.
+        resetFog = () =>
+        {
+            if (ReferenceEquals(_instance, this))
+            {
+                ResetFogBrightness();
+            }
+        };
     }
 
     /// <summary>The scene's theme; logs and gives null when the scene has none.</summary>
@@ -90,10 +97,10 @@ public sealed class InitAssets : Behaviour
 
     protected override void Start()
     {
-        SetFogBrightness(1f);
-        if (Camera.main is { } camera)
+        // A second city's theme waits until its city becomes the current one.
+        if (ReferenceEquals(Instance, this))
         {
-            camera.backgroundColor = fogGradientBottom;
+            MakeCurrent();
         }
 
         if (glowGold != null && materialCopies.TryGetValue(glowGold, out var glow))
@@ -125,6 +132,17 @@ public sealed class InitAssets : Behaviour
         Shader.SetGlobalColor(ids.SkyGradientBottomColor, fogGradientBottom * factor);
         Shader.SetGlobalColor(ids.FogSilhouetteColor, fogSilhouetteColor * factor);
         Shader.SetGlobalFloat(ids.SkyGradientOffset, fogGradientOffset * factor);
+    }
+
+    /// <summary>Makes this the scene's theme (a city change): its sky and fog at full brightness.</summary>
+    public void MakeCurrent()
+    {
+        _instance = this;
+        SetFogBrightness(1f);
+        if (Camera.main is { } camera)
+        {
+            camera.backgroundColor = fogGradientBottom;
+        }
     }
 
     /// <summary>The theme at full brightness, as after a return from the background.</summary>

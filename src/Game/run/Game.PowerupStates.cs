@@ -95,4 +95,13 @@ public sealed partial class Game
         StartBoundJump(jumpHeight, jumpDistance, totalDistance, new Vector3(at.x, startY, at.z));
         GameStats.Instance.powerJumperPickups += 1;
     }
+
+    /// <summary>The city change: the transition pickup hands the run to <see cref="TraversingCity"/>.</summary>
+    public void PickupTransition()
+    {
+        if (traversingCity != null)
+        {
+            ChangeState(traversingCity);
+        }
+    }
 }

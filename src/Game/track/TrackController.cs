@@ -141,6 +141,9 @@ public sealed partial class TrackController : Behaviour
         }
     }
 
+    /// <summary>How many cities' tracks are registered.</summary>
+    public int NumberOfCities => registeredTracks.Count;
+
     /// <summary>A city's track is registered: there is something to lay.</summary>
     public bool HasTracks => registeredTracks.Count > 0;
 
@@ -207,17 +210,42 @@ public sealed partial class TrackController : Behaviour
             }
         }
 
-        if (start == null)
+        if (start == null || !start.CanLayStart)
         {
-            Log.DevBreak("[TrackController] The Cities's orders do not have 0!!!");
-            return;
+            Log.DevBreak(start == null ? "[TrackController] The Cities's orders do not have 0!!!" : $"[TrackController] the start city {start.cityName} has no piece to start on");
+
+            // A start city whose files are spoilt leaves the others: the run starts in the lowest order that can be laid.
+            start = null;
+            for (var i = 0; i < registeredTracks.Count; i++)
+            {
+                var t = registeredTracks[i];
+                if (t != null && t.City != null && t.CanLayStart && (start == null || t.City.order < start.City!.order))
+                {
+                    start = t;
+                }
+            }
+
+            if (start == null)
+            {
+                return;
+            }
         }
 
         currentTrack = start;
+        ShowCity(start);
+        // Snow left from a city change ends with the run; a start city with snow shows it from the start.
+        Presentation.CharacterRendering.Instance?.ActivateSnow(start.City!.allowSnow);
         Shader.SetGlobalVector(Shader.DistortId, start.City!.distort);
         trackPieces.SetTrackPieces(start.DefaultSubscene);
         willChangeMainMusic = false;
         start.ChangeBackgroundMusic();
+    }
+
+    // The city's own sky and fog become the scene's.
+    private static void ShowCity(Track track)
+    {
+        var theme = track.GetComponentInChildren<Presentation.InitAssets>(true);
+        theme?.MakeCurrent();
     }
 
     /// <summary>Changes to the city of the next order in the cycle.</summary>
@@ -259,6 +287,7 @@ public sealed partial class TrackController : Behaviour
         }
 
         currentTrack = track;
+        ShowCity(track);
         Shader.SetGlobalVector(Shader.DistortId, track.City.distort);
         if (isContinue)
         {

@@ -24,7 +24,10 @@ public static class VolumeTemplates
     }
 
     /// <summary>Solid ground tagged "Ground" over all three lanes from local z 0 for <paramref name="length"/>, with the bed and, when asked, the harbour sides.</summary>
-    public static GameObject Ground(float length, bool sides)
+    public static GameObject Ground(float length, bool sides) => Ground(length, sides, false);
+
+    /// <summary>The ground, with the canal city's canals and houses beside it when <paramref name="canal"/>.</summary>
+    public static GameObject Ground(float length, bool sides, bool canal)
     {
         var go = new GameObject("ground") { tag = "Ground" };
         var box = go.AddComponent<BoxCollider>();
@@ -33,7 +36,7 @@ public static class VolumeTemplates
         TrackModels.Show(go.transform, "bed", TrackModels.Bed(length), Vector3.zero);
         if (sides)
         {
-            TrackModels.Show(go.transform, "sides", TrackModels.Sides(length), Vector3.zero);
+            TrackModels.Show(go.transform, "sides", canal ? TrackModels.CanalSides(length) : TrackModels.Sides(length), Vector3.zero);
         }
 
         return go;
@@ -141,7 +144,8 @@ public static class VolumeTemplates
         box.center = new Vector3(0f, 20f, 0f);
         box.size = new Vector3(60f, 40f, 8f);
         go.AddComponent<TrackObject>();
-        go.AddComponent<TransltionPickup>();
+        // The gate stays standing when its volume is taken: the screen is already fading.
+        go.AddComponent<TransltionPickup>().pickupCollider = box;
         TrackModels.Show(go.transform, "gate", TrackModels.Gate(), Vector3.zero);
         return go;
     }
