@@ -66,7 +66,8 @@ public sealed class SoakChecks
     private float guardFarFor;
     private bool deadCoinsReported, belowReported, trackReported, stillReported, panelChecked, paidSeen, guardReported, moversReported;
     private CharacterState? lastState;
-    private float flyingFor, speedUpFor;
+    private float flyingFor, speedUpFor, traversingFor;
+    private Lanesprint.Game.Track.Track? cityBefore;
     private readonly HashSet<TrackObject> arcCoins = new();
     private bool powerupReported;
     private bool signalReported, passLoopReported;
@@ -101,6 +102,7 @@ public sealed class SoakChecks
     public int Headstarts { get; private set; }
     public int SpeedUps { get; private set; }
     public int SpringJumps { get; private set; }
+    public int CityChanges { get; private set; }
     public int BoundJumps { get; private set; }
     public long CoinsPaid { get; private set; }
 
@@ -188,7 +190,7 @@ public sealed class SoakChecks
         belowFor = stillFor = guardFarFor = 0f;
         lastZ = float.NegativeInfinity;
         lastState = null;
-        flyingFor = speedUpFor = 0f;
+        flyingFor = speedUpFor = traversingFor = 0f;
         deadCoinsReported = belowReported = trackReported = stillReported = panelChecked = paidSeen = guardReported = moversReported = powerupReported = false;
         signalReported = passLoopReported = false;
 
@@ -290,6 +292,11 @@ public sealed class SoakChecks
 
             SpeedUps += state is SpeedUp && left is not SpeedUp ? 1 : 0;
             SpringJumps += state is SpringJump ? 1 : 0;
+            if (state is TraversingCity)
+            {
+                CityChanges++;
+                cityBefore = TrackController.Instance?.currentTrack;
+            }
             BoundJumps += state is BoundJump ? 1 : 0;
         }
 
@@ -304,6 +311,7 @@ public sealed class SoakChecks
         var dt = Time.deltaTime;
         flyingFor = state is Flypack ? flyingFor + dt : 0f;
         speedUpFor = state is SpeedUp && !c.IsInspeedup ? speedUpFor + dt : 0f;
+        traversingFor = state is TraversingCity ? traversingFor + dt : 0f;
         if (left is Flypack && g.isDead)
         {
             fault = "the runner died in a flight";
@@ -316,9 +324,17 @@ public sealed class SoakChecks
         {
             fault = $"the runner's position is not a number in {state?.GetType().Name ?? "no state"}";
         }
-        else if ((left is Flypack || left is SpeedUp || left is SpringJump || left is BoundJump) && state is Running && !collisionsOn)
+        else if ((left is Flypack || left is SpeedUp || left is SpringJump || left is BoundJump || left is TraversingCity) && state is Running && !collisionsOn)
         {
             fault = $"running after the {left.GetType().Name} with the runner's collisions off";
+        }
+        else if (left is TraversingCity && state != left && CityChangeFault(c) is { } cityFault)
+        {
+            fault = cityFault;
+        }
+        else if (traversingFor > 2f)
+        {
+            fault = $"the city change has lasted {traversingFor:F1} s";
         }
         else if (left is Flypack && state is Running && flypack.headStart && HeadstartPickupsFault(flypack) is { } pickups)
         {
@@ -354,6 +370,32 @@ public sealed class SoakChecks
             powerupReported = true;
             Broke(fault + $" at {Where(c)}");
         }
+    }
+
+    // A city change hands back to running in the next city, with the runner on its laid track.
+    private string? CityChangeFault(Character c)
+    {
+        var track = TrackController.Instance;
+        if (track == null || track.currentTrack == null)
+        {
+            return "no city after the city change";
+        }
+
+        if (track.currentTrack == cityBefore && track.NumberOfCities > 1)
+        {
+            return $"the city change stayed in {track.currentTrack.cityName}";
+        }
+
+        foreach (var piece in track.activeTrackPieces)
+        {
+            var z = piece.transform.position.z;
+            if (z <= c.transform.position.z && z + piece.zSize > c.transform.position.z)
+            {
+                return null;
+            }
+        }
+
+        return $"after the city change the runner at z {c.transform.position.z:F0} stands on no laid piece of {track.currentTrack.cityName}";
     }
 
     // Each laid arc's coins are its own children, out of the pool, in no other arc; the box shows one pickup at most.

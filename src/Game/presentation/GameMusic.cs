@@ -3,9 +3,9 @@ using Lanesprint.Engine.Audio.Synth;
 namespace Lanesprint.Game.Presentation;
 
 /// <summary>
-/// The music loops, 16 bars each: a relaxed menu track and the energetic tracks of the Harbor city's sub-scenes,
+/// The music loops: a relaxed menu track and the energetic tracks of each city's sub-scenes (16 bars at the Harbor, 8 at the Canal),
 /// in different keys, tempos and grooves so that a sub-scene change is heard. Tempos are chosen so a beat is a
-/// whole number of samples (100 bpm: 26460, 135 bpm: 19600, 140 bpm: 18900) and the loop length is exact.
+/// whole number of samples (100 bpm: 26460, 120 bpm: 22050, 126 bpm: 21000, 135 bpm: 19600, 140 bpm: 18900) and the loop length is exact.
 /// </summary>
 public static class GameMusic
 {
@@ -14,6 +14,10 @@ public static class GameMusic
     public const string HarborMain = "harbor_main";
     /// <summary>The Harbor's yard sub-scene.</summary>
     public const string HarborYard = "harbor_yard";
+    /// <summary>The Canal city's first sub-scene.</summary>
+    public const string CanalQuays = "canal_quays";
+    /// <summary>The Canal city's second sub-scene.</summary>
+    public const string CanalLocks = "canal_locks";
 
     private static readonly Instrument Bass = new("bass", new[]
     {
@@ -124,6 +128,42 @@ public static class GameMusic
             new MusicPart(Kick, "X . . . . . X . . . X . . . . .") { Gain = 0.85 },
             new MusicPart(Clap, ". . . . X . . . . . . . X . . x") { Gain = 0.45, Bars = "0111111111111111" },
             new MusicPart(Hat, ". . X . . . X . . . X . . . X x") { Gain = 0.45 },
+        }) { Peak = 0.8 },
+        // Dm - Bb - F - C, lighter for the snowy canals: a walking bass, bell-like plucks, shuffled hats.
+        new MusicRecipe(CanalQuays, 126, 8, new[]
+        {
+            new MusicPart(Pad, string.Join(' ', Hold("D4+F4+A4"), Hold("A#3+D4+F4"), Hold("F3+A3+C4"), Hold("C4+E4+G4"))) { Gain = 0.5 },
+            new MusicPart(Bass,
+                "D2 . . . F2 . . . A2 . . . F2 . . . " +
+                "A#1 . . . D2 . . . F2 . . . D2 . . . " +
+                "F1 . . . A1 . . . C2 . . . A1 . . . " +
+                "C2 . . . E2 . . . G2 . . . E2 . . .") { Gain = 0.75 },
+            new MusicPart(Pluck,
+                "A5 . . F5 . . D5 . . . F5 . A5 . . . " +
+                "F5 . . D5 . . A#4 . . . D5 . F5 . . . " +
+                "C6 . . A5 . . F5 . . . A5 . C6 . . . " +
+                "G5 . . E5 . . C5 . . . E5 . G5 . . .") { Gain = 0.5, Bars = "00111111" },
+            new MusicPart(Kick, "X . . . . . . . X . . . . . . .") { Gain = 0.75 },
+            new MusicPart(Snare, ". . . . X . . . . . . . X . . .") { Gain = 0.4, Bars = "01111111" },
+            new MusicPart(Hat, "x . x x . x x . x x . x x . x .") { Gain = 0.35 },
+        }) { Peak = 0.8 },
+        // Gm - Eb - Bb - F, through the locks: a pulsing bass under a square-wave tune.
+        new MusicRecipe(CanalLocks, 120, 8, new[]
+        {
+            new MusicPart(Pad, string.Join(' ', Hold("G3+A#3+D4"), Hold("D#3+G3+A#3"), Hold("A#3+D4+F4"), Hold("F3+A3+C4"))) { Gain = 0.45 },
+            new MusicPart(Bass,
+                "G1 . G1 . G2 . G1 . G1 . G1 . G2 . G1 . " +
+                "D#1 . D#1 . D#2 . D#1 . D#1 . D#1 . D#2 . D#1 . " +
+                "A#1 . A#1 . A#2 . A#1 . A#1 . A#1 . A#2 . A#1 . " +
+                "F1 . F1 . F2 . F1 . F1 . F1 . F2 . F1 .") { Gain = 0.8 },
+            new MusicPart(Lead,
+                "D5 - - . G5 - . . A#5 - A5 - G5 - - - " +
+                "D#5 - - . G5 - . . A#5 - G5 - D#5 - - - " +
+                "F5 - - . A#5 - . . D6 - C6 - A#5 - - - " +
+                "C5 - - . F5 - . . A5 - - - C6 - - -") { Gain = 0.45, Bars = "00001111" },
+            new MusicPart(Kick, "X . . . X . . . X . . . X . . .") { Gain = 0.8 },
+            new MusicPart(Clap, ". . . . X . . . . . . . X . . .") { Gain = 0.4 },
+            new MusicPart(Hat, ". . x . . . x . . . x . . . x .") { Gain = 0.4 },
         }) { Peak = 0.8 },
     };
 }

@@ -16,7 +16,7 @@ public static class LaunchScene
     public const int Order = RenderPasses.UI + 500;
 
     /// <summary>The shipped cities in their loading order: the start city first.</summary>
-    public static readonly string[] Cities = ["Harbor"];
+    public static readonly string[] Cities = ["Harbor", "Canal"];
 
     /// <summary>
     /// Loads the launch scene: every city, or with <paramref name="debugCity"/> that city alone (the runs then

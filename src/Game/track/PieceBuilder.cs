@@ -9,7 +9,7 @@ namespace Lanesprint.Game.Track;
 /// layers, names and components are right by construction: scenery on "Default", spawn points wrapped in a
 /// plain parent, one-way volumes one unit right of the lane centre, track objects beside every behaviour that
 /// needs one. Lanes 0, 1, 2 map to local x -20, 0, 20; z is local to the piece start.
-/// <para>Items ("k" and its fields; lane defaults to 1, z to 0): ground (from, to, sides); train (cars, ramp,
+/// <para>Items ("k" and its fields; lane defaults to 1, z to 0): ground (from, to, sides, style: harbor or canal); train (cars, ramp,
 /// roofCoins, jumpMarker); train_moving (cars, speed, willStop, distanceWhenStop); blocker_jump, blocker_roll,
 /// blocker_standard, blocker_high, low_edge, bush, cone; goat (speed, origin: how far beyond its place it waits); signal (a level crossing whose arm comes down across the lane); water (length); waterboard (length:
 /// water crossed on a floating board); wall (length; beside lane 0 on the left, beside lane 2 on the right); raft (the
@@ -118,7 +118,13 @@ public static class PieceBuilder
                         break;
                     }
 
-                    Place(VolumeTemplates.Ground(MathF.Max(1f, to - from), f.Bool("sides", true)), parent, new Vector3(0f, 0f, from));
+                    var style = f.String("style", "harbor");
+                    if (style is not ("harbor" or "canal"))
+                    {
+                        f.Fault($"ground style '{style}' is not harbor or canal; harbor is used");
+                    }
+
+                    Place(VolumeTemplates.Ground(MathF.Max(1f, to - from), f.Bool("sides", true), style == "canal"), parent, new Vector3(0f, 0f, from));
 
                     // Only ground that is always there counts: ground inside a choice or a lane group may be left out.
                     if (parent.GetComponent<TrackPiece>() != null)

@@ -151,6 +151,44 @@ public static class TrackModels
         return b;
     });
 
+    /// <summary>
+    /// The canal city's sides: a canal on each side of the track with a quay, and beyond it tall narrow gabled
+    /// houses in teal, ochre and cream; from z 0 to <paramref name="length"/>.
+    /// </summary>
+    public static Mesh CanalSides(float length) => Get("canalSides" + length, b =>
+    {
+        var water = new Color(0.16f, 0.42f, 0.5f);
+        Color[] fronts = [new(0.25f, 0.55f, 0.55f), new(0.85f, 0.65f, 0.3f), new(0.92f, 0.88f, 0.78f), new(0.6f, 0.3f, 0.35f)];
+        var roof = new Color(0.3f, 0.22f, 0.25f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.Box(water, new Vector3(side * 44f, -0.2f, length * 0.5f), new Vector3(16f, 0.4f, length), BoxFaces.Bottom);
+            b.Box(Concrete, new Vector3(side * 53f, 0.6f, length * 0.5f), new Vector3(2f, 1.6f, length), BoxFaces.Bottom);
+        }
+
+        for (var z = 0f; z < length; z += 40f)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var k = (int)((z / 40f) + (side > 0 ? 1f : 0f));
+                var h = 36f + (((z * 3f) + (side * 17f)) % 22f);
+                var front = fronts[((k % fronts.Length) + fronts.Length) % fronts.Length];
+                b.Box(front, new Vector3(side * 66f, h * 0.5f, z + 20f), new Vector3(24f, h, 36f), BoxFaces.Bottom);
+                // A stepped gable facing the canal, and two rows of windows.
+                b.Box(front, new Vector3(side * 56f, h + 4f, z + 20f), new Vector3(4f, 8f, 24f));
+                b.Box(front, new Vector3(side * 56f, h + 10f, z + 20f), new Vector3(4f, 4f, 12f));
+                b.Box(roof, new Vector3(side * 68f, h + 1f, z + 20f), new Vector3(22f, 2f, 38f));
+                foreach (var wy in new[] { h * 0.35f, h * 0.7f })
+                {
+                    b.Box(Window, new Vector3(side * 53.8f, wy, z + 12f), new Vector3(0.4f, 6f, 6f));
+                    b.Box(Window, new Vector3(side * 53.8f, wy, z + 28f), new Vector3(0.4f, 6f, 6f));
+                }
+            }
+        }
+
+        return b;
+    });
+
     /// <summary>One train car, 60 long from z 0: body, roof, windows, doors, bogies; the front car has headlights and a windscreen.</summary>
     public static Mesh TrainCar(int colorIndex, bool front) => Get($"car{colorIndex}{front}", b =>
     {
