@@ -33,7 +33,12 @@ public static class TrackLayingBench
             PickupTemplates.Register();
             var pool = new GameObject("CoinPool").AddComponent<CoinPool>();
             new GameObject("CoinLineManager").AddComponent<CoinLineManager>();
-            CityScene.Build("Harbor");
+            // Every shipped city, so that the run goes from one to the next and back.
+            foreach (var name in Lanesprint.Game.Startup.LaunchScene.Cities)
+            {
+                CityScene.Build(name);
+            }
+
             PlayerInfo.Instance.tutorialCompleted = true;
             controller.Restart();
 
@@ -41,7 +46,8 @@ public static class TrackLayingBench
             var frames = minutes * 60 * 60;
             var z = 0f;
             var t = 0f;
-            long layTicks = 0, frameTicks = 0, worstFrame = 0, bytes = 0, quietBytes = 0;
+            long layTicks = 0, frameTicks = 0, worstFrame = 0, worstChange = 0, bytes = 0, quietBytes = 0;
+            var changes = 0;
             var laid = 0;
             var made = 0;
             long noCoinBytes = 0;
@@ -53,7 +59,9 @@ public static class TrackLayingBench
                 var start = Stopwatch.GetTimestamp();
                 t += Dt;
                 z += (t < 200f ? 110f + (110f * t / 200f) : 220f) * Dt;
+                var city = controller.currentTrack;
                 z = PassPortals(controller, z);
+                var changed = controller.currentTrack != city;
                 var front = controller.trackPieceZ;
                 controller.ChangeBackgroundMusic(z);
                 controller.LayTrackPieces(z);
@@ -68,6 +76,8 @@ public static class TrackLayingBench
                     layTicks += afterLay - start;
                     frameTicks += end - start;
                     worstFrame = Math.Max(worstFrame, end - start);
+                    worstChange = changed ? Math.Max(worstChange, end - start) : worstChange;
+                    changes += changed ? 1 : 0;
                     laid += controller.trackPieceZ != front ? 1 : 0;
                     var madeNow = Math.Max(0, pool.coins.Count + pool.numberOfActiveCoins - pooled0);
                     made += madeNow;
@@ -78,7 +88,7 @@ public static class TrackLayingBench
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
             Console.WriteLine(
                 $"track: {frames} frames ({minutes} min, {z / 1000f:F0}k units, {laid} laying frames): laying call {Ms(layTicks) / frames:F4} ms/frame, " +
-                $"laying + walks + activations {Ms(frameTicks) / frames:F4} ms/frame (worst {Ms(worstFrame):F3} ms), {(double)bytes / frames:F1} bytes/frame " +
+                $"laying + walks + activations {Ms(frameTicks) / frames:F4} ms/frame (worst {Ms(worstFrame):F3} ms; {changes} city changes, the worst {Ms(worstChange):F3} ms), {(double)bytes / frames:F1} bytes/frame " +
                 $"({quietBytes} bytes in the {frames - laid} frames without a laying; {(double)(bytes - quietBytes) / Math.Max(laid, 1):F0} bytes per laying frame); " +
                 $"coins: {pool.numberOfActiveCoins} on the track, at most {pool.numberOfActiveCoins_high}, {pool.coins.Count} idle, {made} made while measuring; {noCoinBytes} bytes in the frames that made none");
         }
