@@ -87,7 +87,9 @@ public sealed class FlightRig : IDisposable
         RunStart.OnLaidTrack(World, Track, Character, Game);
         Game.speed.min = Game.speed.max = Speed;
         World.RunFrames(30);
-        // A dimmed sky, as inside the underground section.
+        // The rig's white theme stands for the city's (the start city's own theme became the scene's), dimmed, as
+        // inside the underground section.
+        Assets.MakeCurrent();
         Assets.SetFogBrightness(0.5f);
 
         Flypack.OnStart += h => Events.Add(h ? "start headstart" : "start jetpack");
