@@ -87,13 +87,13 @@ public static class MergeScene
         return city;
     }
 
-    /// <summary>The flat test strip when no city can be laid, so that a run still has ground under it.</summary>
+    /// <summary>The flat test strip when no start city can be laid, so that a run still has ground under it.</summary>
     public static void EnsureGround()
     {
         var controller = TrackController.Instance;
         if (controller != null && !HasLayableCity())
         {
-            Log.Error("[MergeScene] no city can be laid; the runs go on the flat test strip");
+            Log.Error("[MergeScene] no start city can be laid; the runs go on the flat test strip");
             FlatTestStrip.Build();
         }
     }
@@ -102,7 +102,10 @@ public static class MergeScene
     {
         foreach (var track in EngineObject.FindObjectsOfType<Track.Track>())
         {
-            if (track.HasCity && track.CanLayStart)
+            // The runs start in the city of order 0 (or the debug city); another city that can be laid is not reached.
+            var init = GlobalInit.Instance;
+            var starts = track.City is { order: 0 } || (init != null && init.debug && init.cityScenename == track.cityName);
+            if (track.HasCity && track.CanLayStart && starts)
             {
                 return true;
             }

@@ -210,25 +210,10 @@ public sealed partial class TrackController : Behaviour
             }
         }
 
-        if (start == null || !start.CanLayStart)
+        if (start == null)
         {
-            Log.DevBreak(start == null ? "[TrackController] The Cities's orders do not have 0!!!" : $"[TrackController] the start city {start.cityName} has no piece to start on");
-
-            // A start city whose files are spoilt leaves the others: the run starts in the lowest order that can be laid.
-            start = null;
-            for (var i = 0; i < registeredTracks.Count; i++)
-            {
-                var t = registeredTracks[i];
-                if (t != null && t.City != null && t.CanLayStart && (start == null || t.City.order < start.City!.order))
-                {
-                    start = t;
-                }
-            }
-
-            if (start == null)
-            {
-                return;
-            }
+            Log.DevBreak("[TrackController] The Cities's orders do not have 0!!!");
+            return;
         }
 
         currentTrack = start;

@@ -54,12 +54,14 @@ public sealed class GameSoundsTests
         { "Start_station_bg", 16 * 4 * 60.0 / 100 },
         { "harbor_main", 16 * 4 * 60.0 / 140 },
         { "harbor_yard", 16 * 4 * 60.0 / 135 },
+        { "canal_quays", 8 * 4 * 60.0 / 126 },
+        { "canal_locks", 8 * 4 * 60.0 / 120 },
     };
 
     public static TheoryData<string> Loops => new()
     {
         "run_footsteps_loop", "qarna_Hr_flyPack_mainLOOP", "train_pass_loop", "guard_run_loop", "magnet_hum_loop",
-        "Start_station_bg", "harbor_main", "harbor_yard",
+        "Start_station_bg", "harbor_main", "harbor_yard", "canal_quays", "canal_locks",
     };
 
     [Theory]
