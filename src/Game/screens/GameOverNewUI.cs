@@ -247,6 +247,20 @@ public sealed class GameOverNewUI : Behaviour, IGameOverUI
     /// <summary>The try video has finished: the offered character or hoverboard becomes the next run's try substitution.</summary>
     public void AfterTryCharacter()
     {
+        var offer = trialInfo;
+        var game = Run.Game.Instance;
+        if (offer != null && game != null)
+        {
+            if (offer.type == TrialType.Character)
+            {
+                game.TestCharacter(offer.characterType, offer.characterThemeId);
+            }
+            else
+            {
+                game.TestHelmet(offer.helmetType);
+            }
+        }
+
         if (showConfirmPopup)
         {
             UIScreenController.Instance?.ClosePopup();

@@ -226,17 +226,18 @@ public class GameOverScreen : UIBaseScreen
         var trials = TrialManager.Instance;
         var game = Run.Game.Instance;
         var runSeconds = game != null ? Time.timeAsDouble - game.startTime : 0.0;
-        showTryRole = DecideTry(trials, runSeconds);
+        showTryRole = DecideTry(trials, game, runSeconds);
         FeedTrialProgress(trials, runSeconds);
         ZoltSdk.Instance.enableBackHomeAd(false, "custom", 20000);
     }
 
     // A try is offered after a long enough run that was no trial or try run, while the day has offers left;
     // offering one uses it.
-    private static bool DecideTry(TrialManager? trials, double runSeconds)
+    private static bool DecideTry(TrialManager? trials, Run.Game? game, double runSeconds)
     {
         var inTrial = trials != null && trials.IsInTest();
-        if (inTrial || runSeconds <= TryAfterSeconds)
+        var inTry = game != null && (game.IsTestChar || game.IsTestHelm);
+        if (inTrial || inTry || runSeconds <= TryAfterSeconds)
         {
             return false;
         }

@@ -181,7 +181,7 @@ public sealed class GameOverLowerTests : IDisposable
     [InlineData("not asked", false)]
     public void A_finished_try_video_this_screen_asked_for_starts_one_try_run_and_nothing_else_does(string video, bool starts)
     {
-        Offer(TrialType.Character);
+        Offer(TrialType.Helmet);
         ClaimAndWaitForFoot();
         P.ShowLotteryBtn(true);
         _r.RunSeconds(0.7f);
@@ -208,12 +208,14 @@ public sealed class GameOverLowerTests : IDisposable
         Assert.Equal(starts ? UIScreenController.IngameUI : UIScreenController.GameoverUI, _r.Screens.GetTopScreenName());
         Assert.Equal(starts ? 1 : 4, SaveMeManager._numberOfUsedKeysInCurrentRun);
         Assert.Equal(starts, _r.Game.IsInGame.Value);
+        Assert.Equal(starts, _r.Game.IsTestHelm);
         if (!starts)
         {
             return;
         }
 
         Assert.False(P.upGo!.activeSelf);
+        Assert.Equal(Helmets.HelmType.bouncer, PlayerInfo.Instance.currentHelmet);
         GameStats.Instance.coins = 5;
         Lanesprint.Game.Sdk.ZoltSdkListener.Instance.onReceiveReward("0|10");
         _r.RunSeconds(0.1f);

@@ -29,6 +29,7 @@ public sealed class GameOverTryDecisionTests : IDisposable
     [InlineData("120.0 s", false, 3)]
     [InlineData("120.1 s", true, 2)]
     [InlineData("trial run", false, 3)]
+    [InlineData("try run", false, 3)]
     [InlineData("offers used up", false, 0)]
     public void A_try_is_offered_only_after_a_long_plain_run_with_an_offer_left(string run, bool offered, int offersLeft)
     {
@@ -39,6 +40,10 @@ public sealed class GameOverTryDecisionTests : IDisposable
         if (run == "trial run")
         {
             Trials(TrialType.Helmet).Begin();
+        }
+        else if (run == "try run")
+        {
+            _r.Game.TestHelmet(Helmets.HelmType.bouncer);
         }
         else if (run == "offers used up")
         {
