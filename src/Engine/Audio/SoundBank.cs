@@ -6,10 +6,11 @@ namespace Lanesprint.Engine.Audio;
 
 /// <summary>
 /// Every named sound and music loop registered, rendered from its recipe once (in parallel, on the
-/// first look-up or an explicit <see cref="Build"/> at start-up) and then looked up by name. Recipes
-/// registered after that are rendered on the next look-up.
+/// first look-up, an explicit <see cref="Build"/> at start-up or one begun beside it by
+/// <see cref="BuildInBackground"/>) and then looked up by name. Recipes registered after that are rendered on
+/// the next look-up. With a <see cref="Cache"/> a clip rendered by an earlier process is read back instead.
 /// </summary>
-public static class SoundBank
+public static partial class SoundBank
 {
     private static readonly object Gate = new();
     private static readonly HashSet<string> MissingLogged = new();
@@ -17,7 +18,7 @@ public static class SoundBank
     private static readonly List<SoundRecipe> SoundList = new();
     private static readonly List<MusicRecipe> MusicList = new();
     private static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
-    private static readonly List<Func<AudioClip>> Pending = new();
+    private static readonly List<Job> Pending = new();
 
     /// <summary>The sound-effect recipes, in the order they were registered.</summary>
     public static IReadOnlyList<SoundRecipe> Sounds
@@ -44,6 +45,12 @@ public static class SoundBank
     /// <summary>Seconds the last Build took.</summary>
     public static double BuildSeconds { get; private set; }
 
+    /// <summary>
+    /// Where rendered clips are kept between processes; null (the default) renders every clip in every process.
+    /// Set before the first build.
+    /// </summary>
+    public static ClipCache? Cache { get; set; }
+
     /// <summary>Adds a sound effect; a name already registered keeps its first recipe, with a warning.</summary>
     public static void Register(SoundRecipe recipe)
     {
@@ -52,7 +59,7 @@ public static class SoundBank
         {
             if (!Claim(recipe.Name)) return;
             SoundList.Add(recipe);
-            Pending.Add(() => Synthesizer.Render(recipe));
+            Pending.Add(new Job(recipe.Name, () => RecipeText.Of(recipe), () => Synthesizer.Render(recipe)));
         }
     }
 
@@ -64,22 +71,24 @@ public static class SoundBank
         {
             if (!Claim(recipe.Name)) return;
             MusicList.Add(recipe);
-            Pending.Add(() => StepSequencer.Render(recipe));
+            Pending.Add(new Job(recipe.Name, () => RecipeText.Of(recipe), () => StepSequencer.Render(recipe)));
         }
     }
 
-    /// <summary>Renders every registered recipe not rendered yet.</summary>
+    /// <summary>Renders every registered recipe not rendered yet (a build begun in the background is waited for).</summary>
     public static void Build()
     {
+        List<(AudioClip Clip, byte[] Key)> toStore;
+        ClipCache? cache;
         lock (Gate)
         {
             if (Pending.Count == 0) return;
             var sw = Stopwatch.StartNew();
             var jobs = Pending.ToArray();
             Pending.Clear();
-            var clips = new AudioClip[jobs.Length];
-            Parallel.For(0, jobs.Length, i => clips[i] = jobs[i]());
-            foreach (var c in clips)
+            cache = Cache;
+            var result = RenderAll(jobs, cache);
+            foreach (var c in result.Clips)
             {
                 Clips[c.name] = c;
                 // A look-up that came too early is answered now, and a later miss is worth a line again.
@@ -87,7 +96,77 @@ public static class SoundBank
             }
 
             BuildSeconds = sw.Elapsed.TotalSeconds;
-            Log.Info($"[SoundBank] rendered {clips.Length} clips in {BuildSeconds * 1000:0} ms");
+            Log.Info(cache == null
+                ? $"[SoundBank] rendered {result.Clips.Length} clips in {BuildSeconds * 1000:0} ms"
+                : $"[SoundBank] rendered {result.ToStore.Count} clips and read {result.Read} kept ones in {BuildSeconds * 1000:0} ms"
+                  + (result.Stale > 0 ? $" ({result.Stale} kept ones were for another recipe or build)" : ""));
+            toStore = result.ToStore;
+        }
+
+        if (cache != null && toStore.Count > 0)
+        {
+            // Off the caller's path: the clips are in use already, the files only serve the next start.
+            Task.Run(() => StoreAll(cache, toStore));
+        }
+    }
+
+    /// <summary>
+    /// Begins <see cref="Build"/> on a worker thread, so the clips render (or are read back) while the caller goes
+    /// on; the first look-up or build after it waits for it to finish.
+    /// </summary>
+    public static Task BuildInBackground() => Task.Run(() =>
+    {
+        try
+        {
+            Build();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "[SoundBank] the sounds could not be built in the background");
+        }
+    });
+
+    /// <summary>The clips of the jobs, in their order, each read back from the cache when it holds it whole, else rendered.</summary>
+    internal static BuildResult RenderAll(IReadOnlyList<Job> jobs, ClipCache? cache)
+    {
+        var clips = new AudioClip[jobs.Count];
+        var keys = new byte[jobs.Count][];
+        var outcomes = new ClipCacheOutcome[jobs.Count];
+        Parallel.For(0, jobs.Count, i =>
+        {
+            var job = jobs[i];
+            AudioClip? clip = null;
+            outcomes[i] = ClipCacheOutcome.Missing;
+            if (cache != null)
+            {
+                keys[i] = ClipCache.KeyFor(job.Text());
+                clip = cache.TryLoad(job.Name, keys[i], out outcomes[i]);
+            }
+
+            clips[i] = clip ?? job.Render();
+        });
+
+        var toStore = new List<(AudioClip, byte[])>();
+        int read = 0, stale = 0;
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            if (outcomes[i] == ClipCacheOutcome.Hit) read++;
+            else if (cache != null) toStore.Add((clips[i], keys[i]));
+            if (outcomes[i] == ClipCacheOutcome.Stale) stale++;
+        }
+
+        return new BuildResult(clips, toStore, read, stale);
+    }
+
+    internal static void StoreAll(ClipCache cache, IReadOnlyList<(AudioClip Clip, byte[] Key)> clips)
+    {
+        try
+        {
+            foreach (var (clip, key) in clips) cache.Store(clip, key);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "[SoundBank] the rendered clips could not be kept");
         }
     }
 

@@ -72,4 +72,17 @@ public sealed class SoundBankTests
         Assert.NotNull(SoundBank.Get(name));
         Assert.Equal(1, log.Count(LogLevel.Warning, $"[SoundBank] no sound is named \"{name}\""));
     }
+
+    [Fact]
+    public async Task A_look_up_after_a_build_begun_in_the_background_waits_for_it_and_finds_the_clip()
+    {
+        using var log = Log.Capture();
+        string name = Unique("background");
+        SoundBank.Register(Loop(name));
+        var build = SoundBank.BuildInBackground();
+
+        Assert.Equal(2.0, SoundBank.Get(name)!.length, 3);
+        await build.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(0, log.Count(LogLevel.Warning));
+    }
 }

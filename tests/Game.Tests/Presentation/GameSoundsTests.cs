@@ -125,6 +125,33 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
+    public void Every_clip_kept_by_the_start_reads_back_bit_for_bit_under_a_key_of_its_own()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lanesprint-clips-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var cache = new ClipCache(dir);
+            var texts = GameSounds.All.Select(RecipeText.Of).Concat(GameMusic.All.Select(RecipeText.Of)).ToList();
+            var names = GameSounds.All.Select(r => r.Name).Concat(GameMusic.All.Select(m => m.Name)).ToList();
+            Assert.Equal(texts.Count, texts.Distinct().Count());
+            for (int i = 0; i < names.Count; i++) cache.Store(SoundBank.Get(names[i])!, ClipCache.KeyFor(texts[i]));
+
+            for (int i = 0; i < names.Count; i++)
+            {
+                var kept = cache.TryLoad(names[i], ClipCache.KeyFor(texts[i]), out var outcome);
+                Assert.Equal(ClipCacheOutcome.Hit, outcome);
+                var rendered = SoundBank.Get(names[i])!;
+                Assert.Equal((rendered.channels, rendered.frequency), (kept!.channels, kept.frequency));
+                Assert.True(Samples(rendered).AsSpan().SequenceEqual(Samples(kept)), $"{names[i]} reads back other samples");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void Wav_files_are_written_for_every_clip()
     {
         var dir = Path.Combine(Path.GetTempPath(), "lanesprint-wav-" + Guid.NewGuid().ToString("N"));

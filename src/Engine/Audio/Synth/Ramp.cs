@@ -20,6 +20,9 @@ public sealed class Ramp
 
     public double First => _points[0];
 
+    /// <summary>The points in order (for writing a recipe out whole).</summary>
+    internal ReadOnlySpan<double> Points => _points;
+
     /// <summary>The value at u in [0, 1] of the duration.</summary>
     public double At(double u, bool geometric)
     {
