@@ -41,6 +41,7 @@ public static class Program
         if (folderProblem is null)
         {
             Log.OpenFile();
+            StartupWarmup.Begin();
         }
         else
         {

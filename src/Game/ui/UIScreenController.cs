@@ -285,7 +285,11 @@ public partial class UIScreenController : Behaviour
         }
 
         _stack.Activate(FrontUI);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"[UIScreenController] main menu shown, {Time.realtimeSinceStartupAsDouble:0.000} s after the window opened"));
+        // The start-up goal is counted from the process's start: the runtime's and the window's start-up are part of it.
+        var sinceProcessStart = ProcessClock.SecondsSinceStart is { } seconds
+            ? string.Create(CultureInfo.InvariantCulture, $", {seconds:0.000} s after the process started")
+            : string.Empty;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"[UIScreenController] main menu shown, {Time.realtimeSinceStartupAsDouble:0.000} s after the window opened{sinceProcessStart}"));
     }
 
     // ---- popups (the queue itself is PopupQueue's) ----
