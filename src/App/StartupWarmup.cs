@@ -2,14 +2,16 @@ using System.Runtime;
 using Lanesprint.Engine.Audio;
 using Lanesprint.Engine.Services;
 using Lanesprint.Game.Presentation;
+using Lanesprint.Game.Ui.Kit;
 
 namespace Lanesprint.App;
 
 /// <summary>
 /// Start-up work that runs beside the window, the tables and the scenes instead of before them: the methods the
-/// last start compiled are compiled again on spare cores ahead of their first call, and the game's sounds are
-/// read back from the clip cache (or rendered, on a first start or after a change) on worker threads, so the
-/// shared scene finds them ready. Both keep their files in the data folder's "cache".
+/// last start compiled are compiled again on spare cores ahead of their first call, the game's sounds are read
+/// back from the clip cache (or rendered, on a first start or after a change) on worker threads, and the UI
+/// atlas is painted on another, so the launch and shared scenes find them ready. The first two keep their files
+/// in the data folder's "cache".
 /// </summary>
 public static class StartupWarmup
 {
@@ -43,5 +45,6 @@ public static class StartupWarmup
 
         GameSounds.Register();
         SoundBank.BuildInBackground();
+        GameAtlas.PaintInBackground();
     }
 }

@@ -1,4 +1,5 @@
 using Lanesprint.Engine;
+using Lanesprint.Engine.Services;
 using Lanesprint.Engine.UI;
 
 namespace Lanesprint.Game.Ui.Kit;
@@ -56,10 +57,40 @@ public static class GameAtlas
     private static readonly Color IconGold = Color.FromBytes(0xFF, 0xC8, 0x2E), IconGoldDark = Color.FromBytes(0xD8, 0x8A, 0x0B);
     private static readonly Color IconOutline = Color.FromBytes(0x1B, 0x2A, 0x41);
 
+    private static readonly object Gate = new();
     private static UIAtlas? _atlas;
 
-    /// <summary>The atlas, painted on first use.</summary>
-    public static UIAtlas Atlas => _atlas ??= Build();
+    /// <summary>The atlas, painted on first use (or waited for, while <see cref="PaintInBackground"/> paints it).</summary>
+    public static UIAtlas Atlas
+    {
+        get
+        {
+            var atlas = Volatile.Read(ref _atlas);
+            if (atlas != null) return atlas;
+            lock (Gate)
+            {
+                return _atlas ??= Build();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Paints the atlas on a worker thread while the caller goes on (the start opens the window meanwhile); the
+    /// first use waits for it. The atlas is plain pixels until a renderer uploads it, so no thread but the painter
+    /// touches it until then.
+    /// </summary>
+    public static Task PaintInBackground() => Task.Run(() =>
+    {
+        try
+        {
+            _ = Atlas;
+        }
+        catch (Exception e)
+        {
+            // The first use paints it again, and fails there as it would have.
+            Log.Exception(e, "[GameAtlas] the UI atlas could not be painted in the background");
+        }
+    });
 
     /// <summary>The sprite name of a button colour ("green" gives "AX_greenBtn").</summary>
     public static string ButtonSprite(string colour) => string.Format(System.Globalization.CultureInfo.InvariantCulture, ButtonFormat, colour);
