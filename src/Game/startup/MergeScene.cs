@@ -50,8 +50,9 @@ public static class MergeScene
         new GameObject("CharacterRendering").AddComponent<CharacterRendering>();
         // Before the cities, which register their tracks with the controller when they are made.
         new GameObject("TrackController").AddComponent<TrackController>();
-        // The templates of the cities' objects, whichever scene lays them.
-        CityScene.RegisterAll();
+        // The templates of the cities' objects, whichever scene lays them; the cities' scenes stay the ones
+        // Register gave them, which take a city that cannot be laid out of the controller.
+        CityScene.RegisterTemplates();
         // Before the cities too: their coin holders find the pool when they are made.
         MergeRunBuilder.BuildCoins();
         // The screens find the main camera when they are made.

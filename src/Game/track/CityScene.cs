@@ -22,16 +22,22 @@ public static class CityScene
     /// <summary>Registers the track's templates and the scene of every shipped city under its name.</summary>
     public static void RegisterAll()
     {
+        RegisterTemplates();
+        foreach (var name in ShippedCities())
+        {
+            SceneManager.Register(name, _ => Build(name));
+        }
+    }
+
+    /// <summary>Registers the templates of the cities' objects, whichever scene lays them.</summary>
+    public static void RegisterTemplates()
+    {
         ObstacleTemplates.Register();
         VolumeTemplates.Register();
         Powerups.PowerupPickupTemplates.Register();
         Powerups.WallAndWaterTemplates.Register();
         Powerups.JumpPickupTemplates.Register();
         PickupTemplates.Register();
-        foreach (var name in ShippedCities())
-        {
-            SceneManager.Register(name, _ => Build(name));
-        }
     }
 
     /// <summary>Builds a shipped city from its files; a city whose name is unsafe gets an empty track (logged) that takes no part in laying.</summary>

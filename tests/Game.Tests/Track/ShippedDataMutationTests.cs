@@ -204,6 +204,18 @@ public sealed class ShippedDataMutationTests
         Assert.True(run.Distance > 400f, $"the runner got {run.Distance} units");
     }
 
+    [Fact]
+    public void A_city_that_cannot_be_loaded_is_taken_out_at_the_start_and_the_runs_go_on_the_flat_strip()
+    {
+        using var data = new MutatedData(All["city not JSON"]);
+
+        var run = Play(data.Root);
+
+        Assert.Null(run.Fault);
+        Assert.Contains("[MergeScene] the city Harbor could not be loaded; it is not laid", run.Logged);
+        Assert.Contains("[MergeScene] no city can be laid; the runs go on the flat test strip", run.Logged);
+    }
+
     private sealed record Checks(IReadOnlyList<ContentIssue> Issues, List<string> Logged);
 
     private sealed record RunResult(string? Fault, float Distance, List<string> Logged);
