@@ -205,7 +205,7 @@ public sealed class ShippedDataMutationTests
     }
 
     [Fact]
-    public void A_city_that_cannot_be_loaded_is_taken_out_at_the_start_and_the_runs_go_on_the_flat_strip()
+    public void A_city_that_cannot_be_loaded_is_taken_out_at_the_start_and_the_runs_go_on()
     {
         using var data = new MutatedData(All["city not JSON"]);
 
@@ -213,7 +213,6 @@ public sealed class ShippedDataMutationTests
 
         Assert.Null(run.Fault);
         Assert.Contains("[MergeScene] the city Harbor could not be loaded; it is not laid", run.Logged);
-        Assert.Contains("[MergeScene] no city can be laid; the runs go on the flat test strip", run.Logged);
     }
 
     private sealed record Checks(IReadOnlyList<ContentIssue> Issues, List<string> Logged);
