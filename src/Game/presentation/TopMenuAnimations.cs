@@ -21,8 +21,12 @@ public sealed class TopMenuAnimations : Behaviour
     {
     }
 
-    /// <summary>Releases the waiting walkers. Until the walkers walk, the guard's walker stops at once.</summary>
-    public void Continue() => OnEnemyStopped();
+    /// <summary>Releases the waiting walkers. Until the walkers walk, both stop at once: the run's intro ends and the guard closes in.</summary>
+    public void Continue()
+    {
+        OnPlayerStopped();
+        OnEnemyStopped();
+    }
 
     /// <summary>The player walker stopped: runs its stop actions.</summary>
     public void OnPlayerStopped() => _playerOnStop?.Invoke();

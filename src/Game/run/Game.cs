@@ -596,7 +596,7 @@ public sealed partial class Game : Behaviour
     {
         firstStart = true;
         ChangeState(null);
-        StartRoutine(TopMenu());
+        _topMenuRoutine = StartRoutine(TopMenu());
         yield return null;
     }
 
@@ -633,8 +633,37 @@ public sealed partial class Game : Behaviour
                 yield return null;
             }
 
+            // The first menu is staged, flown over with "introPan" (a tap speeds it up), then shown.
+            StageMenu(offset);
+            stage = false;
+            var anim = characterCamera != null ? characterCamera.Animation : null;
+            var pan = anim != null ? anim[IntroPanClip] : null;
+            _introPanLeft = 0f;
+            if (anim != null && pan != null)
+            {
+                anim.Play(IntroPanClip);
+                pan.speed = 1f;
+                _introPanLeft = pan.length;
+            }
+
+            while (_introPanLeft > 0f)
+            {
+                yield return null;
+                _introPanLeft -= Time.deltaTime;
+                if (pan != null && Lanesprint.Engine.Input.Input.GetMouseButtonDown(0))
+                {
+                    pan.speed *= 2f;
+                    _introPanLeft *= 0.5f;
+                }
+            }
+
+            if (anim != null && pan != null && characterCamera != null)
+            {
+                anim.Stop();
+                characterCamera.SetCameraToTopMenu();
+            }
+
             firstStart = false;
-            stage = true;
             var screens = UIScreenController.Instance;
             if (screens != null)
             {
@@ -648,6 +677,7 @@ public sealed partial class Game : Behaviour
         }
 
         OnMenuScreenShown?.Invoke();
+        _topMenuRoutine = null;
         yield return null;
     }
 

@@ -215,7 +215,10 @@ public static class MergeRunBuilder
     public static CharacterCamera BuildCamera()
     {
         var pivot = new GameObject("CameraPivot");
-        pivot.AddComponent<Lanesprint.Engine.Animation.Animation>();
+        var pans = pivot.AddComponent<Lanesprint.Engine.Animation.Animation>();
+        pans.playAutomatically = false;
+        pans.AddClip(CameraPans.IntroPan());
+        pans.AddClip(CameraPans.StartPan());
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         go.transform.SetParent(pivot.transform, false);
         var normal = FollowConfigs().NormalConfig;
