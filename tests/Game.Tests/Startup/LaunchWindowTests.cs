@@ -61,7 +61,16 @@ public sealed class LaunchWindowTests
             Assert.Null(picture);
             Assert.True(LoadScene.finished);
 
-            Assert.True(session.Until(() => GameLaunch.MenuShown, 120), "no main menu after the loading screen");
+            // The first start's flight over the menu has a window check of its own: here it is cut short.
+            Assert.True(
+                session.Until(
+                    () =>
+                    {
+                        Lanesprint.Game.Run.Game.Instance?.FinishIntroPan();
+                        return GameLaunch.MenuShown;
+                    },
+                    120),
+                "no main menu after the loading screen");
             session.Frames(30);
             session.Shot("2-menu");
 
