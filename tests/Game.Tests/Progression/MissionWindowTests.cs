@@ -76,6 +76,7 @@ public sealed class MissionWindowTests
         session.Shot("hud-x2");
 
         // The next run counts the second set (75 coins, 15 jumps in one run, 3 rolls on the left).
+        GameLaunch.UntilHitsCount(session.World);
         if (!game.isDead)
         {
             game.OnCriticalHit(Character.CriticalHitType.Train);

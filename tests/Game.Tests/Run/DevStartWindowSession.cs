@@ -65,6 +65,7 @@ internal sealed class DevStartWindowSession : IDisposable
     /// <summary>A deadly hit unless the track got there first; then the frames up to the save-me offer.</summary>
     public SaveMePopup Crash()
     {
+        GameLaunch.UntilHitsCount(World);
         if (!Game.isDead)
         {
             Game.OnCriticalHit(Character.CriticalHitType.Train);

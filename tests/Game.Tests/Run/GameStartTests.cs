@@ -185,6 +185,7 @@ public sealed class GameStartTests : IDisposable
 
         // Far enough down the track that the way back to the start passes obstacles.
         _w.World.RunUntil(() => game.isDead || C.z > 1500f, 1200);
+        GameLaunch.UntilHitsCount(_w.World);
         game.OnCriticalHit(Character.CriticalHitType.Train);
         Assert.True(_w.World.RunUntil(() => screens.GetCurrentPopupName() == ScreenNames.SaveMePopup, 300), "no save-me offer");
         ((SaveMePopup)screens.GetScreen(ScreenNames.SaveMePopup)!).EndWithoutRevive();
@@ -237,6 +238,7 @@ public sealed class GameStartTests : IDisposable
             _w.World.RunUntil(() => game.isDead || C.z > 600f, 600);
             Assert.True(C.z > 100f, $"run {run} stopped at z {C.z}");
             GameStats.Instance.coins = 5;
+            GameLaunch.UntilHitsCount(_w.World);
             if (!game.isDead)
             {
                 game.OnCriticalHit(Character.CriticalHitType.Train);

@@ -101,6 +101,7 @@ public sealed class KeyReviveWindowTests
     private static SaveMePopup Crash(World world, Lanesprint.Game.Run.Game game, UIScreenController screens)
     {
         // The runner keeps to its lane: the track's own trains may have crashed it already.
+        GameLaunch.UntilHitsCount(world);
         if (!game.isDead)
         {
             game.OnCriticalHit(Character.CriticalHitType.Train);

@@ -222,6 +222,7 @@ public sealed class ReviveWindowTests
         /// <summary>A deadly hit unless the track's own trains got there first; then the frames up to the offer.</summary>
         public SaveMePopup Crash()
         {
+            GameLaunch.UntilHitsCount(World);
             if (!Game.isDead)
             {
                 Game.OnCriticalHit(Character.CriticalHitType.Train);

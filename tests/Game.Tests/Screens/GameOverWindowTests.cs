@@ -38,6 +38,7 @@ public sealed class GameOverWindowTests
 
                 runCoins = GameStats.Instance.coins;
                 session.Shot("0-run");
+                GameLaunch.UntilHitsCount(session.World);
                 if (!game.isDead)
                 {
                     game.OnCriticalHit(Character.CriticalHitType.Train);

@@ -112,6 +112,7 @@ public sealed class MysteryBoxWindowTests
     // Death (the track's own trains may have come first), the save-me offer turned down, the game over and its card.
     private static CelebrationPopup GameOverCard(DevStartWindowSession s)
     {
+        GameLaunch.UntilHitsCount(s.World);
         if (!s.Game.isDead)
         {
             s.Game.OnCriticalHit(Character.CriticalHitType.Train);

@@ -50,6 +50,7 @@ public sealed class SlideInWindowTests
             Assert.Equal(4, PlayerInfo.Instance.rawMultiplier);
 
             // A crash: the save-me offer is up with its video button, and the video is gone when it is pressed.
+            GameLaunch.UntilHitsCount(world);
             if (!Lanesprint.Game.Run.Game.Instance!.isDead)
             {
                 Lanesprint.Game.Run.Game.Instance.OnCriticalHit(Character.CriticalHitType.Train);

@@ -71,6 +71,14 @@ public sealed class GameLaunch
         return new GameLaunch(world);
     }
 
+    /// <summary>
+    /// Runs frames until the runner is dead or running, so that a scripted deadly hit lands: only the running state
+    /// acts on one, and the shipped pieces carry jump and flight pickups that a scripted run may take.
+    /// </summary>
+    public static void UntilHitsCount(World world, int frames = 900) =>
+        world.RunUntil(() => Lanesprint.Game.Run.Game.Instance is not { } game || game.isDead
+            || game.characterState == Lanesprint.Game.Run.Running.Instance, frames);
+
     /// <summary>Presses the main menu's play button, once, and runs the frames of the start swing up to the running state.</summary>
     public void StartRun()
     {
