@@ -128,44 +128,6 @@ public class ScreenFlowWindowTests
         }
     }
 
-    private static Picture Shot(WindowSession session, string name) =>
+    private static UIPicture Shot(WindowSession session, string name) =>
         new(session.Shot(name), session.Backend.PictureWidth, session.Backend.PictureHeight);
-
-    private sealed class Picture : IDisposable
-    {
-        private readonly Raylib_cs.Image _image;
-        private readonly float _scale;
-        private readonly float _left;
-
-        public Picture(string path, int pictureWidth, int pictureHeight)
-        {
-            _image = Rl.LoadImage(path);
-            _scale = _image.Height / (float)pictureHeight;
-            _left = (_image.Width - pictureWidth * _scale) / 2f;
-        }
-
-        // Share of pixels in a square around a UI position that are close to a colour.
-        public float Share(UIScreenController screens, Vector3 world, int half, Color colour)
-        {
-            var at = screens.root!.UIToScreen(world);
-            int cx = (int)(_left + at.x * _scale), cy = (int)(_image.Height - at.y * _scale);
-            int hits = 0, total = 0;
-            for (var y = Math.Max(0, cy - half); y < Math.Min(_image.Height, cy + half); y++)
-            {
-                for (var x = Math.Max(0, cx - half); x < Math.Min(_image.Width, cx + half); x++)
-                {
-                    var c = Rl.GetImageColor(_image, x, y);
-                    total++;
-                    if (Math.Abs(c.R - (colour.r * 255f)) < 60 && Math.Abs(c.G - (colour.g * 255f)) < 60 && Math.Abs(c.B - (colour.b * 255f)) < 60)
-                    {
-                        hits++;
-                    }
-                }
-            }
-
-            return total == 0 ? 0f : hits / (float)total;
-        }
-
-        public void Dispose() => Rl.UnloadImage(_image);
-    }
 }

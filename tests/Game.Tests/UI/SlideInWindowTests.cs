@@ -68,7 +68,7 @@ public sealed class SlideInWindowTests
             Assert.Same(error, notices.showing);
             Assert.Equal(UIStyle.Text(LanguageKey.UI_TOP_TIP_NET_ERROR), error.messageLabel!.Text);
             world.RunFrames(50);
-            using (var shot = new Picture(session.Shot("3-network-notice-over-save-me"), session))
+            using (var shot = new UIPicture(session.Shot("3-network-notice-over-save-me"), session, 40))
             {
                 Assert.True(shot.Share(screens, Background(error), 40, Banner) > 0.5f, "the network notice is not over the save-me offer");
             }
@@ -92,7 +92,7 @@ public sealed class SlideInWindowTests
         var list = popup.taskList!;
         Assert.Equal(("x2", true, false), (popup.goalLabel!.Text, list.CheckBox1!.Value, list.CheckBox2!.Value));
         Assert.All(new[] { list.Label1!, list.Label2!, list.Label3! }, l => Assert.NotEqual("", l.Text));
-        using (var shot = new Picture(session.Shot("1-task-popup"), session))
+        using (var shot = new UIPicture(session.Shot("1-task-popup"), session, 40))
         {
             Assert.True(shot.Share(screens, list.CheckBox1.transform.position, 8, Color.FromBytes(0x3F, 0xAE, 0x2A)) > 0.2f, "no tick in the first box");
         }
@@ -135,7 +135,7 @@ public sealed class SlideInWindowTests
             if (first)
             {
                 first = false;
-                using var shot = new Picture(session.Shot("2-mission-notice-over-the-run"), session);
+                using var shot = new UIPicture(session.Shot("2-mission-notice-over-the-run"), session, 40);
                 Assert.True(shot.Share(UIScreenController.Instance!, Background(on), 40, Banner) > 0.5f, "the mission notice is not over the run");
             }
 
@@ -160,43 +160,5 @@ public sealed class SlideInWindowTests
         {
             handler.OnClick();
         }
-    }
-
-    private sealed class Picture : IDisposable
-    {
-        private readonly Raylib_cs.Image _image;
-        private readonly float _scale;
-        private readonly float _left;
-
-        public Picture(string path, WindowSession session)
-        {
-            _image = Rl.LoadImage(path);
-            _scale = _image.Height / (float)session.Backend.PictureHeight;
-            _left = (_image.Width - (session.Backend.PictureWidth * _scale)) / 2f;
-        }
-
-        // Share of pixels in a square around a UI position that are close to a colour.
-        public float Share(UIScreenController screens, Vector3 world, int half, Color colour)
-        {
-            var at = screens.root!.UIToScreen(world);
-            int cx = (int)(_left + (at.x * _scale)), cy = (int)(_image.Height - (at.y * _scale));
-            int hits = 0, total = 0;
-            for (var y = Math.Max(0, cy - half); y < Math.Min(_image.Height, cy + half); y++)
-            {
-                for (var x = Math.Max(0, cx - half); x < Math.Min(_image.Width, cx + half); x++)
-                {
-                    var c = Rl.GetImageColor(_image, x, y);
-                    total++;
-                    if (Math.Abs(c.R - (colour.r * 255f)) < 40 && Math.Abs(c.G - (colour.g * 255f)) < 40 && Math.Abs(c.B - (colour.b * 255f)) < 40)
-                    {
-                        hits++;
-                    }
-                }
-            }
-
-            return total == 0 ? 0f : hits / (float)total;
-        }
-
-        public void Dispose() => Rl.UnloadImage(_image);
     }
 }

@@ -121,47 +121,9 @@ public sealed class SmallPopupWindowTests
 
     private static void Check(WindowSession session, UIScreenController screens, string name, Vector3 at, Color colour)
     {
-        using var picture = new Picture(session.Shot(name), session.Backend.PictureWidth, session.Backend.PictureHeight);
+        using var picture = new UIPicture(session.Shot(name), session.Backend.PictureWidth, session.Backend.PictureHeight);
         Assert.True(picture.Share(screens, at, 20, colour) > 0.3f, $"{name}: nothing of its colour at {at}");
     }
 
-    private static Picture Shot(DevStartWindowSession s, string name) => new(s.Shot(name), s.Backend.PictureWidth, s.Backend.PictureHeight);
-
-    private sealed class Picture : IDisposable
-    {
-        private readonly Raylib_cs.Image _image;
-        private readonly float _scale;
-        private readonly float _left;
-
-        public Picture(string path, int pictureWidth, int pictureHeight)
-        {
-            _image = Rl.LoadImage(path);
-            _scale = _image.Height / (float)pictureHeight;
-            _left = (_image.Width - pictureWidth * _scale) / 2f;
-        }
-
-        // Share of pixels in a square around a UI position that are close to a colour.
-        public float Share(UIScreenController screens, Vector3 world, int half, Color colour)
-        {
-            var at = screens.root!.UIToScreen(world);
-            int cx = (int)(_left + at.x * _scale), cy = (int)(_image.Height - at.y * _scale);
-            int hits = 0, total = 0;
-            for (var y = Math.Max(0, cy - half); y < Math.Min(_image.Height, cy + half); y++)
-            {
-                for (var x = Math.Max(0, cx - half); x < Math.Min(_image.Width, cx + half); x++)
-                {
-                    var c = Rl.GetImageColor(_image, x, y);
-                    total++;
-                    if (Math.Abs(c.R - (colour.r * 255f)) < 60 && Math.Abs(c.G - (colour.g * 255f)) < 60 && Math.Abs(c.B - (colour.b * 255f)) < 60)
-                    {
-                        hits++;
-                    }
-                }
-            }
-
-            return total == 0 ? 0f : hits / (float)total;
-        }
-
-        public void Dispose() => Rl.UnloadImage(_image);
-    }
+    private static UIPicture Shot(DevStartWindowSession s, string name) => new(s.Shot(name), s.Backend.PictureWidth, s.Backend.PictureHeight);
 }
